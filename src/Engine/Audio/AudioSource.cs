@@ -1,0 +1,51 @@
+namespace PocketForge.Engine;
+
+/// <summary>A player of sound: one clip that can loop (music), and one-shot effects on top.</summary>
+public sealed class AudioSource : Behaviour
+{
+    private float volume = 1f;
+
+    public AudioClip? Clip { get; set; }
+    public bool Loop { get; set; }
+
+    public float Volume
+    {
+        get => volume;
+        set
+        {
+            volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+            World.Audio.Backend.SetVolume(this, volume);
+        }
+    }
+
+    public bool IsPlaying => World.Audio.Backend.IsPlaying(this);
+
+    public void Play()
+    {
+        if (Clip is null) return;
+        World.Audio.Backend.Play(this, Clip, volume, Loop);
+    }
+
+    public void Stop() => World.Audio.Backend.Stop(this);
+
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    {
+        if (clip is null) return;
+        World.Audio.Backend.PlayOneShot(this, clip, Math.Clamp(volume * volumeScale, 0f, 1f));
+    }
+
+    public override void OnDestroy() => World.Audio.Backend.Stop(this);
+}
+
+/// <summary>The world's audio output.</summary>
+public sealed class AudioSystem : IDisposable
+{
+    internal AudioSystem(IAudioBackend backend) => Backend = backend;
+
+    public IAudioBackend Backend { get; }
+
+    /// <summary>The recording backend in headless worlds, else null.</summary>
+    public RecordingAudioBackend? Recorder => Backend as RecordingAudioBackend;
+
+    public void Dispose() => Backend.Dispose();
+}

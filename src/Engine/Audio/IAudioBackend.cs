@@ -1,0 +1,43 @@
+namespace PocketForge.Engine;
+
+/// <summary>Where sound goes: a sound card on the desktop, a record in tests.</summary>
+public interface IAudioBackend : IDisposable
+{
+    void Play(AudioSource source, AudioClip clip, float volume, bool loop);
+    void PlayOneShot(AudioSource source, AudioClip clip, float volume);
+    void Stop(AudioSource source);
+    void SetVolume(AudioSource source, float volume);
+    bool IsPlaying(AudioSource source);
+
+    /// <summary>Called once a frame by the host (to feed streams).</summary>
+    void Update() { }
+}
+
+/// <summary>A sound that was started, as recorded by the headless backend.</summary>
+public readonly record struct PlayedSound(string Clip, float Volume, bool Loop, bool OneShot, string Source);
+
+/// <summary>Plays nothing and records every sound started, so tests can assert on it.</summary>
+public sealed class RecordingAudioBackend : IAudioBackend
+{
+    private readonly Dictionary<AudioSource, (AudioClip clip, bool loop)> playing = new();
+
+    public List<PlayedSound> Played { get; } = new();
+
+    public void Play(AudioSource source, AudioClip clip, float volume, bool loop)
+    {
+        playing[source] = (clip, loop);
+        Played.Add(new PlayedSound(clip.Name, volume, loop, false, source.Owner.Name));
+    }
+
+    public void PlayOneShot(AudioSource source, AudioClip clip, float volume) =>
+        Played.Add(new PlayedSound(clip.Name, volume, false, true, source.Owner.Name));
+
+    public void Stop(AudioSource source) => playing.Remove(source);
+    public void SetVolume(AudioSource source, float volume) { }
+    public bool IsPlaying(AudioSource source) => playing.ContainsKey(source);
+
+    /// <summary>The clip now playing on a looping source, if any.</summary>
+    public string? NowPlaying(AudioSource source) => playing.TryGetValue(source, out var p) ? p.clip.Name : null;
+
+    public void Dispose() { }
+}

@@ -1,0 +1,432 @@
+using System.Numerics;
+
+namespace PocketForge.Engine;
+
+/// <summary>One running game: its scene objects, clock, chance, prefs, resources, contacts, input,
+/// UI, audio, services and log. Whoever steps the world makes it current on its thread.</summary>
+public sealed class World : IDisposable
+{
+    [ThreadStatic] private static World? current;
+
+    internal object?[] LocalSlots = new object?[64];
+
+    private readonly List<SceneObject> allObjects = new();
+    private readonly List<SceneObject> roots = new();
+    private readonly List<Behaviour> behaviours = new();
+    private readonly List<Behaviour> pendingAwake = new();
+    private readonly List<SceneObject> pendingRemoval = new();
+    private readonly List<(SceneObject obj, double time)> delayedRemoval = new();
+    private readonly List<Behaviour> scratchBehaviours = new();
+    private int buildDepth;
+    private long nextOrder;
+    private bool removedSinceCompact;
+
+    public World(WorldOptions? options = null)
+    {
+        options ??= new WorldOptions();
+        Log = options.Log ?? new GameLog();
+        Clock = new GameClock();
+        TimeProvider = options.TimeProvider ?? TimeProvider.System;
+        Random = new GameRandom(options.Seed);
+        Prefs = new PrefsStore(options.PrefsStorage ?? new MemoryPrefsStorage(), Log);
+        Resources = new ResourceLoader(this, options.ContentRoot);
+        Routines = new RoutineScheduler(this);
+        Contacts = new ContactSystem(this);
+        Input = new InputSystem(this);
+        UI = new UISystem(this);
+        Audio = new AudioSystem(options.Audio ?? new RecordingAudioBackend());
+        Scenes = new SceneManager(this);
+        SortingLayers = new SortingLayers();
+        DataDirectory = options.DataDirectory;
+        ScreenWidth = options.ScreenWidth;
+        ScreenHeight = options.ScreenHeight;
+    }
+
+    /// <summary>The world current on this thread.</summary>
+    public static World Current => current ?? throw new InvalidOperationException("No world is current on this thread; enter one first.");
+
+    public static World? CurrentOrNull => current;
+
+    /// <summary>Makes this world current until the returned scope is disposed.</summary>
+    public Scope Enter()
+    {
+        var previous = current;
+        current = this;
+        return new Scope(previous);
+    }
+
+    public readonly struct Scope : IDisposable
+    {
+        private readonly World? previous;
+        internal Scope(World? previous) => this.previous = previous;
+        public void Dispose() => current = previous;
+    }
+
+    public GameLog Log { get; }
+    public GameClock Clock { get; }
+    public TimeProvider TimeProvider { get; set; }
+    public GameRandom Random { get; }
+    public PrefsStore Prefs { get; }
+    public ResourceLoader Resources { get; }
+    public RoutineScheduler Routines { get; }
+    public ContactSystem Contacts { get; }
+    public InputSystem Input { get; }
+    public UISystem UI { get; }
+    public AudioSystem Audio { get; }
+    public SceneManager Scenes { get; }
+    public SortingLayers SortingLayers { get; }
+    public IAdsClient? Ads { get; set; }
+    public IAnalyticsClient? Analytics { get; set; }
+    public string? DataDirectory { get; }
+
+    /// <summary>Screen size in pixels of the logical frame.</summary>
+    public int ScreenWidth { get; set; }
+    public int ScreenHeight { get; set; }
+
+    /// <summary>The camera that draws the world and converts screen points.</summary>
+    public Camera? MainCamera { get; set; }
+
+    public bool KeepScreenAwake { get; set; }
+    public bool IsPaused { get; private set; }
+    public bool QuitRequested { get; private set; }
+    public bool HasQuit { get; private set; }
+
+    /// <summary>Number of scene objects that exist.</summary>
+    public int ObjectCount => allObjects.Count;
+
+    public IReadOnlyList<SceneObject> Roots => roots;
+    public IReadOnlyList<SceneObject> AllObjects => allObjects;
+
+    // ---- creation -------------------------------------------------------------------------
+
+    /// <summary>Creates an empty object, at the top level or under a parent.</summary>
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        var o = new SceneObject(this, name) { order = nextOrder++ };
+        allObjects.Add(o);
+        if (parent is null) roots.Add(o);
+        else { o.SetParentInternal(parent); }
+        return o;
+    }
+
+    /// <summary>Builds objects in a batch: behaviours added inside wake only when the batch ends.</summary>
+    public BuildScope Building() { buildDepth++; return new BuildScope(this); }
+
+    public readonly struct BuildScope : IDisposable
+    {
+        private readonly World world;
+        internal BuildScope(World world) => this.world = world;
+        public void Dispose() => world.EndBuild();
+    }
+
+    private void EndBuild()
+    {
+        if (--buildDepth > 0) return;
+        FlushAwake();
+    }
+
+    /// <summary>Makes a copy of a template, optionally under a parent and at a world position.</summary>
+    public SceneObject Instantiate(ObjectTemplate template, SceneObject? parent = null, Vector3? position = null)
+    {
+        SceneObject root;
+        using (Building())
+        {
+            root = CreateObject(template.Name, parent);
+            try { template.Build(root); }
+            catch (Exception e) { Log.Error($"Building {template} failed: {e.Message}"); }
+            if (position is { } p) root.Position = p;
+        }
+        return root;
+    }
+
+    internal void RegisterBehaviour(Behaviour b)
+    {
+        b.order = nextOrder++;
+        behaviours.Add(b);
+        if (buildDepth > 0) pendingAwake.Add(b);
+        else if (b.Owner.ActiveInHierarchy) Wake(b);
+    }
+
+    private void FlushAwake()
+    {
+        // Awake may build more objects; they join the same queue and wake in order.
+        for (int i = 0; i < pendingAwake.Count; i++)
+        {
+            var b = pendingAwake[i];
+            if (!b.removed && !b.awoken && b.Owner.ActiveInHierarchy) Wake(b);
+        }
+        pendingAwake.Clear();
+    }
+
+    private void Wake(Behaviour b)
+    {
+        if (b.awoken || b.removed) return;
+        b.awoken = true;
+        SafeCall(b, CallKind.Awake);
+        if (b.Enabled && !b.removed && b.Owner.ActiveInHierarchy) SafeCall(b, CallKind.Enable);
+    }
+
+    internal void OnActiveMaybeChanged(SceneObject o, bool wasActive)
+    {
+        var now = o.ActiveInHierarchy;
+        if (now == wasActive) return;
+        scratchBehaviours.Clear();
+        o.GetBehavioursInChildren(scratchBehaviours, includeInactive: true);
+        // Copy out: enable/disable handlers may change the hierarchy again.
+        var list = scratchBehaviours.ToArray();
+        foreach (var b in list)
+        {
+            if (b.removed || b.Owner.ActiveInHierarchy != now) continue;
+            if (now)
+            {
+                if (!b.awoken) { if (buildDepth == 0) Wake(b); }
+                else if (b.Enabled) SafeCall(b, CallKind.Enable);
+            }
+            else if (b.awoken && b.Enabled) SafeCall(b, CallKind.Disable);
+        }
+    }
+
+    // ---- lookup ---------------------------------------------------------------------------
+
+    /// <summary>First active object with the name, in creation order.</summary>
+    public SceneObject? Find(string name)
+    {
+        foreach (var o in allObjects)
+            if (o.Name == name && !o.IsBeingRemoved && o.ActiveInHierarchy) return o;
+        return null;
+    }
+
+    /// <summary>First active object with the tag.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var o in allObjects)
+            if (o.Tag == tag && o.ActiveInHierarchy) return o;
+        return null;
+    }
+
+    /// <summary>Every active object with the tag, in creation order, into a list the caller owns.</summary>
+    public void FindAllWithTag(string tag, List<SceneObject> results)
+    {
+        results.Clear();
+        foreach (var o in allObjects)
+            if (o.Tag == tag && o.ActiveInHierarchy) results.Add(o);
+    }
+
+    /// <summary>The first active, enabled behaviour of a type.</summary>
+    public T? FindBehaviour<T>() where T : class
+    {
+        foreach (var b in behaviours)
+            if (b is T t && b.IsActiveAndEnabled) return t;
+        return null;
+    }
+
+    /// <summary>Every active behaviour of a type, in creation order.</summary>
+    public void FindBehaviours<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        foreach (var b in behaviours)
+            if (b is T t && !b.removed && (includeInactive || b.IsActiveAndEnabled)) results.Add(t);
+    }
+
+    internal int RootIndexOf(SceneObject o) => roots.IndexOf(o);
+    internal void AddRoot(SceneObject o) => roots.Add(o);
+    internal void RemoveRoot(SceneObject o) => roots.Remove(o);
+
+    // ---- removal --------------------------------------------------------------------------
+
+    /// <summary>Removes an object and its children at the end of this frame, or after a delay.</summary>
+    public void Destroy(SceneObject? o, float delay = 0)
+    {
+        if (o is null || !o.Exists || o.IsBeingRemoved) return;
+        if (delay > 0) { delayedRemoval.Add((o, Clock.TimeExact + delay)); return; }
+        o.IsBeingRemoved = true;
+        pendingRemoval.Add(o);
+    }
+
+    /// <summary>Removes an object and its children at once.</summary>
+    public void DestroyNow(SceneObject? o)
+    {
+        if (o is null || !o.Exists) return;
+        o.IsBeingRemoved = true;
+        RemoveTree(o, detach: true);
+    }
+
+    /// <summary>Removes one behaviour from its object at once (a contact area at death, say).</summary>
+    public void Destroy(Behaviour b)
+    {
+        if (b.removed) return;
+        b.removed = true;
+        if (b.awoken) SafeCall(b, CallKind.Destroy);
+        Routines.StopAll(b);
+        if (b is IRemovalAware r) r.OnRemoved();
+        b.Owner.DetachBehaviour(b);
+        removedSinceCompact = true;
+    }
+
+    private void RemoveTree(SceneObject o, bool detach)
+    {
+        if (!o.Exists) return;
+        if (detach) o.DetachFromParentForRemoval();
+        foreach (var b in o.Behaviours)
+        {
+            if (b.removed) continue;
+            b.removed = true;
+            if (b.awoken) SafeCall(b, CallKind.Destroy);
+            if (b is IRemovalAware r) r.OnRemoved();
+        }
+        o.Exists = false;
+        removedSinceCompact = true;
+        for (int i = 0; i < o.ChildCount; i++) RemoveTree(o.GetChild(i), detach: false);
+    }
+
+    private void CarryOutRemovals()
+    {
+        for (int i = 0; i < pendingRemoval.Count; i++) RemoveTree(pendingRemoval[i], detach: true);
+        pendingRemoval.Clear();
+        if (!removedSinceCompact) return;
+        removedSinceCompact = false;
+        allObjects.RemoveAll(static o => !o.Exists);
+        behaviours.RemoveAll(static b => b.removed);
+        Routines.DropDead();
+        Contacts.DropDead();
+    }
+
+    private void RunDelayedRemovals()
+    {
+        var now = Clock.TimeExact;
+        for (int i = delayedRemoval.Count - 1; i >= 0; i--)
+        {
+            var (o, t) = delayedRemoval[i];
+            if (!o.Exists) { delayedRemoval.RemoveAt(i); continue; }
+            if (t <= now) { delayedRemoval.RemoveAt(i); Destroy(o); }
+        }
+    }
+
+    // ---- scenes ---------------------------------------------------------------------------
+
+    /// <summary>Marks a top-level object to survive scene loads.</summary>
+    public void KeepOnLoad(SceneObject o)
+    {
+        var root = o;
+        while (root.Parent is not null) root = root.Parent;
+        root.KeepOnLoad = true;
+    }
+
+    internal void ClearSceneObjects()
+    {
+        foreach (var r in roots.ToArray())
+            if (!r.KeepOnLoad) RemoveTree(r, detach: true);
+        CarryOutRemovals();
+    }
+
+    // ---- the frame ------------------------------------------------------------------------
+
+    /// <summary>Steps one frame of the given duration, in the documented order.</summary>
+    public void Step(float deltaTime)
+    {
+        if (HasQuit) return;
+        using var _ = Enter();
+        Clock.Advance(deltaTime);
+        Input.Dispatch();
+        RunStarts();
+        RunUpdates();
+        RunDelayedRemovals();
+        Scenes.StepLoading();
+        Routines.StepFrame();
+        Contacts.Step();
+        Routines.StepEndOfFrame();
+        CarryOutRemovals();
+        Scenes.FinishPendingLoad();
+        Prefs.FlushIfDirty();
+    }
+
+    private void RunStarts()
+    {
+        for (int i = 0; i < behaviours.Count; i++)
+        {
+            var b = behaviours[i];
+            if (!b.started && b.awoken && b.IsActiveAndEnabled)
+            {
+                b.started = true;
+                SafeCall(b, CallKind.Start);
+            }
+        }
+    }
+
+    private void RunUpdates()
+    {
+        int count = behaviours.Count; // behaviours made during updates start next frame
+        for (int i = 0; i < count; i++)
+        {
+            var b = behaviours[i];
+            if (b.started && b.IsActiveAndEnabled) SafeCall(b, CallKind.Update);
+        }
+    }
+
+    /// <summary>Tells every behaviour that the app went to the background (or came back), then saves.</summary>
+    public void SetPaused(bool paused)
+    {
+        using var _ = Enter();
+        IsPaused = paused;
+        foreach (var b in behaviours.ToArray())
+        {
+            if (b.removed || !b.awoken || !b.IsActiveAndEnabled) continue;
+            try { b.OnAppPause(paused); }
+            catch (Exception e) { LogException(b, "OnAppPause", e); }
+        }
+        if (paused) Prefs.Save();
+    }
+
+    /// <summary>Asks the host to end the game at the end of the frame.</summary>
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Quits: tells every behaviour, saves, and stops stepping.</summary>
+    public void Quit()
+    {
+        if (HasQuit) return;
+        using var _ = Enter();
+        foreach (var b in behaviours.ToArray())
+            if (!b.removed && b.awoken && b.IsActiveAndEnabled) SafeCall(b, CallKind.Quit);
+        Prefs.Save();
+        HasQuit = true;
+    }
+
+    internal void SafeCall(Behaviour b, CallKind kind)
+    {
+        try
+        {
+            switch (kind)
+            {
+                case CallKind.Awake: b.Awake(); break;
+                case CallKind.Enable: b.OnEnable(); break;
+                case CallKind.Disable: b.OnDisable(); break;
+                case CallKind.Start: b.Start(); break;
+                case CallKind.Update: b.Update(); break;
+                case CallKind.PointerDown: b.OnPointerDown(); break;
+                case CallKind.PointerDrag: b.OnPointerDrag(); break;
+                case CallKind.PointerUp: b.OnPointerUp(); break;
+                case CallKind.Destroy: b.OnDestroy(); break;
+                case CallKind.Quit: b.OnAppQuit(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            LogException(b, kind.ToString(), e);
+        }
+    }
+
+    internal void LogException(Behaviour b, string call, Exception e) =>
+        Log.Error($"{b.GetType().Name}.{call} on '{b.Owner.Name}' failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+
+    public void Dispose()
+    {
+        if (current == this) current = null;
+        Audio.Dispose();
+    }
+}
+
+/// <summary>Engine parts that must hear when their behaviour goes away.</summary>
+internal interface IRemovalAware
+{
+    void OnRemoved();
+}

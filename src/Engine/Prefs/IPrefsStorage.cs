@@ -1,0 +1,23 @@
+namespace PocketForge.Engine;
+
+/// <summary>Where the stored settings live between runs.</summary>
+public interface IPrefsStorage
+{
+    /// <summary>The stored values; a damaged store is reported to the log and read as what could be saved of it.</summary>
+    IEnumerable<KeyValuePair<string, PrefValue>> Load(GameLog log);
+
+    /// <summary>Replaces the stored values with these.</summary>
+    void Write(IReadOnlyDictionary<string, PrefValue> values);
+}
+
+/// <summary>Keeps the values in memory; a new world on the same storage sees the last write, like a restart.</summary>
+public sealed class MemoryPrefsStorage : IPrefsStorage
+{
+    private Dictionary<string, PrefValue> saved = new(StringComparer.Ordinal);
+
+    public IReadOnlyDictionary<string, PrefValue> Saved => saved;
+
+    public IEnumerable<KeyValuePair<string, PrefValue>> Load(GameLog log) => new Dictionary<string, PrefValue>(saved);
+
+    public void Write(IReadOnlyDictionary<string, PrefValue> values) => saved = new Dictionary<string, PrefValue>(values);
+}

@@ -1,0 +1,11 @@
+namespace PocketForge.Engine;
+
+public enum PrefKind { Int, Float, String }
+
+/// <summary>One stored value: an int, a float or a string.</summary>
+public readonly record struct PrefValue(PrefKind Kind, int Int, float Float, string? String)
+{
+    public static PrefValue Of(int v) => new(PrefKind.Int, v, 0, null);
+    public static PrefValue Of(float v) => new(PrefKind.Float, 0, v, null);
+    public static PrefValue Of(string v) => new(PrefKind.String, 0, 0, v);
+}

@@ -1,0 +1,137 @@
+namespace PocketForge.Engine;
+
+/// <summary>Runs the world's timed routines at their places in the frame.</summary>
+public sealed class RoutineScheduler
+{
+    private readonly World world;
+    private readonly List<TimedRoutine> routines = new();
+    private readonly List<TimedRoutine> endOfFrame = new();
+    private readonly List<TimedRoutine> endOfFrameNow = new();
+
+    internal RoutineScheduler(World world) => this.world = world;
+
+    /// <summary>Routines that are still running.</summary>
+    public int Count => routines.Count;
+
+    internal TimedRoutine Start(Behaviour owner, IEnumerator<object?> body)
+    {
+        var r = new TimedRoutine(owner, body) { startedFrame = world.Clock.FrameCount };
+        if (owner.removed || !owner.Owner.ActiveInHierarchy)
+        {
+            world.Log.Warn($"Routine not started: '{owner.Owner.Name}' is inactive or removed.");
+            r.Stop();
+            return r;
+        }
+        routines.Add(r);
+        Advance(r);
+        return r;
+    }
+
+    internal void StopAll(Behaviour owner)
+    {
+        foreach (var r in routines)
+            if (r.Owner == owner) r.Stop();
+    }
+
+    internal void StepFrame()
+    {
+        var now = world.Clock.TimeExact;
+        int count = routines.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var r = routines[i];
+            if (!r.IsRunning) continue;
+            if (!OwnerAlive(r)) { r.Stop(); continue; }
+            switch (r.wait)
+            {
+                case WaitKind.NextFrame:
+                    if (r.startedFrame < world.Clock.FrameCount) Advance(r);
+                    break;
+                case WaitKind.Seconds:
+                    if (now >= r.wakeTime) Advance(r);
+                    break;
+                case WaitKind.Waitable:
+                    if (r.waitable is null || r.waitable.IsDone) Advance(r);
+                    break;
+                case WaitKind.EndOfFrame:
+                    break;
+            }
+        }
+        Compact();
+    }
+
+    internal void StepEndOfFrame()
+    {
+        endOfFrameNow.Clear();
+        endOfFrameNow.AddRange(endOfFrame);
+        endOfFrame.Clear();
+        foreach (var r in endOfFrameNow)
+        {
+            if (!r.IsRunning) continue;
+            if (!OwnerAlive(r)) { r.Stop(); continue; }
+            Advance(r);
+        }
+        endOfFrameNow.Clear();
+        Compact();
+    }
+
+    internal void DropDead() => Compact();
+
+    private static bool OwnerAlive(TimedRoutine r) => !r.Owner.removed && r.Owner.Owner.ActiveInHierarchy;
+
+    private void Compact()
+    {
+        for (int i = routines.Count - 1; i >= 0; i--)
+            if (!routines[i].IsRunning) routines.RemoveAt(i);
+    }
+
+    // Runs the routine to its next wait.
+    private void Advance(TimedRoutine r)
+    {
+        while (r.IsRunning && r.stack.Count > 0)
+        {
+            var top = r.stack.Peek();
+            bool moved;
+            try { moved = top.MoveNext(); }
+            catch (Exception e)
+            {
+                world.LogException(r.Owner, "routine", e);
+                r.Stop();
+                return;
+            }
+            if (!r.IsRunning) return;
+            if (!moved)
+            {
+                r.stack.Pop().Dispose();
+                if (r.stack.Count == 0) { r.IsRunning = false; return; }
+                continue;
+            }
+            switch (top.Current)
+            {
+                case null:
+                    r.wait = WaitKind.NextFrame;
+                    r.startedFrame = world.Clock.FrameCount;
+                    return;
+                case WaitForSeconds s:
+                    r.wait = WaitKind.Seconds;
+                    r.wakeTime = world.Clock.TimeExact + s.Seconds;
+                    return;
+                case WaitForEndOfFrame:
+                    r.wait = WaitKind.EndOfFrame;
+                    endOfFrame.Add(r);
+                    return;
+                case IWaitable w:
+                    r.wait = WaitKind.Waitable;
+                    r.waitable = w;
+                    return;
+                case IEnumerator<object?> nested:
+                    r.stack.Push(nested);
+                    continue;
+                default:
+                    r.wait = WaitKind.NextFrame;
+                    r.startedFrame = world.Clock.FrameCount;
+                    return;
+            }
+        }
+    }
+}

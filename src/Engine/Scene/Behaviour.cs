@@ -1,0 +1,60 @@
+namespace PocketForge.Engine;
+
+/// <summary>Something attached to a scene object that takes part in the frame.</summary>
+/// <remarks>Life cycle: <see cref="Awake"/> when its object is created (or first becomes active),
+/// <see cref="Start"/> once before its first frame, <see cref="Update"/> every frame while active,
+/// pointer and contact events, app pause and quit, and <see cref="OnDestroy"/> at removal.</remarks>
+public abstract class Behaviour
+{
+    private bool enabled = true;
+
+    /// <summary>The object this behaviour is attached to.</summary>
+    public SceneObject Owner { get; internal set; } = null!;
+
+    /// <summary>The world of the owner.</summary>
+    public World World => Owner.World;
+
+    internal bool awoken, started, removed;
+    internal long order;
+
+    /// <summary>A disabled behaviour gets no frame or pointer calls.</summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            if (awoken && Owner.ActiveInHierarchy) World.SafeCall(this, value ? CallKind.Enable : CallKind.Disable);
+        }
+    }
+
+    /// <summary>Active in the hierarchy, enabled, and not removed.</summary>
+    public bool IsActiveAndEnabled => enabled && !removed && Owner.ActiveInHierarchy;
+
+    // Shortcuts that read like the rest of the game.
+    public SceneObject gameObject => Owner;
+    public T? GetBehaviour<T>() where T : class => Owner.GetBehaviour<T>();
+
+    /// <summary>Starts a timed routine owned by this behaviour's object; it runs to its first wait at once.</summary>
+    public TimedRoutine StartRoutine(IEnumerator<object?> routine) => World.Routines.Start(this, routine);
+
+    /// <summary>Stops every routine this behaviour started.</summary>
+    public void StopAllRoutines() => World.Routines.StopAll(this);
+
+    public virtual void Awake() { }
+    public virtual void OnEnable() { }
+    public virtual void OnDisable() { }
+    public virtual void Start() { }
+    public virtual void Update() { }
+    public virtual void OnPointerDown() { }
+    public virtual void OnPointerDrag() { }
+    public virtual void OnPointerUp() { }
+    public virtual void OnContactBegin(ContactArea other) { }
+    public virtual void OnAnimationEvent(string name) { }
+    public virtual void OnAppPause(bool paused) { }
+    public virtual void OnAppQuit() { }
+    public virtual void OnDestroy() { }
+}
+
+internal enum CallKind { Awake, Enable, Disable, Start, Update, PointerDown, PointerDrag, PointerUp, Destroy, Quit }

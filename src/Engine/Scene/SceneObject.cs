@@ -1,0 +1,249 @@
+using System.Numerics;
+
+namespace PocketForge.Engine;
+
+/// <summary>A node of the scene: name, tag, layer, active flag, transform, children and behaviours.</summary>
+public sealed class SceneObject
+{
+    private readonly List<SceneObject> children = new();
+    private readonly List<Behaviour> behaviours = new();
+    private bool activeSelf = true;
+    private Vector3 localPosition;
+    private Vector3 localScale = Vector3.One;
+    private float localRotation;
+
+    internal SceneObject(World world, string name)
+    {
+        World = world;
+        Name = name;
+    }
+
+    public World World { get; }
+    public string Name { get; set; }
+    public string Tag { get; set; } = "Untagged";
+    public int Layer { get; set; }
+
+    /// <summary>False once the object has been removed from the world.</summary>
+    public bool Exists { get; internal set; } = true;
+
+    /// <summary>Marked for removal at the end of this frame.</summary>
+    public bool IsBeingRemoved { get; internal set; }
+
+    /// <summary>Survives scene loads (only meaningful on a root object).</summary>
+    public bool KeepOnLoad { get; internal set; }
+
+    internal long order;
+
+    public SceneObject? Parent { get; private set; }
+    public IReadOnlyList<SceneObject> Children => children;
+    public int ChildCount => children.Count;
+    public SceneObject GetChild(int index) => children[index];
+    public IReadOnlyList<Behaviour> Behaviours => behaviours;
+
+    /// <summary>Position among the parent's children (or among the roots).</summary>
+    public int SiblingIndex => Parent is null ? World.RootIndexOf(this) : Parent.children.IndexOf(this);
+
+    public bool ActiveSelf => activeSelf;
+
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            for (var o = this; o is not null; o = o.Parent)
+                if (!o.activeSelf) return false;
+            return Exists;
+        }
+    }
+
+    // ---- transform -------------------------------------------------------------------------
+
+    public Vector3 LocalPosition { get => localPosition; set => localPosition = value; }
+    public Vector3 LocalScale { get => localScale; set => localScale = value; }
+
+    /// <summary>Rotation about the z axis in degrees.</summary>
+    public float LocalRotation { get => localRotation; set => localRotation = value; }
+
+    public float Rotation => Parent is null ? localRotation : Parent.Rotation + localRotation;
+
+    /// <summary>Scale in world terms, ignoring rotation (as good as it gets for 2D).</summary>
+    public Vector3 LossyScale => Parent is null ? localScale : Parent.LossyScale * localScale;
+
+    /// <summary>World position; setting it keeps the parent.</summary>
+    public Vector3 Position
+    {
+        get => Parent is null ? localPosition : Parent.TransformPoint(localPosition);
+        set => localPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+    }
+
+    /// <summary>A point in this object's local space, in world space.</summary>
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        var s = LossyScale;
+        var v = new Vector3(local.X * s.X, local.Y * s.Y, local.Z * s.Z);
+        var r = Rotation;
+        if (r != 0) v = RotateZ(v, r);
+        return Position + v;
+    }
+
+    /// <summary>A world point in this object's local space.</summary>
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        var v = world - Position;
+        var r = Rotation;
+        if (r != 0) v = RotateZ(v, -r);
+        var s = LossyScale;
+        return new Vector3(Div(v.X, s.X), Div(v.Y, s.Y), Div(v.Z, s.Z));
+    }
+
+    private static float Div(float a, float b) => b == 0 ? 0 : a / b;
+
+    private static Vector3 RotateZ(Vector3 v, float degrees)
+    {
+        var rad = degrees * (MathF.PI / 180f);
+        var (sin, cos) = MathF.SinCos(rad);
+        return new Vector3(v.X * cos - v.Y * sin, v.X * sin + v.Y * cos, v.Z);
+    }
+
+    // ---- hierarchy -------------------------------------------------------------------------
+
+    /// <summary>Moves the object under another parent (or to the top level with null).</summary>
+    public void SetParent(SceneObject? parent, bool keepWorldPosition = true)
+    {
+        if (parent == Parent) return;
+        for (var p = parent; p is not null; p = p.Parent)
+            if (p == this) throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant.");
+        var world = Position;
+        var wasActive = ActiveInHierarchy;
+        if (Parent is null) World.RemoveRoot(this);
+        else Parent.children.Remove(this);
+        Parent = parent;
+        if (parent is null) World.AddRoot(this);
+        else parent.children.Add(this);
+        if (keepWorldPosition) Position = world;
+        World.OnActiveMaybeChanged(this, wasActive);
+    }
+
+    /// <summary>Moves the object to a position among its siblings.</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (Parent is null) return;
+        Parent.children.Remove(this);
+        Parent.children.Insert(Math.Clamp(index, 0, Parent.children.Count), this);
+    }
+
+    /// <summary>Creates an empty child object.</summary>
+    public SceneObject CreateChild(string name) => World.CreateObject(name, this);
+
+    /// <summary>Direct child by name, or a path of names separated by '/'.</summary>
+    public SceneObject? Find(string path)
+    {
+        var o = this;
+        foreach (var part in path.Split('/'))
+        {
+            SceneObject? next = null;
+            foreach (var c in o.children)
+                if (c.Name == part) { next = c; break; }
+            if (next is null) return null;
+            o = next;
+        }
+        return o;
+    }
+
+    /// <summary>First descendant with the name, depth first.</summary>
+    public SceneObject? FindDeep(string name)
+    {
+        foreach (var c in children)
+        {
+            if (c.Name == name) return c;
+            var d = c.FindDeep(name);
+            if (d is not null) return d;
+        }
+        return null;
+    }
+
+    public void SetActive(bool active)
+    {
+        if (activeSelf == active) return;
+        var was = ActiveInHierarchy;
+        activeSelf = active;
+        World.OnActiveMaybeChanged(this, was);
+    }
+
+    // ---- behaviours ------------------------------------------------------------------------
+
+    /// <summary>Attaches a new behaviour; outside of a template build it wakes at once.</summary>
+    public T AddBehaviour<T>() where T : Behaviour, new()
+    {
+        var b = new T();
+        Attach(b);
+        return b;
+    }
+
+    /// <summary>Attaches an already constructed behaviour.</summary>
+    public T Attach<T>(T b) where T : Behaviour
+    {
+        b.Owner = this;
+        behaviours.Add(b);
+        World.RegisterBehaviour(b);
+        return b;
+    }
+
+    public T? GetBehaviour<T>() where T : class
+    {
+        foreach (var b in behaviours)
+            if (b is T t && !b.removed) return t;
+        return null;
+    }
+
+    public bool TryGetBehaviour<T>(out T found) where T : class
+    {
+        found = GetBehaviour<T>()!;
+        return found is not null;
+    }
+
+    /// <summary>First behaviour of the type on this object or below it.</summary>
+    public T? GetBehaviourInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return null;
+        var own = GetBehaviour<T>();
+        if (own is not null) return own;
+        foreach (var c in children)
+        {
+            var f = c.GetBehaviourInChildren<T>(includeInactive);
+            if (f is not null) return f;
+        }
+        return null;
+    }
+
+    /// <summary>Every behaviour of the type on this object and below, depth first.</summary>
+    public void GetBehavioursInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return;
+        foreach (var b in behaviours)
+            if (b is T t && !b.removed) results.Add(t);
+        foreach (var c in children) c.GetBehavioursInChildren(results, includeInactive);
+    }
+
+    public List<T> GetBehavioursInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        GetBehavioursInChildren(list, includeInactive);
+        return list;
+    }
+
+    internal void SetParentInternal(SceneObject parent)
+    {
+        Parent = parent;
+        parent.children.Add(this);
+    }
+
+    internal void DetachBehaviour(Behaviour b) => behaviours.Remove(b);
+
+    internal void DetachFromParentForRemoval()
+    {
+        if (Parent is null) World.RemoveRoot(this);
+        else Parent.children.Remove(this);
+    }
+
+    public override string ToString() => Exists ? Name : $"{Name} (removed)";
+}

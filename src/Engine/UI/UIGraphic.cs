@@ -1,0 +1,48 @@
+namespace PocketForge.Engine;
+
+/// <summary>A drawn UI element; raycast targets take part in the UI hit test.</summary>
+public abstract class UIGraphic : Behaviour
+{
+    public Color Color { get; set; } = Color.White;
+    public bool RaycastTarget { get; set; } = true;
+
+    public UIRect Rect => Owner.GetBehaviour<UIRect>() ?? Owner.AddBehaviour<UIRect>();
+}
+
+public enum FillMethod { Horizontal, Vertical, Radial }
+
+/// <summary>A UI picture with a colour and a fill amount (for bars).</summary>
+public sealed class UIImage : UIGraphic
+{
+    private float fill = 1f;
+
+    public Sprite? Sprite { get; set; }
+
+    /// <summary>0–1: how much of the picture is drawn, along <see cref="FillMethod"/>.</summary>
+    public float FillAmount { get => fill; set => fill = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f; }
+
+    public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
+
+    /// <summary>Keep the sprite's proportions inside the rectangle.</summary>
+    public bool PreserveAspect { get; set; }
+
+    /// <summary>Stretch with fixed corners of this many sprite pixels (0 = plain stretch).</summary>
+    public int NineSliceBorder { get; set; }
+}
+
+public enum TextAlign { Left, Center, Right }
+
+/// <summary>A line or block of UI text.</summary>
+public sealed class UIText : UIGraphic
+{
+    public UIText() => RaycastTarget = false;
+
+    public string Text { get; set; } = "";
+
+    /// <summary>Font size in canvas units.</summary>
+    public float FontSize { get; set; } = 48;
+    public TextAlign Alignment { get; set; } = TextAlign.Center;
+    public bool Bold { get; set; }
+    public Color Outline { get; set; } = Color.Clear;
+    public bool Wrap { get; set; }
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+
+namespace PocketForge.Engine;
+
+/// <summary>The UI hit test and the press/click handling of buttons and sliders.</summary>
+public sealed class UISystem
+{
+    private readonly World world;
+    private readonly List<RenderItem> scratch = new();
+    private readonly List<UIGraphic> hits = new();
+    private UIButton? pressedButton;
+    private UISlider? pressedSlider;
+
+    internal UISystem(World world) => this.world = world;
+
+    /// <summary>Every raycast-target UI element under a screen point, topmost first.</summary>
+    public void RaycastAll(Vector2 screenPoint, List<UIGraphic> results)
+    {
+        results.Clear();
+        var cam = world.MainCamera;
+        if (cam is null) return;
+        var p3 = cam.ScreenToWorldPoint(new Vector3(screenPoint, 0));
+        var p = new Vector2(p3.X, p3.Y);
+        RenderQueue.Collect(world, scratch, uiOnly: true);
+        for (int i = scratch.Count - 1; i >= 0; i--)
+        {
+            var g = (UIGraphic)scratch[i].Item;
+            if (!g.RaycastTarget || !g.IsActiveAndEnabled) continue;
+            var rect = g.Owner.GetBehaviour<UIRect>();
+            if (rect is not null && rect.ContainsWorld(p)) results.Add(g);
+        }
+    }
+
+    /// <summary>How many raycast-target UI elements lie under a screen point.</summary>
+    public int CountHits(Vector2 screenPoint)
+    {
+        RaycastAll(screenPoint, hits);
+        return hits.Count;
+    }
+
+    internal void PointerDown(Vector2 screen)
+    {
+        pressedButton = null;
+        pressedSlider = null;
+        RaycastAll(screen, hits);
+        if (hits.Count == 0) return;
+        for (var o = hits[0].Owner; o is not null; o = o.Parent)
+        {
+            var slider = o.GetBehaviour<UISlider>();
+            if (slider is not null && slider.IsActiveAndEnabled)
+            {
+                pressedSlider = slider;
+                slider.SetFromWorldX(ToWorld(screen).X);
+                return;
+            }
+            var button = o.GetBehaviour<UIButton>();
+            if (button is not null && button.IsActiveAndEnabled)
+            {
+                if (button.Interactable) { pressedButton = button; button.IsPressed = true; }
+                return;
+            }
+        }
+    }
+
+    internal void PointerMove(Vector2 screen)
+    {
+        if (pressedSlider is { } s && s.IsActiveAndEnabled) s.SetFromWorldX(ToWorld(screen).X);
+    }
+
+    internal void PointerUp(Vector2 screen)
+    {
+        var button = pressedButton;
+        pressedButton = null;
+        pressedSlider = null;
+        if (button is null) return;
+        button.IsPressed = false;
+        if (!button.IsActiveAndEnabled) return;
+        RaycastAll(screen, hits);
+        if (hits.Count == 0) return;
+        for (var o = hits[0].Owner; o is not null; o = o.Parent)
+        {
+            var b = o.GetBehaviour<UIButton>();
+            if (b is null) continue;
+            if (b == button) button.Click();
+            return;
+        }
+    }
+
+    private Vector3 ToWorld(Vector2 screen) => world.MainCamera?.ScreenToWorldPoint(new Vector3(screen, 0)) ?? Vector3.Zero;
+}
