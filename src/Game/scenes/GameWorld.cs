@@ -1,0 +1,35 @@
+using PocketForge.Engine;
+
+namespace PocketForge.Game;
+
+/// <summary>Makes a world that plays Pocket Forge: sorting layers, templates and the two scenes.</summary>
+public static class GameWorld
+{
+    public const string StartScene = "Start";
+    public const string PlayScene = "GamePlay";
+
+    /// <summary>A new world with every scene and template registered; the start scene is not loaded yet.</summary>
+    public static World Create(WorldOptions options)
+    {
+        var world = new World(options);
+        using var _ = world.Enter();
+        world.SortingLayers.Define("Background", -100);
+        world.SortingLayers.Define("Default", 0);
+        world.SortingLayers.Define("Board", 100);
+        world.SortingLayers.Define("Pieces", 200);
+        world.SortingLayers.Define("HUD", 300);
+        world.SortingLayers.Define("Dialog", 400);
+        world.SortingLayers.Define("Top", 500);
+        world.Scenes.Register(StartScene, _ => { });
+        world.Scenes.Register(PlayScene, _ => { });
+        return world;
+    }
+
+    /// <summary>Creates the world and loads the start scene, as the game does at launch.</summary>
+    public static World Launch(WorldOptions options)
+    {
+        var world = Create(options);
+        world.Scenes.LoadScene(StartScene);
+        return world;
+    }
+}
