@@ -334,6 +334,9 @@ public sealed class World : IDisposable
         Scenes.StepLoading();
         Routines.StepFrame();
         Contacts.Step();
+        // Removals come before the end-of-frame waits, so that work deferred to the end of the
+        // frame (re-equipping after a merge, say) sees the board without the merged pieces.
+        CarryOutRemovals();
         Routines.StepEndOfFrame();
         CarryOutRemovals();
         Scenes.FinishPendingLoad();
