@@ -17,7 +17,7 @@ public class LifeCycleTests
     }
 
     [Fact]
-    public void One_frame_runs_input_start_update_routines_contacts_end_of_frame_removal_then_prefs()
+    public void One_frame_runs_input_start_update_routines_contacts_removal_end_of_frame_then_prefs()
     {
         var journal = new List<string>();
         using var world = new World(new WorldOptions { PrefsStorage = new JournalStorage(journal) });
@@ -29,9 +29,10 @@ public class LifeCycleTests
         var probe = a.Attach(new Probe(journal, "a"));
         probe.StartRoutine(Noting(journal, "routine.nextFrame", null));
         probe.StartRoutine(Noting(journal, "routine.seconds", new WaitForSeconds(0.01f)));
+        var survivor = world.CreateObject("survivor").Attach(new Probe(new List<string>(), "survivor"));
         probe.OnUpdate = p =>
         {
-            p.StartRoutine(Noting(journal, "routine.endOfFrame", WaitForEndOfFrame.Instance));
+            survivor.StartRoutine(Noting(journal, "routine.endOfFrame", WaitForEndOfFrame.Instance));
             world.Prefs.SetInt("score", 1);
             world.Destroy(p.Owner);
         };
@@ -43,7 +44,7 @@ public class LifeCycleTests
         Assert.Equal(new[]
         {
             "a.Down", "a.Start", "a.Update", "routine.nextFrame", "routine.seconds", "a.Contact:b",
-            "routine.endOfFrame", "a.OnDisable", "a.OnDestroy", "prefs.write",
+            "a.OnDisable", "a.OnDestroy", "routine.endOfFrame", "prefs.write",
         }, journal);
     }
 

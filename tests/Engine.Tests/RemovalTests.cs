@@ -29,6 +29,40 @@ public class RemovalTests
         Assert.Equal(new[] { "child.OnDisable", "child.OnDestroy" }, journal.Where(e => e.StartsWith("child.O", StringComparison.Ordinal) && !e.EndsWith("OnEnable", StringComparison.Ordinal)));
     }
 
+    private static IEnumerator<object?> AtEndOfFrame(Action check)
+    {
+        yield return WaitForEndOfFrame.Instance;
+        check();
+    }
+
+    [Fact]
+    public void Work_deferred_to_the_end_of_the_frame_sees_this_frame_s_removals_done()
+    {
+        using var world = TestKit.NewWorld();
+        var slot = world.CreateObject("slot");
+        var merged = slot.CreateChild("merged");
+        var other = world.CreateObject("board").Attach(new Probe(new List<string>(), "board"));
+        bool? goneAtEndOfFrame = null;
+        int childrenAtEndOfFrame = -1;
+        other.OnUpdate = p =>
+        {
+            if (world.Clock.FrameCount != 1) return;
+            world.Destroy(merged);
+            slot.CreateChild("new piece");
+            p.StartRoutine(AtEndOfFrame(() =>
+            {
+                goneAtEndOfFrame = !merged.Exists;
+                childrenAtEndOfFrame = slot.ChildCount;
+            }));
+        };
+
+        world.Step(TestKit.Frame);
+
+        Assert.True(goneAtEndOfFrame);
+        Assert.Equal(1, childrenAtEndOfFrame);
+        Assert.Equal("new piece", slot.GetChild(0).Name);
+    }
+
     [Fact]
     public void An_object_marked_for_removal_is_no_longer_found()
     {

@@ -361,7 +361,8 @@ public sealed class World : IDisposable
 
     // ---- the frame ------------------------------------------------------------------------
 
-    /// <summary>Steps one frame of the given duration, in the documented order.</summary>
+    /// <summary>Steps one frame: input, starts, updates, delayed removals and scene warming, routines,
+    /// contact begins, removals, end-of-frame waits, removals again, scene swap, prefs write.</summary>
     public void Step(float deltaTime)
     {
         if (HasQuit) return;
@@ -377,9 +378,12 @@ public sealed class World : IDisposable
             Scenes.StepLoading();
             Routines.StepFrame();
             Contacts.Step();
-            Routines.StepEndOfFrame();
         }
         finally { frameDepth--; }
+        // Removals come before the end-of-frame waits, so that work deferred to the end of the
+        // frame (re-equipping after a merge, say) sees the board without the merged pieces.
+        CarryOutRemovals();
+        Routines.StepEndOfFrame();
         CarryOutRemovals();
         Scenes.FinishPendingLoad();
         Prefs.FlushIfDirty();
