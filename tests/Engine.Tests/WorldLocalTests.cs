@@ -49,17 +49,21 @@ public class WorldLocalTests
     }
 
     [Fact]
-    public void Slots_of_different_types_do_not_overwrite_each_other()
+    public void Slots_of_different_types_keep_their_own_values()
     {
-        using var world = TestKit.NewWorld();
+        var numbers = new WorldLocal<List<int>>(() => new List<int>());
+        var words = new WorldLocal<List<string>>(() => new List<string>());
+        var flag = new WorldLocal<bool>();
+        using var world = new World();
         using var _ = world.Enter();
 
-        Counter.Value = 5;
-        Names.Value.Add("kept");
-        Counter.Value++;
+        numbers.Value.Add(1);
+        words.Value.Add("a");
+        flag.Value = true;
 
-        Assert.Equal(6, Counter.Value);
-        Assert.Equal(new[] { "kept" }, Names.Value);
+        Assert.Equal(new[] { 1 }, numbers.Value);
+        Assert.Equal(new[] { "a" }, words.Value);
+        Assert.True(flag.Value);
     }
 
     [Fact]

@@ -38,8 +38,8 @@ public sealed class WorldLocal<T>
     }
 }
 
-// One counter for every WorldLocal<T>: a static field inside the generic class would be one per T,
-// and slots of different types would collide.
+// One counter for every WorldLocal<T>: a static in the generic class would count per T, and slots of
+// different types would share an index.
 internal static class WorldLocalIds
 {
     private static int next;
