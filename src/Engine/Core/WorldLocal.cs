@@ -38,7 +38,8 @@ public sealed class WorldLocal<T>
     }
 }
 
-// One counter for every WorldLocal, whatever its type: each slot needs its own index in the world.
+// One counter for every WorldLocal<T>: a static in the generic class would count per T, and slots of
+// different types would share an index.
 internal static class WorldLocalIds
 {
     private static int next;

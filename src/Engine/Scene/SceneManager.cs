@@ -62,8 +62,10 @@ public sealed class SceneManager
             op.Progress = 1;
             return op;
         }
+        // A newer request replaces one still warming up; the older operation never completes.
         loading = op;
         preloaded = 0;
+        pendingName = null;
         return op;
     }
 
