@@ -150,13 +150,12 @@ public sealed class World : IDisposable
 
     private void FlushAwake()
     {
-        // Awake may build more objects; they join the same queue and wake in order.
-        for (int i = 0; i < pendingAwake.Count; i++)
-        {
-            var b = pendingAwake[i];
-            if (!b.removed && !b.awoken && b.Owner.ActiveInHierarchy) Wake(b);
-        }
+        // Take the batch out first: an Awake that builds objects flushes its own batch on the way.
+        if (pendingAwake.Count == 0) return;
+        var batch = pendingAwake.ToArray();
         pendingAwake.Clear();
+        foreach (var b in batch)
+            if (!b.removed && !b.awoken && b.Owner.ActiveInHierarchy) Wake(b);
     }
 
     private void Wake(Behaviour b)
