@@ -85,6 +85,21 @@ public class UITests
     }
 
     [Fact]
+    public void A_dialog_placed_under_a_layer_keeping_its_local_layout_lays_out_in_its_new_parent()
+    {
+        var (world, _, canvas) = Screen();
+        using var _w = world;
+        var dialogLayer = canvas.CreateChild("Dialog");
+        dialogLayer.AddBehaviour<UIRect>().SetAnchored(Middle, new Vector2(0, 400), new Vector2(800, 600));
+        var dialog = world.CreateObject("dialog");
+        dialog.AddBehaviour<UIRect>().SetAnchored(new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(200, 100));
+
+        dialog.SetParent(dialogLayer, keepWorldPosition: false);
+
+        TestKit.AssertNear(new Vector3(0, (400 + 300 - 50) * Unit, 0), dialog.Position);
+    }
+
+    [Fact]
     public void The_hit_test_lists_raycast_targets_under_a_point_topmost_first()
     {
         var (world, _, canvas) = Screen();
