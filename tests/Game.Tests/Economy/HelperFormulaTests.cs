@@ -146,6 +146,9 @@ public class HelperFormulaTests
     [InlineData(515.98f, "515.98")]
     [InlineData(0.00001f, "0.00001")]
     [InlineData(12345.678f, "12.35K")]
+    [InlineData(1125f, "1.12K")]     // exact halves go to the even neighbour
+    [InlineData(1375f, "1.38K")]
+    [InlineData(-1125f, "-1.12K")]
     public void Abbreviated_amounts(float number, string shown) => Assert.Equal(shown, Helper.AbbreviateNumber(number));
 
     [Theory]
