@@ -51,6 +51,9 @@ public sealed class ContactSystem
         for (int i = 0; i < begins.Count; i++)
         {
             var (a, b) = begins[i];
+            // An earlier handler this frame may have removed or switched off either area;
+            // a pair that still stands is told to both sides.
+            if (!a.IsActiveAndEnabled || !b.IsActiveAndEnabled) continue;
             Notify(a, b);
             Notify(b, a);
         }

@@ -26,8 +26,18 @@ public sealed class SceneObject
     /// <summary>False once the object has been removed from the world.</summary>
     public bool Exists { get; internal set; } = true;
 
-    /// <summary>Marked for removal at the end of this frame.</summary>
-    public bool IsBeingRemoved { get; internal set; }
+    /// <summary>It, or an object above it, is marked for removal at the end of this frame.</summary>
+    public bool IsBeingRemoved
+    {
+        get
+        {
+            for (var o = this; o is not null; o = o.Parent)
+                if (o.MarkedForRemoval) return true;
+            return false;
+        }
+    }
+
+    internal bool MarkedForRemoval;
 
     /// <summary>Survives scene loads (only meaningful on a root object).</summary>
     public bool KeepOnLoad { get; internal set; }
