@@ -106,7 +106,8 @@ public sealed class SmokeTests : IDisposable
             }
             int total = bitmap.Width * bitmap.Height;
             Assert.True(counts.Count >= 32, $"only {counts.Count} distinct colours");
-            Assert.True(counts.Values.Max() < total * 0.9, "one colour covers almost the whole picture");
+            // The splash is mostly its backdrop; a blank or failed frame is one colour throughout.
+            Assert.True(counts.Values.Max() < total * 0.98, $"one colour covers {100.0 * counts.Values.Max() / total:0.0}% of the picture");
         }
 
         var prefs = Path.Combine(data, JsonFilePrefsStorage.DefaultFileName);

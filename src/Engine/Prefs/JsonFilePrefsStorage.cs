@@ -15,7 +15,8 @@ public sealed class JsonFilePrefsStorage : IPrefsStorage
     private const string FloatSection = "float";
     private const string StringSection = "string";
 
-    private static readonly JsonWriterOptions WriterOptions = new() { Indented = true };
+    // Relaxed escaping keeps quotes and non-ASCII text readable; the file is never embedded in HTML.
+    private static readonly JsonWriterOptions WriterOptions = new() { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private readonly ArrayBufferWriterPool buffer = new();
     private GameLog? log;
