@@ -61,10 +61,5 @@ public class EquipmentHolder : Behaviour
 
     /// <summary>Coins a new piece of the level costs: the formula's price with the cents dropped
     /// (level 10 costs 515). Stays at int.MaxValue for levels far past the board's 30.</summary>
-    public static int GetGoldBuyWeapons(int lv)
-    {
-        float price = Helper.GetGoldBuyWeapon(lv);
-        if (float.IsNaN(price)) return int.MaxValue;
-        return price >= 2147483647f ? int.MaxValue : (int)price;
-    }
+    public static int GetGoldBuyWeapons(int lv) => WholeNumber.Truncate(Helper.GetGoldBuyWeapon(lv));
 }

@@ -43,17 +43,16 @@ public static class PlaySceneBuilder
         var gp = gameplayObject.AddBehaviour<GamePlay>();
         BuildBoardUi(world, boardCanvas, gp, out var buttonUI, out var title, out var price, out var bottomButtons, out var boardPanel);
 
+        var hudCanvas = Ui.Canvas(world, "Canvas", camera, "HUD");
+        var adventure = BattleSceneBuilder.Build(world, camera, hudCanvas);
+        var hud = HudSceneBuilder.Build(world, hudCanvas);
+        if (adventure is not null) adventure.adventureUI = hud;
+        gp.adventureUI = hud;
+
         var panelCanvas = Ui.Canvas(world, "PanelCanvas", camera, "Panels");
         var modes = new SceneObject?[6];
         modes[0] = boardPanel;
-        string[] names = { "", "Collection", "PetPanel", "UpgradePanel", "ArtifactPanel", "ShopPanel" };
-        for (int i = 1; i < 6; i++)
-        {
-            var m = Ui.Rect(panelCanvas, names[i], 540, 655, 1080, 970);
-            Ui.Image(m, Palette.Panel, "Textures/UI/panel");
-            m.SetActive(false);
-            modes[i] = m;
-        }
+        PanelSceneBuilder.Build(world, panelCanvas, gp, modes);
 
         var dialogCanvas = Ui.Canvas(world, "DialogCanvas", camera, "Dialog");
         Ui.Fill(dialogCanvas, Dialogs.RootName);

@@ -28,6 +28,19 @@ public class ShippedDataTests
     }
 
     [Fact]
+    public void The_play_scene_loads_the_catalogue_and_tables_cleanly()
+    {
+        using var host = TestWorlds.Play();
+        using var scope = host.World.Enter();
+        Assert.DoesNotContain(host.World.Log.Recent, l => l.Contains("not loaded") || l.Contains("Item catalogue"));
+        Assert.Equal(16, ItemReader.listPet.Length);
+        Assert.Equal(64, EquipmentHolder.listEquipmentsData.Count);
+        Assert.NotNull(HeroUpgradeHolder.GetUpgradeDataByID("6"));
+        Assert.NotNull(PetTabHolder.GetPetDataByID("16"));
+        Assert.NotNull(MergeHolder.GetMergeDataByID("5"));
+    }
+
+    [Fact]
     public void Catalogue_holds_the_upgrades_artifacts_and_pets_the_game_asks_for()
     {
         using var world = Loaded(out _);
