@@ -22,6 +22,7 @@ public sealed class ContentLibrary : IResourceProvider
     public static ContentLibrary Install(World world)
     {
         var lib = new ContentLibrary();
+        Sound.SoundLibrary.Register(lib, world);
         world.Resources.AddProvider(lib);
         return lib;
     }
