@@ -50,7 +50,7 @@ public sealed class ContentLibrary : IResourceProvider
     {
         var lib = new ContentLibrary(world.Log, world.Resources.ContentRoot);
         ArtCatalog.Register(lib);
-        // The sound generators register their clips here.
+        Sound.SoundLibrary.Register(lib, world);
         world.Resources.AddProvider(lib);
         return lib;
     }

@@ -12,6 +12,7 @@ public sealed class Animator : Behaviour
     private Vector3 restPosition, restScale;
     private float restRotation;
     private bool restTaken;
+    private bool fresh; // nothing of the state has played yet: events at time 0 are still due
 
     public float Speed { get; set; } = 1f;
 
@@ -56,6 +57,7 @@ public sealed class Animator : Behaviour
         }
         state = next;
         time = 0;
+        fresh = true;
         ApplyPose();
     }
 
@@ -74,9 +76,14 @@ public sealed class Animator : Behaviour
     private void FireEvents(float from, float to, float len)
     {
         var current = state!;
-        foreach (var e in current.Events)
+        bool wasFresh = fresh;
+        fresh = false;
+        var events = current.Events;
+        for (int n = 0; n < events.Count; n++)
         {
-            bool hit = (e.Time > from || (from == 0 && e.Time == 0)) && e.Time <= to;
+            var e = events[n];
+            // Each pass covers (from, to]; the very first also includes time 0.
+            bool hit = (e.Time > from || (wasFresh && e.Time >= from)) && e.Time <= to;
             if (!hit && current.Loop && len > 0 && to >= len) hit = e.Time <= to - len;
             if (!hit) continue;
             var list = Owner.Behaviours;

@@ -14,11 +14,12 @@ public sealed class AudioSource : Behaviour
         set
         {
             volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
-            World.Audio.Backend.SetVolume(this, volume);
+            // Set in an initialiser before the source is attached: nothing is playing yet.
+            if (Owner is not null) World.Audio.Backend.SetVolume(this, volume);
         }
     }
 
-    public bool IsPlaying => World.Audio.Backend.IsPlaying(this);
+    public bool IsPlaying => Owner is not null && World.Audio.Backend.IsPlaying(this);
 
     public void Play()
     {

@@ -16,8 +16,9 @@ public sealed class World : IDisposable
     private readonly List<Behaviour> pendingAwake = new();
     private readonly List<SceneObject> pendingRemoval = new();
     private readonly List<(SceneObject obj, double time)> delayedRemoval = new();
-    private readonly List<Behaviour> scratchBehaviours = new();
+    private readonly List<List<Behaviour>> scratchPool = new();
     private int buildDepth;
+    private int frameDepth; // >0 while the frame walks its lists: compaction waits for the end of the frame
     private long nextOrder;
     private bool removedSinceCompact;
 
@@ -37,6 +38,7 @@ public sealed class World : IDisposable
         Audio = new AudioSystem(options.Audio ?? new RecordingAudioBackend());
         Scenes = new SceneManager(this);
         SortingLayers = new SortingLayers();
+        Layers = new Layers(Log);
         DataDirectory = options.DataDirectory;
         ScreenWidth = options.ScreenWidth;
         ScreenHeight = options.ScreenHeight;
@@ -75,6 +77,9 @@ public sealed class World : IDisposable
     public AudioSystem Audio { get; }
     public SceneManager Scenes { get; }
     public SortingLayers SortingLayers { get; }
+
+    /// <summary>Named object layers, for ray casts limited to some of them.</summary>
+    public Layers Layers { get; }
     public IAdsClient? Ads { get; set; }
     public IAnalyticsClient? Analytics { get; set; }
     public string? DataDirectory { get; }
@@ -139,6 +144,13 @@ public sealed class World : IDisposable
         return root;
     }
 
+    /// <summary>Makes a copy of the template registered at a path; a missing one is logged and gives null.</summary>
+    public SceneObject? Instantiate(string templatePath, SceneObject? parent = null, Vector3? position = null)
+    {
+        var template = Resources.Load<ObjectTemplate>(templatePath);
+        return template is null ? null : Instantiate(template, parent, position);
+    }
+
     internal void RegisterBehaviour(Behaviour b)
     {
         b.order = nextOrder++;
@@ -149,13 +161,12 @@ public sealed class World : IDisposable
 
     private void FlushAwake()
     {
-        // Awake may build more objects; they join the same queue and wake in order.
-        for (int i = 0; i < pendingAwake.Count; i++)
-        {
-            var b = pendingAwake[i];
-            if (!b.removed && !b.awoken && b.Owner.ActiveInHierarchy) Wake(b);
-        }
+        // Take the batch out first: an Awake that builds objects flushes its own batch on the way.
+        if (pendingAwake.Count == 0) return;
+        var batch = pendingAwake.ToArray();
         pendingAwake.Clear();
+        foreach (var b in batch)
+            if (!b.removed && !b.awoken && b.Owner.ActiveInHierarchy) Wake(b);
     }
 
     private void Wake(Behaviour b)
@@ -170,20 +181,47 @@ public sealed class World : IDisposable
     {
         var now = o.ActiveInHierarchy;
         if (now == wasActive) return;
-        scratchBehaviours.Clear();
-        o.GetBehavioursInChildren(scratchBehaviours, includeInactive: true);
-        // Copy out: enable/disable handlers may change the hierarchy again.
-        var list = scratchBehaviours.ToArray();
-        foreach (var b in list)
+        // A pooled copy: enable/disable handlers may change the hierarchy again, and may nest.
+        var list = RentScratch();
+        o.GetBehavioursInChildren(list, includeInactive: true);
+        for (int i = 0; i < list.Count; i++)
         {
-            if (b.removed || b.Owner.ActiveInHierarchy != now) continue;
+            var b = list[i];
+            // Objects below o that are switched off themselves saw no change.
+            if (b.removed || b.Owner.ActiveInHierarchy != now || !ActiveUpTo(b.Owner, o)) continue;
             if (now)
             {
-                if (!b.awoken) { if (buildDepth == 0) Wake(b); }
+                if (!b.awoken)
+                {
+                    if (buildDepth == 0) Wake(b);
+                    else pendingAwake.Add(b); // woken when the build that activated it ends
+                }
                 else if (b.Enabled) SafeCall(b, CallKind.Enable);
             }
             else if (b.awoken && b.Enabled) SafeCall(b, CallKind.Disable);
         }
+        ReturnScratch(list);
+    }
+
+    private static bool ActiveUpTo(SceneObject d, SceneObject top)
+    {
+        for (var x = d; x is not null && x != top; x = x.Parent)
+            if (!x.ActiveSelf) return false;
+        return true;
+    }
+
+    private List<Behaviour> RentScratch()
+    {
+        if (scratchPool.Count == 0) return new List<Behaviour>();
+        var l = scratchPool[^1];
+        scratchPool.RemoveAt(scratchPool.Count - 1);
+        return l;
+    }
+
+    private void ReturnScratch(List<Behaviour> l)
+    {
+        l.Clear();
+        scratchPool.Add(l);
     }
 
     // ---- lookup ---------------------------------------------------------------------------
@@ -196,11 +234,11 @@ public sealed class World : IDisposable
         return null;
     }
 
-    /// <summary>First active object with the tag.</summary>
+    /// <summary>First active object with the tag, in creation order.</summary>
     public SceneObject? FindWithTag(string tag)
     {
         foreach (var o in allObjects)
-            if (o.Tag == tag && o.ActiveInHierarchy) return o;
+            if (o.Tag == tag && !o.IsBeingRemoved && o.ActiveInHierarchy) return o;
         return null;
     }
 
@@ -209,14 +247,14 @@ public sealed class World : IDisposable
     {
         results.Clear();
         foreach (var o in allObjects)
-            if (o.Tag == tag && o.ActiveInHierarchy) results.Add(o);
+            if (o.Tag == tag && !o.IsBeingRemoved && o.ActiveInHierarchy) results.Add(o);
     }
 
     /// <summary>The first active, enabled behaviour of a type.</summary>
     public T? FindBehaviour<T>() where T : class
     {
         foreach (var b in behaviours)
-            if (b is T t && b.IsActiveAndEnabled) return t;
+            if (b is T t && b.IsActiveAndEnabled && !b.Owner.IsBeingRemoved) return t;
         return null;
     }
 
@@ -225,7 +263,7 @@ public sealed class World : IDisposable
     {
         results.Clear();
         foreach (var b in behaviours)
-            if (b is T t && !b.removed && (includeInactive || b.IsActiveAndEnabled)) results.Add(t);
+            if (b is T t && !b.removed && !b.Owner.IsBeingRemoved && (includeInactive || b.IsActiveAndEnabled)) results.Add(t);
     }
 
     internal int RootIndexOf(SceneObject o) => roots.IndexOf(o);
@@ -239,7 +277,7 @@ public sealed class World : IDisposable
     {
         if (o is null || !o.Exists || o.IsBeingRemoved) return;
         if (delay > 0) { delayedRemoval.Add((o, Clock.TimeExact + delay)); return; }
-        o.IsBeingRemoved = true;
+        o.MarkedForRemoval = true;
         pendingRemoval.Add(o);
     }
 
@@ -247,33 +285,39 @@ public sealed class World : IDisposable
     public void DestroyNow(SceneObject? o)
     {
         if (o is null || !o.Exists) return;
-        o.IsBeingRemoved = true;
+        o.MarkedForRemoval = true;
         RemoveTree(o, detach: true);
+        CompactIfIdle();
     }
 
     /// <summary>Removes one behaviour from its object at once (a contact area at death, say).</summary>
     public void Destroy(Behaviour b)
     {
         if (b.removed) return;
+        RemoveBehaviour(b);
+        b.Owner.DetachBehaviour(b);
+        removedSinceCompact = true;
+    }
+
+    // Disable, then destroy, then forget: the same steps whether the behaviour or its object goes.
+    private void RemoveBehaviour(Behaviour b)
+    {
+        bool wasEnabled = b.awoken && b.IsActiveAndEnabled;
         b.removed = true;
+        if (wasEnabled) SafeCall(b, CallKind.Disable);
         if (b.awoken) SafeCall(b, CallKind.Destroy);
         Routines.StopAll(b);
         if (b is IRemovalAware r) r.OnRemoved();
-        b.Owner.DetachBehaviour(b);
-        removedSinceCompact = true;
     }
 
     private void RemoveTree(SceneObject o, bool detach)
     {
         if (!o.Exists) return;
         if (detach) o.DetachFromParentForRemoval();
-        foreach (var b in o.Behaviours)
-        {
-            if (b.removed) continue;
-            b.removed = true;
-            if (b.awoken) SafeCall(b, CallKind.Destroy);
-            if (b is IRemovalAware r) r.OnRemoved();
-        }
+        // Index loops: OnDestroy handlers may add or remove behaviours and children.
+        var list = o.Behaviours;
+        for (int i = 0; i < list.Count; i++)
+            if (!list[i].removed) RemoveBehaviour(list[i]);
         o.Exists = false;
         removedSinceCompact = true;
         for (int i = 0; i < o.ChildCount; i++) RemoveTree(o.GetChild(i), detach: false);
@@ -283,7 +327,13 @@ public sealed class World : IDisposable
     {
         for (int i = 0; i < pendingRemoval.Count; i++) RemoveTree(pendingRemoval[i], detach: true);
         pendingRemoval.Clear();
-        if (!removedSinceCompact) return;
+        CompactIfIdle();
+    }
+
+    // Drops removed entries from the lists, unless the frame is walking them right now.
+    private void CompactIfIdle()
+    {
+        if (frameDepth > 0 || !removedSinceCompact) return;
         removedSinceCompact = false;
         allObjects.RemoveAll(static o => !o.Exists);
         behaviours.RemoveAll(static b => b.removed);
@@ -316,24 +366,33 @@ public sealed class World : IDisposable
     {
         foreach (var r in roots.ToArray())
             if (!r.KeepOnLoad) RemoveTree(r, detach: true);
-        CarryOutRemovals();
+        CarryOutRemovals(); // when a behaviour loads a scene mid-frame, compaction waits for the end of the frame
     }
 
     // ---- the frame ------------------------------------------------------------------------
 
-    /// <summary>Steps one frame of the given duration, in the documented order.</summary>
+    /// <summary>Steps one frame: input, starts, updates, delayed removals and scene warming, routines,
+    /// contact begins, removals, end-of-frame waits, removals again, scene swap, prefs write.</summary>
     public void Step(float deltaTime)
     {
         if (HasQuit) return;
         using var _ = Enter();
         Clock.Advance(deltaTime);
-        Input.Dispatch();
-        RunStarts();
-        RunUpdates();
-        RunDelayedRemovals();
-        Scenes.StepLoading();
-        Routines.StepFrame();
-        Contacts.Step();
+        frameDepth++;
+        try
+        {
+            Input.Dispatch();
+            RunStarts();
+            RunUpdates();
+            RunDelayedRemovals();
+            Scenes.StepLoading();
+            Routines.StepFrame();
+            Contacts.Step();
+        }
+        finally { frameDepth--; }
+        // Removals come before the end-of-frame waits, so that work deferred to the end of the
+        // frame (re-equipping after a merge, say) sees the board without the merged pieces.
+        CarryOutRemovals();
         Routines.StepEndOfFrame();
         CarryOutRemovals();
         Scenes.FinishPendingLoad();

@@ -7,13 +7,12 @@ namespace PocketForge.Engine;
 /// world starts fresh and many worlds can run side by side on different threads.</remarks>
 public sealed class WorldLocal<T>
 {
-    private static int nextId;
     private readonly int id;
     private readonly Func<T>? initial;
 
     public WorldLocal(Func<T>? initial = null)
     {
-        id = Interlocked.Increment(ref nextId) - 1;
+        id = WorldLocalIds.Next();
         this.initial = initial;
     }
 
@@ -37,4 +36,12 @@ public sealed class WorldLocal<T>
         slots[id] = box;
         return box;
     }
+}
+
+// One counter for every WorldLocal<T>: a static in the generic class would count per T, and slots of
+// different types would share an index.
+internal static class WorldLocalIds
+{
+    private static int next;
+    public static int Next() => Interlocked.Increment(ref next) - 1;
 }

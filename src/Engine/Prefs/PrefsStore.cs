@@ -31,16 +31,25 @@ public sealed class PrefsStore
 
     public IReadOnlyDictionary<string, PrefValue> Values => values;
 
-    public bool HasKey(string key) => values.ContainsKey(key);
+    public bool HasKey(string key) => key is not null && values.ContainsKey(key);
 
+    /// <summary>The int under the key, or the default when it is missing or not an int.</summary>
     public int GetInt(string key, int defaultValue = 0) =>
-        values.TryGetValue(key, out var v) && v.Kind == PrefKind.Int ? v.Int : defaultValue;
+        TryGet(key, PrefKind.Int, out var v) ? v.Int : defaultValue;
 
+    /// <summary>The float under the key, or the default when it is missing or not a float.</summary>
     public float GetFloat(string key, float defaultValue = 0f) =>
-        values.TryGetValue(key, out var v) && v.Kind == PrefKind.Float ? v.Float : defaultValue;
+        TryGet(key, PrefKind.Float, out var v) ? v.Float : defaultValue;
 
+    /// <summary>The string under the key, or the default when it is missing or not a string.</summary>
     public string GetString(string key, string defaultValue = "") =>
-        values.TryGetValue(key, out var v) && v.Kind == PrefKind.String ? v.String ?? defaultValue : defaultValue;
+        TryGet(key, PrefKind.String, out var v) ? v.String ?? defaultValue : defaultValue;
+
+    private bool TryGet(string key, PrefKind kind, out PrefValue value)
+    {
+        value = default;
+        return key is not null && values.TryGetValue(key, out value) && value.Kind == kind;
+    }
 
     public void SetInt(string key, int value) => Set(key, PrefValue.Of(value));
 
@@ -58,11 +67,16 @@ public sealed class PrefsStore
 
     public void DeleteKey(string key)
     {
-        if (values.Remove(key)) IsDirty = true;
+        if (key is not null && values.Remove(key)) IsDirty = true;
     }
 
     private void Set(string key, PrefValue value)
     {
+        if (key is null)
+        {
+            log.Warn("Refusing to store a value without a key.");
+            return;
+        }
         if (values.TryGetValue(key, out var old) && old == value) return;
         values[key] = value;
         IsDirty = true;

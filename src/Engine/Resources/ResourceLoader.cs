@@ -20,16 +20,28 @@ public sealed class ResourceLoader
     /// <summary>The content folder, or null.</summary>
     public string? ContentRoot { get; }
 
-    public void RegisterTemplate(string path, ObjectTemplate template) => templates[path] = template;
+    /// <summary>Registers a template under a path, replacing any earlier one (and a remembered miss).</summary>
+    public void RegisterTemplate(string path, ObjectTemplate template)
+    {
+        templates[path] = template;
+        cache.Remove((typeof(ObjectTemplate), path));
+    }
 
+    /// <summary>Registers a template made from a build step; its name is the path's last segment.</summary>
     public void RegisterTemplate(string path, Action<SceneObject> build) =>
-        templates[path] = new ObjectTemplate(LastSegment(path), build);
+        RegisterTemplate(path, new ObjectTemplate(LastSegment(path), build));
 
     public bool HasTemplate(string path) => templates.ContainsKey(path);
 
     public IEnumerable<string> TemplatePaths => templates.Keys;
 
-    public void AddProvider(IResourceProvider provider) => providers.Add(provider);
+    /// <summary>Adds a maker of resources; paths that found nothing before are looked up again.</summary>
+    public void AddProvider(IResourceProvider provider)
+    {
+        providers.Add(provider);
+        foreach (var kv in cache)
+            if (kv.Value is null) cache.Remove(kv.Key);
+    }
 
     /// <summary>The resource of the type at the path, or null (logged once) when there is none.</summary>
     public T? Load<T>(string path) where T : class

@@ -29,8 +29,9 @@ public sealed class RoutineScheduler
 
     internal void StopAll(Behaviour owner)
     {
-        foreach (var r in routines)
-            if (r.Owner == owner) r.Stop();
+        // Index loop: a routine's finally block may start another routine.
+        for (int i = 0; i < routines.Count; i++)
+            if (routines[i].Owner == owner) routines[i].Stop();
     }
 
     internal void StepFrame()
@@ -51,7 +52,7 @@ public sealed class RoutineScheduler
                     if (now >= r.wakeTime) Advance(r);
                     break;
                 case WaitKind.Waitable:
-                    if (r.waitable is null || r.waitable.IsDone) Advance(r);
+                    if (WaitOver(r)) Advance(r);
                     break;
                 case WaitKind.EndOfFrame:
                     break;
@@ -76,6 +77,18 @@ public sealed class RoutineScheduler
     }
 
     internal void DropDead() => Compact();
+
+    // A waitable that throws ends its routine, like an exception in the routine itself.
+    private bool WaitOver(TimedRoutine r)
+    {
+        try { return r.waitable is null || r.waitable.IsDone; }
+        catch (Exception e)
+        {
+            world.LogException(r.Owner, "routine wait", e);
+            r.Stop();
+            return false;
+        }
+    }
 
     private static bool OwnerAlive(TimedRoutine r) => !r.Owner.removed && r.Owner.Owner.ActiveInHierarchy;
 
@@ -102,7 +115,7 @@ public sealed class RoutineScheduler
             if (!r.IsRunning) return;
             if (!moved)
             {
-                r.stack.Pop().Dispose();
+                TimedRoutine.SafeDispose(r.stack.Pop(), r);
                 if (r.stack.Count == 0) { r.IsRunning = false; return; }
                 continue;
             }

@@ -18,6 +18,7 @@ public sealed class SceneManager
     private SceneLoadOperation? loading;
     private int preloaded;
     private string? pendingName;
+    private long readyFrame;
 
     internal SceneManager(World world) => this.world = world;
 
@@ -25,7 +26,7 @@ public sealed class SceneManager
     public string? ActiveScene { get; private set; }
 
     /// <summary>How many resource paths the background load warms each frame.</summary>
-    public int PreloadPerFrame { get; set; } = 24;
+    public int PreloadPerFrame { get; set; } = 6;
 
     /// <summary>Registers a scene; <paramref name="preload"/> are sprite paths to make ready while it loads.</summary>
     public void Register(string name, Action<World> build, IReadOnlyList<string>? preload = null) =>
@@ -62,8 +63,10 @@ public sealed class SceneManager
             op.Progress = 1;
             return op;
         }
+        // A newer request replaces one still warming up; the older operation never completes.
         loading = op;
         preloaded = 0;
+        pendingName = null;
         return op;
     }
 
@@ -79,12 +82,17 @@ public sealed class SceneManager
             sprite?.GetPixels();
         }
         loading.Progress = preload.Count == 0 ? 0.9f : 0.9f * preloaded / preload.Count;
-        if (preloaded >= preload.Count) pendingName = loading.Name;
+        if (preloaded >= preload.Count)
+        {
+            pendingName = loading.Name;
+            readyFrame = world.Clock.FrameCount;
+        }
     }
 
     internal void FinishPendingLoad()
     {
-        if (pendingName is null || loading is null) return;
+        // The swap waits one frame after warming ends, so the full bar gets drawn once.
+        if (pendingName is null || loading is null || world.Clock.FrameCount <= readyFrame) return;
         var op = loading;
         var name = pendingName;
         loading = null;

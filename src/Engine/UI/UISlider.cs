@@ -18,7 +18,9 @@ public sealed class UISlider : Behaviour
             var v = float.IsFinite(value) ? Math.Clamp(value, Min, Max) : Min;
             if (v == this.value) return;
             this.value = v;
-            OnValueChanged?.Invoke(v);
+            if (OnValueChanged is null) return;
+            try { OnValueChanged(v); }
+            catch (Exception e) when (Owner is not null) { World.LogException(this, "OnValueChanged", e); }
         }
     }
 

@@ -18,11 +18,23 @@ public static class GameWorld
         world.SortingLayers.Define("Board", 100);
         world.SortingLayers.Define("Pieces", 200);
         world.SortingLayers.Define("HUD", 300);
+        world.SortingLayers.Define("Panels", 350);
         world.SortingLayers.Define("Dialog", 400);
         world.SortingLayers.Define("Top", 500);
-        world.Scenes.Register(StartScene, _ => { });
-        world.Scenes.Register(PlayScene, _ => { });
+        Templates.Register(world);
+        world.Scenes.Register(StartScene, StartSceneBuilder.Build);
+        world.Scenes.Register(PlayScene, PlaySceneBuilder.Build, PreloadList());
         return world;
+    }
+
+    // The pictures the play scene shows first are made while the start scene waits.
+    private static string[] PreloadList()
+    {
+        var list = new List<string>();
+        foreach (var kind in EquipmentKind.Names)
+            for (int level = 1; level <= Math.Min(3, EquipmentKind.MaxLevel(kind)); level++)
+                list.Add(Templates.PieceSpritePath(kind, level));
+        return list.ToArray();
     }
 
     /// <summary>Creates the world and loads the start scene, as the game does at launch.</summary>

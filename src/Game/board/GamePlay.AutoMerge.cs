@@ -1,0 +1,98 @@
+using PocketForge.Engine;
+
+namespace PocketForge.Game;
+
+// Automatic merging and sorting of the shown table.
+public sealed partial class GamePlay
+{
+    private readonly List<SceneObject> autoMergeFound = new();
+    private readonly List<BoardPiece> autoMergePieces = new();
+    private readonly List<BoardPiece> sortPieces = new();
+
+    /// <summary>The first active table panel, or -1.</summary>
+    public int ShownTable()
+    {
+        for (int i = 0; i < equipment.Length; i++)
+            if (equipment[i] is { } panel && panel.ActiveInHierarchy) return i;
+        return -1;
+    }
+
+    /// <summary>One step: the first pair of equal pieces below the top level flies together and merges.</summary>
+    public void AutoMergeWeapons()
+    {
+        int t = ShownTable();
+        if (t < 0) return;
+        string kind = EquipmentKind.Names[t];
+        World.FindAllWithTag(kind, autoMergeFound);
+        autoMergePieces.Clear();
+        foreach (var o in autoMergeFound)
+            if (!o.IsBeingRemoved && o.GetBehaviour<BoardPiece>() is { } p) autoMergePieces.Add(p);
+
+        BoardPiece? mover = null, target = null;
+        for (int a = 0; a < autoMergePieces.Count && mover is null; a++)
+            for (int b = a + 1; b < autoMergePieces.Count; b++)
+            {
+                var pa = autoMergePieces[a];
+                var pb = autoMergePieces[b];
+                if (pb.level == pa.level && pa.level < pa.MaxLevel) { mover = pb; target = pa; break; }
+            }
+        if (mover is null || target is null) return;
+
+        var targetSlot = target.Owner.Parent;
+        if (targetSlot is null) return;
+        mover.FlyTo(targetSlot.Position);
+        if (!mover.Arrived)
+        {
+            autoMerge = true;
+            return;
+        }
+
+        var template = World.Resources.Load<ObjectTemplate>(EquipmentKind.TemplatePath(kind, mover.level + 1));
+        if (template is not null && target.point is not null)
+        {
+            var merged = World.Instantiate(template, null, mover.Owner.Position);
+            merged.SetParent(target.point.Owner, keepWorldPosition: true);
+            PlaceInSlot(merged, target.point);
+        }
+        World.Destroy(mover.Owner);
+        World.Destroy(target.Owner);
+        autoMerge = true;
+    }
+
+    /// <summary>Sorts the shown table by level, highest first, from slot 0.</summary>
+    public void SortWeapons()
+    {
+        int t = ShownTable();
+        if (t < 0) return;
+        var table = pointManager[t];
+        sortPieces.Clear();
+        foreach (var slot in table.points)
+        {
+            if (slot.IsEmpty()) continue;
+            BoardPiece? piece = t switch
+            {
+                0 => slot.GetWeapons(),
+                1 => slot.GetGun(),
+                2 => slot.GetShield(),
+                _ => slot.GetPet(),
+            };
+            if (piece is not null) sortPieces.Add(piece);
+        }
+        // An exchange sort, kept as the game has always done it: equal levels can change order
+        // through exchanges with other pieces, and players' boards rely on sorting the same way.
+        for (int p = 0; p < sortPieces.Count; p++)
+            for (int q = p + 1; q < sortPieces.Count; q++)
+                if (sortPieces[p].level < sortPieces[q].level)
+                    (sortPieces[p], sortPieces[q]) = (sortPieces[q], sortPieces[p]);
+
+        for (int j = 0; j < sortPieces.Count && j < table.points.Count; j++)
+        {
+            if (t >= 2 && table.GetEmptyEquipment() is null) continue;
+            var slot = table.points[j];
+            var piece = sortPieces[j];
+            piece.Owner.Position = slot.Owner.Position;
+            piece.Owner.SetParent(slot.Owner);
+            piece.point = slot;
+        }
+    }
+}

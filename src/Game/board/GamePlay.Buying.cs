@@ -1,0 +1,171 @@
+using PocketForge.Engine;
+
+namespace PocketForge.Game;
+
+// Buying pieces, the kind tabs, the buy button's look and the gift offer.
+public sealed partial class GamePlay
+{
+    public const string BuyButtonName = "Btn_Create";
+    public const string BuyAffordableSprite = "Textures/UI/btn_a_d";
+    public const string BuyUnaffordableSprite = "Textures/UI/btn_a_p";
+    public const string GiftDialogPath = "Prefabs/RewardAd";
+
+    private bool TableShown(int t) => equipment.Length > t && equipment[t] is { } panel && panel.ActiveSelf;
+
+    private int Coins => BlackBox.instance?.GetBlackBox(BlackBox.KEY_STAR) ?? 0;
+
+    /// <summary>The buy button: one piece of the shown kind at the buy level, then the trade-in of lower pieces.</summary>
+    public void CreateEquipment()
+    {
+        if (state != 0) return;
+        if (TableShown(0))
+        {
+            levelKnife = MergeHolder.GetUpgradeLevelOfMerge("4");
+            Buy(0, levelKnife, withTutorial: true);
+        }
+        else if (TableShown(1))
+        {
+            levelGun = MergeHolder.GetUpgradeLevelOfMerge("5");
+            Buy(1, levelGun, withTutorial: false);
+        }
+    }
+
+    private void Buy(int table, int level, bool withTutorial)
+    {
+        var wallet = BlackBox.instance;
+        var slot = pointManager[table].GetEmptyEquipment();
+        if (slot is not null && wallet is not null)
+        {
+            int price = EquipmentHolder.GetGoldBuyWeapons(level);
+            if (Coins < price)
+            {
+                ShowGiftDialog();
+            }
+            else
+            {
+                var tutorial = TutorialController.instance;
+                if (withTutorial && tutorial is not null && tutorial.isDoingTutorial)
+                    tutorial.CheckAndContinueNextStepTutorial(TutorialsIndex.Tutorial, 1);
+                wallet.Consume(BlackBox.KEY_STAR, price);
+                SpawnEquipment(slot, selectEquipment, level);
+                adventureUI?.UpdateCoin();
+                RefreshUIButtonCreate();
+            }
+        }
+        TradeIn(table, level);
+    }
+
+    // Pieces below the buy level are sold back at their own price.
+    private void TradeIn(int table, int buyLevel)
+    {
+        var wallet = BlackBox.instance;
+        if (wallet is null) return;
+        foreach (var slot in pointManager[table].points)
+        {
+            if (slot.IsEmpty()) continue;
+            BoardPiece? piece = table == 0 ? slot.GetWeapons() : slot.GetGun();
+            if (piece is null || piece.level >= buyLevel || piece.Owner.IsBeingRemoved) continue;
+            wallet.Receive(BlackBox.KEY_STAR, EquipmentHolder.GetGoldBuyWeapons(piece.level));
+            adventureUI?.UpdateCoin();
+            World.Destroy(piece.Owner);
+        }
+    }
+
+    /// <summary>A kind tab: shows that kind's table.</summary>
+    public void SetEquipment(string equipment)
+    {
+        if (state != 0) return;
+        SetStatusEquipment(equipment);
+        selectEquipment = equipment;
+    }
+
+    public void SetStatusEquipment(string actionType)
+    {
+        foreach (var panel in equipment) panel?.SetActive(false);
+        int shown = -1;
+        switch (actionType)
+        {
+            case EquipmentKind.Weapons:
+                levelKnife = MergeHolder.GetUpgradeLevelOfMerge("4");
+                ShowPrice(levelKnife);
+                shown = 0;
+                break;
+            case EquipmentKind.Gun:
+                levelGun = MergeHolder.GetUpgradeLevelOfMerge("5");
+                ShowPrice(levelGun);
+                shown = 1;
+                break;
+            case EquipmentKind.Shield: shown = 2; break;
+            case EquipmentKind.Pet: shown = 3; break;
+        }
+        if (shown >= 0 && shown < equipment.Length) equipment[shown]?.SetActive(true);
+        if (shown == 0) Adventure.Instance?.SwitchAttackMode(0);
+        if (shown == 1) Adventure.Instance?.SwitchAttackMode(1);
+        if (shown >= 0 && title is not null) title.Text = actionType;
+    }
+
+    private void ShowPrice(int level)
+    {
+        if (coinCreateWeapons is not null) coinCreateWeapons.Text = Helper.AbbreviateNumber(EquipmentHolder.GetGoldBuyWeapons(level));
+    }
+
+    /// <summary>The buy button's look: whether the price of the shown kind can be paid.</summary>
+    public void RefreshUIButtonCreate()
+    {
+        if (state != 0) return;
+        int table, level;
+        if (TableShown(0)) { levelKnife = MergeHolder.GetUpgradeLevelOfMerge("4"); table = 0; level = levelKnife; }
+        else if (TableShown(1)) { levelGun = MergeHolder.GetUpgradeLevelOfMerge("5"); table = 1; level = levelGun; }
+        else return;
+        if (pointManager[table].GetEmptyEquipment() is not null)
+            SetImageButtonCreate(Coins >= EquipmentHolder.GetGoldBuyWeapons(level));
+    }
+
+    public void SetImageButtonCreate(bool check)
+    {
+        var image = World.Find(BuyButtonName)?.GetBehaviour<UIImage>();
+        if (image is null) return;
+        var sprite = World.Resources.Load<Sprite>(check ? BuyAffordableSprite : BuyUnaffordableSprite);
+        if (sprite is not null) image.Sprite = sprite;
+    }
+
+    /// <summary>Redraws the coin-priced items of the open panel.</summary>
+    public void RefreshUIItemsStar()
+    {
+        switch (state)
+        {
+            case 2: RefreshActive<IPetPanelItem>(); break;
+            case 3: RefreshActive<IHeroUpgradePanelItem>(); break;
+            case 4: RefreshActive<IArtifactPanelItem>(); break;
+        }
+    }
+
+    /// <summary>Redraws the gem-priced items of the open panel.</summary>
+    public void RefreshUIItemsGem()
+    {
+        if (state == 3) RefreshActive<IMergePanelItem>();
+    }
+
+    private void RefreshActive<T>() where T : class, IRefreshUI
+    {
+        var found = new List<T>();
+        World.FindBehaviours(found);
+        foreach (var item in found) item.RefreshUI();
+    }
+
+    /// <summary>The gift offer when coins run short: coins for watching an ad.</summary>
+    public void ShowGiftDialog()
+    {
+        var dialog = Dialogs.Open(GiftDialogPath);
+        if (dialog is null) return;
+        int enemy = Adventure.Instance?.enemyNo ?? 0;
+        int reward = WholeNumber.Truncate(Helper.GetCoinForRewardByLevel(enemy));
+        dialog.GetBehaviour<IGiftOffer>()?.Setup(reward);
+    }
+}
+
+/// <summary>The gift offer dialog: coins for watching an ad.</summary>
+public interface IGiftOffer
+{
+    void Setup(int reward);
+}

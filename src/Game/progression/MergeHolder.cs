@@ -1,0 +1,69 @@
+using PocketForge.Engine;
+
+namespace PocketForge.Game;
+
+/// <summary>Loads the merge upgrade table when its object is created, and gives the stored level of a
+/// merge upgrade: "4" is the level melee weapons are bought at, "5" the level guns are bought at.
+/// Place one on a scene object of the play scene.</summary>
+public class MergeHolder : Behaviour
+{
+    public const string Resource = "Data/Merge/MergeData";
+    private const string LevelPrefix = "merge_";
+
+    private static readonly WorldLocal<List<MergeData>> shared = new(() => new List<MergeData>());
+
+    /// <summary>The table's records in file order (empty until loaded, or when loading failed).</summary>
+    public static List<MergeData> listMergesData => shared.Value;
+
+    /// <summary>The collection this holder read; null until a load succeeds.</summary>
+    public MergeDataCollection? mergeDataCollection;
+
+    public override void Awake() => LoadMergeData();
+
+    /// <summary>Reads the table afresh.</summary>
+    public void LoadMergeData()
+    {
+        shared.Value = new List<MergeData>();
+        mergeDataCollection = null;
+        try
+        {
+            var collection = new MergeDataCollection
+            {
+                ListMergesData = XmlTable.Read(Resource, "MergeDataCollection", "Merges", "Merge",
+                    item => new MergeData
+                    {
+                        MergeID = XmlTable.Text(item, "MergeID", "")!,
+                        MergeName = XmlTable.Text(item, "MergeName", "")!,
+                        MergeUpgradeDistance = XmlTable.Int(item, "MergeUpgradeDistance"),
+                    }),
+            };
+            mergeDataCollection = collection;
+            shared.Value = collection.ListMergesData;
+        }
+        catch (DataLoadException e)
+        {
+            Platform.Log.Error($"Merge table not loaded: {e.Message}");
+        }
+    }
+
+    /// <summary>The first record with exactly this id, or null.</summary>
+    public static MergeData? GetMergeDataByID(string mergeId)
+    {
+        foreach (var d in listMergesData)
+            if (string.Equals(d.MergeID, mergeId, StringComparison.Ordinal)) return d;
+        return null;
+    }
+
+    /// <summary>The stored level of a merge upgrade; 1 on a fresh game, so level-1 pieces are bought.</summary>
+    public static int GetUpgradeLevelOfMerge(string mergeID)
+    {
+        // "4" and "5" are asked on every buy-button refresh; skip building their keys each time.
+        string key = mergeID switch
+        {
+            "4" => "merge_4",
+            "5" => "merge_5",
+            _ => LevelPrefix + mergeID,
+        };
+        return Platform.Prefs.GetInt(key, 1);
+    }
+}

@@ -1,0 +1,140 @@
+using System.Numerics;
+using PocketForge.Engine;
+
+namespace PocketForge.Game;
+
+/// <summary>The play scene: the battle above, the merge board below, the HUD, panels and dialogs.</summary>
+/// <remarks>Layout in world units (the camera shows y −5..5): battle band y 1.45..5, title and kind tabs
+/// 0.95..1.45, the board's four rows centred at y −1.2, the buy row around −3.7, the bottom buttons below −4.1.
+/// Canvas units are 1080 × 1920 from the bottom-left; world y = (canvas y − 960) / 192.</remarks>
+public static class PlaySceneBuilder
+{
+    public const float BoardCentreY = -1.2f;
+
+    public static readonly string[] BottomButtonNames = { "Btn_Upgrade", "Btn_Pet", "Btn_Merge", "Btn_Artifact", "Btn_Shop" };
+    public static readonly string[] BottomButtonLabels = { "Skills", "Pet", "Merge", "Artifact", "Shop" };
+
+    public static void Build(World world)
+    {
+        var camera = SceneParts.Camera(world);
+        SceneParts.Persistent(world);
+
+        world.CreateObject("BlackBox").AddBehaviour<BlackBox>();
+        EconomyObjects(world);
+
+        // The four tables: world objects whose slots hold the pieces.
+        var board = world.CreateObject("Board");
+        board.LocalPosition = new Vector3(0, BoardCentreY, 0);
+        var slotTemplate = world.Resources.Load<ObjectTemplate>(Templates.SlotPath);
+        var tables = new PointManager[4];
+        var panels = new SceneObject?[4];
+        for (int i = 0; i < 4; i++)
+        {
+            var t = board.CreateChild("Table_" + EquipmentKind.Names[i]);
+            var pm = t.AddBehaviour<PointManager>();
+            pm.point = slotTemplate;
+            pm.numPoint = 20;
+            tables[i] = pm;
+            panels[i] = t;
+        }
+
+        var boardCanvas = Ui.Canvas(world, "BoardCanvas", camera, "Board");
+        var gameplayObject = world.CreateObject("GamePlay");
+        var gp = gameplayObject.AddBehaviour<GamePlay>();
+        BuildBoardUi(world, boardCanvas, gp, out var buttonUI, out var title, out var price, out var bottomButtons, out var boardPanel);
+
+        var hudCanvas = Ui.Canvas(world, "Canvas", camera, "HUD");
+        var adventure = BattleSceneBuilder.Build(world, camera, hudCanvas);
+        var hud = HudSceneBuilder.Build(world, hudCanvas);
+        if (adventure is not null) adventure.adventureUI = hud;
+        gp.adventureUI = hud;
+
+        var panelCanvas = Ui.Canvas(world, "PanelCanvas", camera, "Panels");
+        var modes = new SceneObject?[6];
+        modes[0] = boardPanel;
+        PanelSceneBuilder.Build(world, panelCanvas, gp, modes);
+
+        var dialogCanvas = Ui.Canvas(world, "DialogCanvas", camera, "Dialog");
+        Ui.Fill(dialogCanvas, Dialogs.RootName);
+
+        gp.pointManager = tables;
+        gp.equipment = panels;
+        gp.buttonUI = buttonUI;
+        gp.title = title;
+        gp.coinCreateWeapons = price;
+        gp.mode = modes;
+        gp.bottomButton = bottomButtons;
+        gp.bottomButtonSelect = BottomLooks(world);
+        gp.unlockPet = world.CreateObject("UnlockPet");
+    }
+
+    // The data holders load at creation, before the board asks them for prices.
+    private static void EconomyObjects(World world)
+    {
+        world.CreateObject("ItemReader").AddBehaviour<ItemReader>();
+        var holders = world.CreateObject("DataHolders");
+        holders.AddBehaviour<EquipmentHolder>();
+        holders.AddBehaviour<HeroUpgradeHolder>();
+        holders.AddBehaviour<PetTabHolder>();
+        holders.AddBehaviour<MergeHolder>();
+    }
+
+    private static void BuildBoardUi(World world, SceneObject canvas, GamePlay gp, out SceneObject?[] buttonUI,
+        out UIText title, out UIText price, out UIImage?[] bottomButtons, out SceneObject boardPanel)
+    {
+        // The board's backdrop is the one UI element under the pieces; a second element over it means
+        // something covers the board.
+        boardPanel = Ui.Rect(canvas, "BoardPanel", 540, 960 + BoardCentreY * 192, 1064, 826);
+        Ui.Image(boardPanel, Palette.Wood, "Textures/UI/board");
+
+        var header = Ui.Rect(canvas, "Header", 540, 1190, 1080, 96);
+        Ui.Image(header, Palette.WoodDark, "Textures/UI/header", raycast: false);
+        var titleBox = Ui.Rect(header, "Title", 200, 48, 360, 90);
+        title = Ui.Text(titleBox, "Text", EquipmentKind.Weapons, 54, Palette.Parchment, TextAlign.Left);
+
+        var tabs = new List<SceneObject?>();
+        string[] tabLabels = EquipmentKind.Names;
+        for (int i = 0; i < 4; i++)
+        {
+            string kind = EquipmentKind.Names[i];
+            var tab = Ui.Button(header, "Tab_" + kind, 458 + i * 172, 48, 164, 80, Palette.Orange,
+                "Textures/UI/tab", tabLabels[i], 34, () => gp.SetEquipment(kind));
+            tabs.Add(tab);
+        }
+
+        var buy = Ui.Button(canvas, GamePlay.BuyButtonName, 540, 250, 360, 130, Palette.Green, GamePlay.BuyAffordableSprite, "", 0, gp.CreateEquipment);
+        var buyLabel = Ui.Rect(buy, "Caption", 180, 92, 340, 50);
+        Ui.Text(buyLabel, "Text", "Forge", 40, Color.White);
+        var priceBox = Ui.Rect(buy, "Price", 180, 44, 340, 60);
+        price = Ui.Text(priceBox, "Text", "", 50, Palette.Gold);
+
+        var sort = Ui.Button(canvas, "Btn_Sort", 170, 250, 240, 110, Palette.Sky, "Textures/UI/btn_blue", "Sort", 44, gp.SortWeapons);
+        UIImage? autoImage = null;
+        var auto = Ui.Button(canvas, "Btn_Auto", 910, 250, 240, 110, Palette.Grey, "Textures/UI/btn_grey", "Auto", 44, () =>
+        {
+            gp.autoMerge = !gp.autoMerge;
+            if (autoImage is not null) autoImage.Color = gp.autoMerge ? Palette.Gold : Palette.Grey;
+        });
+        autoImage = auto.GetBehaviour<UIImage>();
+
+        buttonUI = new SceneObject?[] { buy, sort, auto, tabs[0], tabs[1], tabs[2], tabs[3] };
+
+        bottomButtons = new UIImage?[5];
+        for (int i = 0; i < 5; i++)
+        {
+            var b = Ui.Button(canvas, BottomButtonNames[i], 108 + i * 216, 86, 208, 160, Palette.Panel, null, BottomButtonLabels[i], 36, () => { });
+            bottomButtons[i] = b.GetBehaviour<UIImage>();
+        }
+    }
+
+    private static Sprite?[] BottomLooks(World world)
+    {
+        var looks = new Sprite?[10];
+        for (int i = 0; i < 5; i++)
+        {
+            looks[i] = world.Resources.Load<Sprite>($"Textures/UI/bottom_{i}_on") ?? Sprite.Solid("bottom_on", 8, 8, Palette.Orange, 8);
+            looks[i + 5] = world.Resources.Load<Sprite>($"Textures/UI/bottom_{i}_off") ?? Sprite.Solid("bottom_off", 8, 8, Palette.Panel, 8);
+        }
+        return looks;
+    }
+}

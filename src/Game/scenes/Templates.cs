@@ -1,0 +1,153 @@
+using System.Numerics;
+using PocketForge.Engine;
+
+namespace PocketForge.Game;
+
+/// <summary>The game's templates: board pieces of every kind and level, the slot, effects and dialogs.</summary>
+public static class Templates
+{
+    public const string SlotPath = "Prefabs/Board/Point";
+    public const string TutorialRootPath = "Prefabs/Tutorial/TutorialRoot";
+
+    /// <summary>The picture of a piece on the board (the hero and the collection use the same).</summary>
+    public static string PieceSpritePath(string kind, int level) => kind switch
+    {
+        EquipmentKind.Weapons => "Sprite/weapon/melee/m_" + level,
+        EquipmentKind.Gun => "Sprite/weapon/gun/g_" + level,
+        EquipmentKind.Shield => "Sprite/equipment/shield_" + level,
+        _ => "Sprite/equipment/pet_" + level,
+    };
+
+    public static void Register(World world)
+    {
+        var res = world.Resources;
+        foreach (var kind in EquipmentKind.Names)
+            for (int level = 1; level <= EquipmentKind.MaxLevel(kind); level++)
+            {
+                string k = kind; int l = level;
+                res.RegisterTemplate(EquipmentKind.TemplatePath(kind, level), root => BuildPiece(root, k, l));
+            }
+        res.RegisterTemplate(SlotPath, BuildSlot);
+        res.RegisterTemplate(UpItem.MergeEffectPath, BuildMergeEffect);
+        res.RegisterTemplate("Prefabs/Equipment/Weapons/UnlockWeaponsDialog", root => BuildUnlockDialog(root, EquipmentKind.Weapons));
+        res.RegisterTemplate("Prefabs/Equipment/Gun/UnlockGunDialog", root => BuildUnlockDialog(root, EquipmentKind.Gun));
+        res.RegisterTemplate(TutorialRootPath, BuildTutorialRoot);
+    }
+
+    private static void BuildPiece(SceneObject root, string kind, int level)
+    {
+        root.Tag = kind;
+        var renderer = root.AddBehaviour<SpriteRenderer>();
+        renderer.SortingLayer = "Pieces";
+        renderer.Sprite = root.World.Resources.Load<Sprite>(PieceSpritePath(kind, level));
+        if (renderer.Sprite is null)
+        {
+            // No art for it: a coloured tile with the kind and level written on it.
+            renderer.Sprite = Sprite.Solid("piece", 32, 32, Palette.ForKind(kind), 32f / 1.3f);
+            var label = root.CreateChild("Label").AddBehaviour<WorldText>();
+            label.Text = kind[0] + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            label.Size = 0.55f;
+            label.SortingLayer = "Pieces";
+            label.SortingOrder = 5;
+        }
+        var area = root.AddBehaviour<ContactArea>();
+        area.Size = new Vector2(1.3f, 1.3f);
+        BoardPiece piece = kind switch
+        {
+            EquipmentKind.Weapons => root.AddBehaviour<Weapons>(),
+            EquipmentKind.Gun => root.AddBehaviour<Gun>(),
+            EquipmentKind.Shield => root.AddBehaviour<Shield>(),
+            _ => root.AddBehaviour<PetTab>(),
+        };
+        piece.level = level;
+    }
+
+    private static void BuildSlot(SceneObject root)
+    {
+        root.AddBehaviour<Point>();
+        // The look sits on the slot itself: its only child is ever its piece.
+        var look = root.AddBehaviour<SpriteRenderer>();
+        look.SortingLayer = "Board";
+        look.SortingOrder = 10;
+        look.Sprite = root.World.Resources.Load<Sprite>("Textures/UI/slot")
+                      ?? Sprite.Solid("slot", 16, 16, Palette.Slot, 16f);
+    }
+
+    private static void BuildMergeEffect(SceneObject root)
+    {
+        var renderer = root.AddBehaviour<SpriteRenderer>();
+        renderer.SortingLayer = "Pieces";
+        renderer.SortingOrder = 20;
+        var animator = root.AddBehaviour<Animator>();
+        animator.Controller = root.World.Resources.Load<AnimationController>("Anims/effect_merge");
+        root.AddBehaviour<AutoDestroy>();
+        var sparks = root.AddBehaviour<ParticleEffect>();
+        sparks.Tint = Palette.Gold;
+        sparks.SortingLayer = "Pieces";
+        sparks.SortingOrder = 21;
+        // Effects remove themselves from their animation; this is the backstop.
+        root.World.Destroy(root, 1.5f);
+    }
+
+    private static void BuildUnlockDialog(SceneObject root, string kind)
+    {
+        var world = root.World;
+        root.AddBehaviour<UIRect>().Stretch();
+        Ui.Image(root, new Color(0, 0, 0, 0.6f));
+        var frame = Ui.Rect(root, "Frame", 540, 1000, 820, 900);
+        Ui.Image(frame, Palette.Panel, "Textures/UI/panel");
+        var light = Ui.Rect(frame, "Light", 410, 560, 620, 620);
+        Ui.Image(light, new Color(1, 0.9f, 0.5f, 0.5f), "Textures/UI/light_rays", raycast: false);
+        var icon = Ui.Rect(frame, "Icon", 410, 560, 360, 360);
+        var iconImage = Ui.Image(icon, Color.White, null, raycast: false);
+        iconImage.PreserveAspect = true;
+        var header = Ui.Rect(frame, "Header", 410, 830, 760, 100);
+        Ui.Text(header, "Text", kind == EquipmentKind.Weapons ? "New weapon!" : "New gun!", 72, Palette.Gold);
+        var nameBox = Ui.Rect(frame, "Name", 410, 300, 760, 90);
+        var name = Ui.Text(nameBox, "Text", "", 60, Color.White);
+        var max = EquipmentKind.MaxLevel(kind);
+        var pictures = new Sprite?[max];
+        for (int i = 0; i < max; i++) pictures[i] = world.Resources.Load<Sprite>(PieceSpritePath(kind, i + 1));
+        UnlockPieceDialog dialog;
+        if (kind == EquipmentKind.Weapons)
+        {
+            var d = root.AddBehaviour<UnlockWeaponsDialog>();
+            d.imageWeapons = pictures; d.iconWeapons = iconImage; d.nameWeapons = name;
+            dialog = d;
+        }
+        else
+        {
+            var d = root.AddBehaviour<UnlockGunDialog>();
+            d.imageGun = pictures; d.iconGun = iconImage; d.nameGun = name;
+            dialog = d;
+        }
+        dialog.effect = light;
+        Ui.Button(frame, "Btn_Accept", 410, 130, 380, 130, Palette.Green, "Textures/UI/btn_green", "OK", 64, dialog.Accpect);
+    }
+
+    private static void BuildTutorialRoot(SceneObject root)
+    {
+        var world = root.World;
+        var camera = world.MainCamera;
+        var canvas = root.AddBehaviour<Engine.Canvas>();
+        canvas.SortingLayer = "Top";
+        if (camera is not null) canvas.FitToCamera(camera);
+        var tutorials = Ui.Fill(root, "Tutorials");
+        var t0 = Ui.Fill(tutorials, "Tutorial_0");
+        string[] hints =
+        {
+            "Tap the buy button to forge a sword",
+            "Drag a sword onto another one of the same level",
+            "Drop it to merge them into a stronger sword!",
+        };
+        float[] heights = { 420, 720, 720 };
+        for (int i = 0; i < hints.Length; i++)
+        {
+            var step = Ui.Fill(t0, "Step_" + i);
+            var bubble = Ui.Rect(step, "Bubble", 540, heights[i], 900, 130);
+            // Nothing here takes the pointer: the player must reach the board through the overlay.
+            Ui.Image(bubble, new Color(0.1f, 0.08f, 0.16f, 0.85f), "Textures/UI/bubble", raycast: false);
+            Ui.Text(bubble, "Text", hints[i], 46, Color.White);
+        }
+    }
+}

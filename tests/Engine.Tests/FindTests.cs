@@ -1,0 +1,84 @@
+namespace PocketForge.Engine.Tests;
+
+public class FindTests
+{
+    [Fact]
+    public void Find_by_name_returns_the_first_active_object_in_creation_order()
+    {
+        using var world = TestKit.NewWorld();
+        var hidden = world.CreateObject("Dialog");
+        hidden.SetActive(false);
+        var underHidden = hidden.CreateChild("Panel");
+        var first = world.CreateObject("Dialog");
+        world.CreateObject("Dialog");
+        var panel = world.CreateObject("Panel");
+
+        Assert.Same(first, world.Find("Dialog"));
+        Assert.Same(panel, world.Find("Panel"));
+        Assert.NotSame(underHidden, world.Find("Panel"));
+        Assert.Null(world.Find("Nothing"));
+    }
+
+    [Fact]
+    public void Find_all_with_tag_lists_active_tagged_objects_in_creation_order()
+    {
+        using var world = TestKit.NewWorld();
+        var table = world.CreateObject("table");
+        var hiddenTable = world.CreateObject("hidden table");
+        var expected = new List<SceneObject>();
+        for (int i = 0; i < 3; i++)
+        {
+            var shown = table.CreateChild("w" + i);
+            shown.Tag = "Weapons";
+            expected.Add(shown);
+            hiddenTable.CreateChild("h" + i).Tag = "Weapons";
+            world.CreateObject("g" + i).Tag = "Gun";
+        }
+        hiddenTable.SetActive(false);
+        var late = world.CreateObject("late");
+        late.Tag = "Weapons";
+        expected.Add(late);
+        var results = new List<SceneObject> { late, late }; // stale content is cleared
+
+        world.FindAllWithTag("Weapons", results);
+
+        Assert.Equal(expected, results);
+        Assert.Same(expected[0], world.FindWithTag("Weapons"));
+        Assert.Null(world.FindWithTag("Shield"));
+    }
+
+    private sealed class Monster : Behaviour { }
+
+    [Fact]
+    public void Find_behaviour_returns_the_first_active_carrier()
+    {
+        using var world = TestKit.NewWorld();
+        var off = world.CreateObject("off");
+        off.AddBehaviour<Monster>();
+        off.SetActive(false);
+        var on = world.CreateObject("on").AddBehaviour<Monster>();
+        world.CreateObject("also").AddBehaviour<Monster>();
+
+        Assert.Same(on, world.FindBehaviour<Monster>());
+        var all = new List<Monster>();
+        world.FindBehaviours(all);
+        Assert.Equal(2, all.Count);
+        world.FindBehaviours(all, includeInactive: true);
+        Assert.Equal(3, all.Count);
+    }
+
+    [Theory]
+    [InlineData("action", "action")]
+    [InlineData("action/weapon", "weapon")]
+    [InlineData("weapon", null)]
+    [InlineData("action/missing", null)]
+    public void Child_lookup_by_name_or_path(string path, string? expected)
+    {
+        using var world = TestKit.NewWorld();
+        var hero = world.CreateObject("hero");
+        hero.CreateChild("action").CreateChild("weapon");
+
+        Assert.Equal(expected, hero.Find(path)?.Name);
+        Assert.Equal("weapon", hero.FindDeep("weapon")?.Name);
+    }
+}

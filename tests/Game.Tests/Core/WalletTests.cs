@@ -1,0 +1,63 @@
+using PocketForge.Engine;
+
+namespace PocketForge.Game.Tests;
+
+public class WalletTests
+{
+    [Theory]
+    [InlineData("weapons_level_unlocked", 1)]
+    [InlineData("gun_level_unlocked", 1)]
+    [InlineData("game_star", 0)]
+    [InlineData("game_gem", 0)]
+    [InlineData("weapons_reward_gem_unlocked_7", 0)]
+    public void Fresh_install_defaults(string key, int expected)
+    {
+        using var host = TestWorlds.Play();
+        using var _ = host.World.Enter();
+        Assert.Equal(expected, BlackBox.instance!.GetBlackBox(key));
+    }
+
+    [Fact]
+    public void Receive_and_consume_touch_only_the_currencies()
+    {
+        using var host = TestWorlds.Play();
+        using var _ = host.World.Enter();
+        var wallet = BlackBox.instance!;
+        var prefs = host.World.Prefs;
+
+        wallet.Receive("game_gem", 50);
+        Assert.Equal(50, prefs.GetInt("game_gem"));
+
+        wallet.SetBlackBox("game_star", 250);
+        wallet.Consume("game_star", 100);
+        Assert.Equal(150, prefs.GetInt("game_star"));
+
+        wallet.Receive("game_enemy", 5);
+        wallet.Consume("weapons_level_unlocked", 1);
+        Assert.False(prefs.HasKey("game_enemy"));
+        Assert.False(prefs.HasKey("weapons_level_unlocked"));
+
+        wallet.SetBlackBox("game_enemy", 12);
+        Assert.Equal(12, prefs.GetInt("game_enemy"));
+    }
+
+    [Fact]
+    public void A_second_wallet_removes_itself()
+    {
+        using var host = TestWorlds.Play();
+        BlackBox first;
+        SceneObject second;
+        using (host.World.Enter())
+        {
+            first = BlackBox.instance!;
+            second = host.World.CreateObject("Another wallet");
+            second.AddBehaviour<BlackBox>();
+        }
+        host.Step();
+        using (host.World.Enter())
+        {
+            Assert.Same(first, BlackBox.instance);
+            Assert.False(second.Exists);
+        }
+    }
+}
