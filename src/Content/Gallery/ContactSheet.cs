@@ -105,7 +105,7 @@ public static class ContactSheet
             if (clip is null) continue;
             var file = Path.Combine(outDir, "clips", path.Replace('/', '_') + ".wav");
             Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-            File.WriteAllBytes(file, Wav(clip));
+            Sound.WavFile.Write(clip, file);
             written.Add(file);
         }
 
@@ -225,20 +225,5 @@ public static class ContactSheet
         var info = new SKImageInfo(s.Width, s.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
         using var data = SKData.CreateCopy(s.GetPixels());
         return SKImage.FromPixels(info, data, s.Width * 4);
-    }
-
-    /// <summary>16-bit PCM WAV bytes of a clip.</summary>
-    public static byte[] Wav(AudioClip clip)
-    {
-        using var ms = new MemoryStream();
-        using var w = new BinaryWriter(ms);
-        int n = clip.Samples.Length;
-        w.Write("RIFF"u8.ToArray()); w.Write(36 + n * 2); w.Write("WAVE"u8.ToArray());
-        w.Write("fmt "u8.ToArray()); w.Write(16); w.Write((short)1); w.Write((short)clip.Channels);
-        w.Write(clip.SampleRate); w.Write(clip.SampleRate * clip.Channels * 2); w.Write((short)(clip.Channels * 2)); w.Write((short)16);
-        w.Write("data"u8.ToArray()); w.Write(n * 2);
-        foreach (var v in clip.Samples) w.Write((short)Math.Round(Math.Clamp(v, -1f, 1f) * 32767));
-        w.Flush();
-        return ms.ToArray();
     }
 }
