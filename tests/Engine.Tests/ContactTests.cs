@@ -161,4 +161,36 @@ public class ContactTests
         Assert.True(world.Contacts.Raycast(Vector2.Zero, new Vector2(5, 0), 10, 1 << Enemy, out var h));
         Assert.Equal(target, h.Object);
     }
+
+    [Fact]
+    public void Layer_names_get_numbers_once_and_limit_ray_casts_by_name()
+    {
+        using var world = TestKit.NewWorld();
+        var monster = TestKit.Box(world, "monster", new Vector2(1, 0));
+        monster.LayerName = "Enemy";
+        var hero = TestKit.Box(world, "hero", new Vector2(0.3f, 0), new Vector2(0.2f, 0.2f));
+        hero.LayerName = "Hero";
+
+        Assert.Equal(world.Layers.NameToLayer("Enemy"), monster.Layer);
+        Assert.NotEqual(monster.Layer, hero.Layer);
+        Assert.NotEqual(0, monster.Layer);
+        Assert.Equal("Enemy", monster.LayerName);
+        Assert.True(world.Contacts.Raycast(Vector2.Zero, Vector2.UnitX, 2, world.Layers.Mask("Enemy"), out var h));
+        Assert.Same(monster, h.Object);
+        Assert.True(world.Contacts.Raycast(Vector2.Zero, Vector2.UnitX, 2, world.Layers.Mask("Enemy", "Hero"), out h));
+        Assert.Same(hero, h.Object);
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(32)]
+    [InlineData(40)]
+    public void An_object_on_a_layer_number_out_of_range_is_on_no_layer(int layer)
+    {
+        using var world = TestKit.NewWorld();
+        TestKit.Box(world, "odd", new Vector2(1, 0), layer: layer);
+
+        Assert.False(world.Contacts.Raycast(Vector2.Zero, Vector2.UnitX, 5, -1, out _));
+        Assert.False(Layers.InMask(layer, 1 << (layer & 31)));
+    }
 }

@@ -104,7 +104,7 @@ public sealed class ContactSystem
         for (int i = 0; i < areas.Count; i++)
         {
             var a = areas[i];
-            if (!a.IsActiveAndEnabled || (layerMask & (1 << a.Owner.Layer)) == 0) continue;
+            if (!a.IsActiveAndEnabled || !Layers.InMask(a.Owner.Layer, layerMask)) continue;
             if (RayDistance(a, origin, d, out var t) && t <= maxDistance && t < best) { best = t; found = a; }
         }
         if (found is null) return false;

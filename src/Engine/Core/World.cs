@@ -38,6 +38,7 @@ public sealed class World : IDisposable
         Audio = new AudioSystem(options.Audio ?? new RecordingAudioBackend());
         Scenes = new SceneManager(this);
         SortingLayers = new SortingLayers();
+        Layers = new Layers(Log);
         DataDirectory = options.DataDirectory;
         ScreenWidth = options.ScreenWidth;
         ScreenHeight = options.ScreenHeight;
@@ -76,6 +77,9 @@ public sealed class World : IDisposable
     public AudioSystem Audio { get; }
     public SceneManager Scenes { get; }
     public SortingLayers SortingLayers { get; }
+
+    /// <summary>Named object layers, for ray casts limited to some of them.</summary>
+    public Layers Layers { get; }
     public IAdsClient? Ads { get; set; }
     public IAnalyticsClient? Analytics { get; set; }
     public string? DataDirectory { get; }
@@ -138,6 +142,13 @@ public sealed class World : IDisposable
             if (position is { } p) root.Position = p;
         }
         return root;
+    }
+
+    /// <summary>Makes a copy of the template registered at a path; a missing one is logged and gives null.</summary>
+    public SceneObject? Instantiate(string templatePath, SceneObject? parent = null, Vector3? position = null)
+    {
+        var template = Resources.Load<ObjectTemplate>(templatePath);
+        return template is null ? null : Instantiate(template, parent, position);
     }
 
     internal void RegisterBehaviour(Behaviour b)

@@ -93,12 +93,12 @@ public static class PlaySceneBuilder
         title = Ui.Text(titleBox, "Text", EquipmentKind.Weapons, 54, Palette.Parchment, TextAlign.Left);
 
         var tabs = new List<SceneObject?>();
-        string[] tabLabels = { "Sword", "Gun", "Shield", "Pet" };
+        string[] tabLabels = EquipmentKind.Names;
         for (int i = 0; i < 4; i++)
         {
             string kind = EquipmentKind.Names[i];
-            var tab = Ui.Button(header, "Tab_" + kind, 470 + i * 160, 48, 150, 80, Palette.Orange,
-                "Textures/UI/tab", tabLabels[i], 38, () => gp.SetEquipment(kind));
+            var tab = Ui.Button(header, "Tab_" + kind, 458 + i * 172, 48, 164, 80, Palette.Orange,
+                "Textures/UI/tab", tabLabels[i], 34, () => gp.SetEquipment(kind));
             tabs.Add(tab);
         }
 
