@@ -54,6 +54,22 @@ public class FrameBench
         }
     }
 
+    /// <summary>Follows the pointer while dragged and asks the UI hit test each time, as the board's pieces do.</summary>
+    private sealed class Dragged : Behaviour
+    {
+        public int UiHits;
+        public override void OnPointerDrag()
+        {
+            UiHits += World.UI.CountHits(World.Input.PointerPosition);
+            var p = World.MainCamera!.ScreenToWorldPoint(new Vector3(World.Input.PointerPosition, 10));
+            Owner.Position = new Vector3(p.X, p.Y, 0);
+        }
+    }
+
+    private SceneObject toast = null!;
+    private Vector2 dragA, dragB;
+    private bool dragFlip;
+
     [GlobalSetup]
     public void Setup()
     {
@@ -141,6 +157,17 @@ public class FrameBench
             label.AddBehaviour<UIText>().Text = "x" + i;
             if (i % 4 == 0) e.AddBehaviour<UIButton>();
         }
+        toast = canvasObject.CreateChild("toast");
+        toast.AddBehaviour<UIRect>().SetAnchored(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 120));
+        toast.AddBehaviour<UIImage>();
+        toast.CreateChild("message").AddBehaviour<UIText>().Text = "Not enough money";
+
+        // One piece held by the pointer for the drag benchmark.
+        var held = world.Find("table0")!.Find("slot7/piece")!;
+        held.AddBehaviour<Dragged>();
+        dragA = new Vector2(held.Position.X, held.Position.Y);
+        dragB = dragA + new Vector2(0.5f, 0.25f);
+        host.PointerDown(dragA);
 
         // Steady state: every routine, contact pair and list has been through its first rounds.
         host.Step(600);
@@ -165,6 +192,17 @@ public class FrameBench
     /// <summary>One frame of the world.</summary>
     [Benchmark]
     public void Step() => host.Step();
+
+    /// <summary>One frame while a piece is dragged (with the UI hit test on every move) and a toast is
+    /// shown or hidden.</summary>
+    [Benchmark]
+    public void StepWhileDragging()
+    {
+        dragFlip = !dragFlip;
+        host.PointerMove(dragFlip ? dragB : dragA);
+        toast.SetActive(dragFlip);
+        host.Step();
+    }
 
     /// <summary>One frame and the draw list the host builds from it.</summary>
     [Benchmark]
