@@ -160,7 +160,7 @@ public static class PanelSceneBuilder
         var description = Ui.Text(Ui.Rect(row, "Description", 475, 52, 630, 84), "Text", "", 22, Palette.Parchment, TextAlign.Left, bold: false);
         description.Wrap = true;
 
-        var buy = Ui.Button(row, "Btn_Upgrade", 915, 75, 220, 124, Palette.Green, "Textures/UI/btn_green", "", 0, () => { });
+        var buy = Ui.Button(row, "Btn_Buy", 915, 75, 220, 124, Palette.Green, "Textures/UI/btn_green", "", 0, () => { });
         buy.GetBehaviour<UIButton>()!.ClearClickHandlers();
         Ui.Text(Ui.Rect(buy, "Caption", 110, 94, 200, 36), "Text", "UPGRADE", 30, Color.White);
         var locked = Ui.Button(row, "Btn_Locked", 915, 75, 220, 124, Palette.Grey, "Textures/UI/btn_grey", "", 0, () => { });

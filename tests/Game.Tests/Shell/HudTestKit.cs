@@ -13,6 +13,19 @@ public sealed class RecordingDialog : Behaviour, IRewardDaily, IBasicDialog
     public void Setup(int type, string title, string message, int amount) => basic = (type, title, message, amount);
 }
 
+/// <summary>Plain pictures for the looks the screens switch between, so a test can tell them apart
+/// whether or not the game's art is installed.</summary>
+public sealed class LookSprites : IResourceProvider
+{
+    public static readonly string[] Paths =
+    {
+        GamePlay.MenuOpenSprite, GamePlay.MenuClosedSprite, GamePlay.BuyAffordableSprite, GamePlay.BuyUnaffordableSprite,
+    };
+
+    public object? Load(Type type, string path, ResourceLoader loader) =>
+        type == typeof(Sprite) && Array.IndexOf(Paths, path) >= 0 ? Sprite.Solid(path, 4, 4, Color.White) : null;
+}
+
 /// <summary>Play scenes for the HUD and panel tests: stored values set before start-up, stand-in dialogs
 /// and short silent clips so every requested sound is recorded.</summary>
 public static class HudTestKit
@@ -44,6 +57,7 @@ public static class HudTestKit
     public static HeadlessHost Play(MemoryPrefsStorage? storage = null, ManualTimeProvider? time = null, bool dialogs = true)
     {
         var world = TestWorlds.Create(storage ?? new MemoryPrefsStorage(), time ?? new ManualTimeProvider(TestWorlds.Epoch));
+        world.Resources.AddProvider(new LookSprites());
         if (dialogs)
         {
             world.Resources.RegisterTemplate(AdventureUI.DailyRewardDialogPath, o => o.AddBehaviour<RecordingDialog>());
