@@ -1,14 +1,33 @@
+using PocketForge.Content.Art;
 using PocketForge.Engine;
 
 namespace PocketForge.Content;
 
 /// <summary>The game's look and sound: every sprite, animation controller and clip path, made by the
-/// generators on first use. A PNG or WAV under the content folder at the same path wins over the generator.</summary>
+/// generators on first use. A PNG or WAV under the content folder at the same path wins over the generator:
+/// content/&lt;path&gt;.png replaces a sprite (keeping its world size and pivot), and
+/// content/&lt;controller path&gt;/&lt;state&gt;_&lt;n&gt;.png replaces frame n (from 1) of an animation state.
+/// A file that cannot be read is logged and the generated asset is used.</summary>
 public sealed class ContentLibrary : IResourceProvider
 {
+    private static readonly string[] PngExtension = { ".png" };
+
     private readonly Dictionary<string, Func<Sprite>> sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Func<AnimationController>> animations = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Func<AudioClip>> clips = new(StringComparer.Ordinal);
+    private readonly GameLog? log;
+
+    /// <summary>A library whose pictures use the fonts found under <paramref name="contentRoot"/>.</summary>
+    public ContentLibrary(GameLog? log = null, string? contentRoot = null)
+    {
+        this.log = log;
+        Fonts = Fonts.Find(contentRoot);
+    }
+
+    internal Fonts Fonts { get; }
+
+    /// <summary>The font file used for text in pictures, or null when the built-in number strokes are used.</summary>
+    public string? FontFile => Fonts.File;
 
     public IEnumerable<string> SpritePaths => sprites.Keys;
     public IEnumerable<string> AnimationPaths => animations.Keys;
@@ -18,10 +37,20 @@ public sealed class ContentLibrary : IResourceProvider
     public void AddAnimation(string path, Func<AnimationController> make) => animations[path] = make;
     public void AddClip(string path, Func<AudioClip> make) => clips[path] = make;
 
+    /// <summary>The generated sprite, ignoring overrides (the gallery and tests use it).</summary>
+    public Sprite? MakeSprite(string path) => sprites.TryGetValue(path, out var s) ? s() : null;
+
+    /// <summary>The generated controller, ignoring overrides.</summary>
+    public AnimationController? MakeAnimation(string path) => animations.TryGetValue(path, out var a) ? a() : null;
+
+    public AudioClip? MakeClip(string path) => clips.TryGetValue(path, out var c) ? c() : null;
+
     /// <summary>Makes the library with every generator and installs it in the world's resource loader.</summary>
     public static ContentLibrary Install(World world)
     {
-        var lib = new ContentLibrary();
+        var lib = new ContentLibrary(world.Log, world.Resources.ContentRoot);
+        ArtCatalog.Register(lib);
+        Sound.SoundLibrary.Register(lib);
         world.Resources.AddProvider(lib);
         return lib;
     }
@@ -29,11 +58,73 @@ public sealed class ContentLibrary : IResourceProvider
     public object? Load(Type type, string path, ResourceLoader loader)
     {
         if (type == typeof(Sprite))
-            return sprites.TryGetValue(path, out var s) ? s() : null;
+        {
+            if (!sprites.TryGetValue(path, out var make)) return null;
+            var made = make();
+            return OverrideSprite(made, path, loader) ?? made;
+        }
         if (type == typeof(AnimationController))
-            return animations.TryGetValue(path, out var a) ? a() : null;
+        {
+            if (!animations.TryGetValue(path, out var make)) return null;
+            var made = make();
+            return loader.ContentRoot is null ? made : OverrideFrames(made, path, loader);
+        }
         if (type == typeof(AudioClip))
-            return clips.TryGetValue(path, out var c) ? c() : null;
+            return clips.TryGetValue(path, out var c) ? Sound.SoundLibrary.Override(path, loader, log) ?? c() : null;
         return null;
+    }
+
+    /// <summary>The picture from content/&lt;path&gt;.png sized to the generated sprite's world size, or null.</summary>
+    private Sprite? OverrideSprite(Sprite generated, string path, ResourceLoader loader)
+    {
+        var file = loader.FindContentFile(path, PngExtension);
+        if (file is null) return null;
+        try
+        {
+            var decoded = Raster.Decode(File.ReadAllBytes(file));
+            if (decoded is not { } d)
+            {
+                log?.Warn($"Override '{file}' is not a readable image; using the generated '{path}'.");
+                return null;
+            }
+            float ppu = d.Width / Math.Max(0.0001f, generated.WorldSize.X);
+            return new Sprite(path, d.Width, d.Height, d.Rgba, ppu, generated.Pivot);
+        }
+        catch (Exception e)
+        {
+            log?.Warn($"Override '{file}' failed to load ({e.Message}); using the generated '{path}'.");
+            return null;
+        }
+    }
+
+    private AnimationController OverrideFrames(AnimationController made, string path, ResourceLoader loader)
+    {
+        AnimationController? copy = null;
+        foreach (var state in made.States.Values)
+        {
+            Sprite[]? frames = null;
+            for (int i = 0; i < state.Frames.Count; i++)
+            {
+                var framePath = path + "/" + state.Name + "_" + (i + 1);
+                if (OverrideSprite(state.Frames[i], framePath, loader) is not { } replaced) continue;
+                frames ??= state.Frames.ToArray();
+                frames[i] = replaced;
+            }
+            if (frames is null) continue;
+            copy ??= CopyOf(made);
+            var next = new AnimationState(state.Name, frames, state.FrameRate, state.Loop);
+            next.Keys.AddRange(state.Keys);
+            next.Events.AddRange(state.Events);
+            copy.Add(next);
+        }
+        return copy ?? made;
+    }
+
+    private static AnimationController CopyOf(AnimationController c)
+    {
+        var copy = new AnimationController(c.Name);
+        foreach (var s in c.States.Values) copy.Add(s);
+        copy.DefaultState = c.DefaultState;
+        return copy;
     }
 }

@@ -161,4 +161,86 @@ public class ContactTests
         Assert.True(world.Contacts.Raycast(Vector2.Zero, new Vector2(5, 0), 10, 1 << Enemy, out var h));
         Assert.Equal(target, h.Object);
     }
+
+    [Fact]
+    public void Layer_names_get_numbers_once_and_limit_ray_casts_by_name()
+    {
+        using var world = TestKit.NewWorld();
+        var monster = TestKit.Box(world, "monster", new Vector2(1, 0));
+        monster.LayerName = "Enemy";
+        var hero = TestKit.Box(world, "hero", new Vector2(0.3f, 0), new Vector2(0.2f, 0.2f));
+        hero.LayerName = "Hero";
+
+        Assert.Equal(world.Layers.NameToLayer("Enemy"), monster.Layer);
+        Assert.NotEqual(monster.Layer, hero.Layer);
+        Assert.NotEqual(0, monster.Layer);
+        Assert.Equal("Enemy", monster.LayerName);
+        Assert.True(world.Contacts.Raycast(Vector2.Zero, Vector2.UnitX, 2, world.Layers.Mask("Enemy"), out var h));
+        Assert.Same(monster, h.Object);
+        Assert.True(world.Contacts.Raycast(Vector2.Zero, Vector2.UnitX, 2, world.Layers.Mask("Enemy", "Hero"), out h));
+        Assert.Same(hero, h.Object);
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(32)]
+    [InlineData(40)]
+    public void An_object_on_a_layer_number_out_of_range_is_on_no_layer(int layer)
+    {
+        using var world = TestKit.NewWorld();
+        TestKit.Box(world, "odd", new Vector2(1, 0), layer: layer);
+
+        Assert.False(world.Contacts.Raycast(Vector2.Zero, Vector2.UnitX, 5, -1, out _));
+        Assert.False(Layers.InMask(layer, 1 << (layer & 31)));
+    }
+
+    private sealed class PairLog : Behaviour
+    {
+        public List<(string, string)> Pairs = null!;
+        public override void OnContactBegin(ContactArea other) => Pairs.Add((Owner.Name, other.Owner.Name));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Begin_events_match_every_newly_overlapping_pair_in_a_crowd_that_moves(int seed)
+    {
+        using var world = TestKit.NewWorld();
+        var rng = new GameRandom(seed);
+        var pairs = new List<(string, string)>();
+        var areas = new List<ContactArea>();
+        for (int i = 0; i < 80; i++)
+        {
+            var o = TestKit.Box(world, "o" + i, new Vector2(rng.Value * 10, rng.Value * 10), new Vector2(0.3f + rng.Value, 0.3f + rng.Value));
+            var area = o.GetBehaviour<ContactArea>()!;
+            if (i % 3 == 0) { area.Shape = ContactShape.Circle; area.Radius = 0.2f + rng.Value * 0.5f; }
+            if (i % 10 == 0) o.LocalScale = new Vector3(1.5f, 0.7f, 1);
+            o.Attach(new PairLog { Pairs = pairs });
+            areas.Add(area);
+        }
+        var before = new HashSet<(string, string)>();
+
+        for (int round = 0; round < 6; round++)
+        {
+            pairs.Clear();
+            world.Step(TestKit.Frame);
+
+            var now = new HashSet<(string, string)>();
+            for (int i = 0; i < areas.Count; i++)
+                for (int j = 0; j < areas.Count; j++)
+                    if (i != j && areas[i].IsActiveAndEnabled && areas[j].IsActiveAndEnabled && ContactSystem.Overlap(areas[i], areas[j]))
+                        now.Add((areas[i].Owner.Name, areas[j].Owner.Name));
+            var expected = now.Where(p => !before.Contains(p)).OrderBy(p => p).ToList();
+            Assert.Equal(expected, pairs.OrderBy(p => p).ToList());
+            before = now;
+
+            foreach (var a in areas)
+            {
+                var p = a.Owner.Position;
+                a.Owner.Position = p + new Vector3(rng.Value - 0.5f, rng.Value - 0.5f, 0);
+            }
+            areas[round].Owner.SetActive(round % 2 == 1);
+        }
+    }
 }

@@ -116,6 +116,35 @@ public class LifeCycleTests
     }
 
     [Fact]
+    public void A_template_is_made_by_path_and_a_missing_one_is_logged_as_none()
+    {
+        using var world = TestKit.NewWorld();
+        world.Resources.RegisterTemplate("Prefabs/effect_merge", root => root.CreateChild("sparks"));
+        var parent = world.CreateObject("Dialog");
+
+        var copy = world.Instantiate("Prefabs/effect_merge", parent, new Vector3(1, 2, 0));
+        var missing = world.Instantiate("Prefabs/nothing");
+
+        Assert.Equal("effect_merge", copy!.Name);
+        Assert.Same(parent, copy.Parent);
+        Assert.Equal(new Vector3(1, 2, 0), copy.Position);
+        Assert.NotNull(copy.Find("sparks"));
+        Assert.Null(missing);
+        Assert.True(world.Log.Contains("Prefabs/nothing"));
+    }
+
+    [Fact]
+    public void A_template_registered_after_a_failed_lookup_is_found()
+    {
+        using var world = TestKit.NewWorld();
+        Assert.Null(world.Resources.Load<ObjectTemplate>("Prefabs/late"));
+
+        world.Resources.RegisterTemplate("Prefabs/late", _ => { });
+
+        Assert.NotNull(world.Resources.Load<ObjectTemplate>("Prefabs/late"));
+    }
+
+    [Fact]
     public void Awake_of_a_scene_object_runs_after_the_scene_is_built()
     {
         using var world = TestKit.NewWorld();

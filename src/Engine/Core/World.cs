@@ -13,6 +13,8 @@ public sealed class World : IDisposable
     private readonly List<SceneObject> allObjects = new();
     private readonly List<SceneObject> roots = new();
     private readonly List<Behaviour> behaviours = new();
+    private readonly List<Behaviour> updaters = new();     // those whose type has an every-frame step
+    private readonly List<Behaviour> pendingStart = new(); // not yet had "once before the first frame"
     private readonly List<Behaviour> pendingAwake = new();
     private readonly List<SceneObject> pendingRemoval = new();
     private readonly List<(SceneObject obj, double time)> delayedRemoval = new();
@@ -38,6 +40,7 @@ public sealed class World : IDisposable
         Audio = new AudioSystem(options.Audio ?? new RecordingAudioBackend());
         Scenes = new SceneManager(this);
         SortingLayers = new SortingLayers();
+        Layers = new Layers(Log);
         DataDirectory = options.DataDirectory;
         ScreenWidth = options.ScreenWidth;
         ScreenHeight = options.ScreenHeight;
@@ -76,6 +79,9 @@ public sealed class World : IDisposable
     public AudioSystem Audio { get; }
     public SceneManager Scenes { get; }
     public SortingLayers SortingLayers { get; }
+
+    /// <summary>Named object layers, for ray casts limited to some of them.</summary>
+    public Layers Layers { get; }
     public IAdsClient? Ads { get; set; }
     public IAnalyticsClient? Analytics { get; set; }
     public string? DataDirectory { get; }
@@ -140,10 +146,19 @@ public sealed class World : IDisposable
         return root;
     }
 
+    /// <summary>Makes a copy of the template registered at a path; a missing one is logged and gives null.</summary>
+    public SceneObject? Instantiate(string templatePath, SceneObject? parent = null, Vector3? position = null)
+    {
+        var template = Resources.Load<ObjectTemplate>(templatePath);
+        return template is null ? null : Instantiate(template, parent, position);
+    }
+
     internal void RegisterBehaviour(Behaviour b)
     {
         b.order = nextOrder++;
         behaviours.Add(b);
+        if (BehaviourTypes.HasUpdate(b.GetType())) updaters.Add(b);
+        pendingStart.Add(b);
         if (buildDepth > 0) pendingAwake.Add(b);
         else if (b.Owner.ActiveInHierarchy) Wake(b);
     }
@@ -326,6 +341,7 @@ public sealed class World : IDisposable
         removedSinceCompact = false;
         allObjects.RemoveAll(static o => !o.Exists);
         behaviours.RemoveAll(static b => b.removed);
+        updaters.RemoveAll(static b => b.removed);
         Routines.DropDead();
         Contacts.DropDead();
     }
@@ -390,23 +406,28 @@ public sealed class World : IDisposable
 
     private void RunStarts()
     {
-        for (int i = 0; i < behaviours.Count; i++)
+        // Compacts as it goes; behaviours made by a Start join the end and start this frame too.
+        int kept = 0;
+        for (int i = 0; i < pendingStart.Count; i++)
         {
-            var b = behaviours[i];
-            if (!b.started && b.awoken && b.IsActiveAndEnabled)
+            var b = pendingStart[i];
+            if (b.removed || b.started) continue;
+            if (b.awoken && b.IsActiveAndEnabled)
             {
                 b.started = true;
                 SafeCall(b, CallKind.Start);
             }
+            else pendingStart[kept++] = b;
         }
+        pendingStart.RemoveRange(kept, pendingStart.Count - kept);
     }
 
     private void RunUpdates()
     {
-        int count = behaviours.Count; // behaviours made during updates start next frame
+        int count = updaters.Count; // behaviours made during updates start next frame
         for (int i = 0; i < count; i++)
         {
-            var b = behaviours[i];
+            var b = updaters[i];
             if (b.started && b.IsActiveAndEnabled) SafeCall(b, CallKind.Update);
         }
     }
@@ -471,6 +492,15 @@ public sealed class World : IDisposable
         if (current == this) current = null;
         Audio.Dispose();
     }
+}
+
+/// <summary>Which behaviour types have an every-frame step, looked up once per type.</summary>
+internal static class BehaviourTypes
+{
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> hasUpdate = new();
+
+    public static bool HasUpdate(Type type) => hasUpdate.GetOrAdd(type, static t =>
+        t.GetMethod(nameof(Behaviour.Update), System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour));
 }
 
 /// <summary>Engine parts that must hear when their behaviour goes away.</summary>

@@ -21,7 +21,15 @@ public sealed class SceneObject
     public World World { get; }
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
+    /// <summary>Object layer number (0–31) for ray casts; see <see cref="World.Layers"/> for names.</summary>
     public int Layer { get; set; }
+
+    /// <summary>The object layer by name; a new name gets the next free layer number.</summary>
+    public string LayerName
+    {
+        get => World.Layers.LayerToName(Layer) ?? Layer.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        set => Layer = World.Layers.NameToLayer(value);
+    }
 
     /// <summary>False once the object has been removed from the world.</summary>
     public bool Exists { get; internal set; } = true;
@@ -130,6 +138,7 @@ public sealed class SceneObject
         if (parent is null) World.AddRoot(this);
         else parent.children.Add(this);
         if (keepWorldPosition) Position = world;
+        else GetBehaviour<UIRect>()?.Apply(); // a UI element lays out in its new parent's rectangle
         World.OnActiveMaybeChanged(this, wasActive);
     }
 

@@ -91,7 +91,7 @@ public static class Helper
         if (value <= 9) return 50f;
         if (value <= 19) return 75f;
         int q = value / 10;
-        return RoundTwoDecimals(MathF.Log2(q) * 100f);
+        return RoundTwoDecimals(Log2(q) * 100f);
     }
 
     /// <summary>Base coin amount of gifts, the offline reward and rewarded ads at an enemy number.</summary>
@@ -101,8 +101,11 @@ public static class Helper
         int q = value / 10;
         // q × 200 is formed as a whole number; in 64 bits so a huge enemy number cannot wrap negative.
         long flat = (long)q * 200;
-        return MathF.Log2(q) * 1000f + flat;
+        return Log2(q) * 1000f + flat;
     }
+
+    // The logarithm of q as a single-precision value, taken in double and brought back to single.
+    private static float Log2(int q) => (float)Math.Log2((float)q);
 
     // ---- artifacts, skills and the pet -----------------------------------------------------
 
@@ -134,7 +137,7 @@ public static class Helper
     {
         int s = Platform.Prefs.GetInt(KeySkillUpgrade, 0);
         float power = MathF.Pow(1.1f, bestLevel);
-        return power * factor + power * (float)(s * 10);
+        return power * factor + power * (float)(s * 10L);
     }
 
     /// <summary>Damage of one hit of the newest unlocked pet; walks the pet sequence by its level.</summary>

@@ -47,6 +47,7 @@ public static class TestWorlds
             ContentRoot = ContentRoot,
             DataDirectory = dataDir,
         });
+        PocketForge.Content.ContentLibrary.Install(world);
         return world;
     }
 

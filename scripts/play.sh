@@ -1,0 +1,32 @@
+#!/usr/bin/env bash
+# Plays Pocket Forge: sets up what a fresh Debian machine lacks to open a window, builds and runs the game.
+# Flags are passed to the game (see --help).
+set -euo pipefail
+root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
+# shellcheck source=lib.sh
+source "$root/scripts/lib.sh"
+
+pf_need_dotnet
+packages=("${PF_RUNTIME_PACKAGES[@]}")
+headless=0
+if [ -z "${DISPLAY:-}" ] && [ -z "${WAYLAND_DISPLAY:-}" ]; then
+    # No screen (a server, a container): draw on a virtual one, which suits --frames and --screenshot.
+    headless=1
+    packages+=(xvfb xauth)
+fi
+pf_ensure_packages "${packages[@]}"
+
+dotnet build "$root/src/Desktop/Desktop.csproj" -c Release --nologo -v quiet -clp:NoSummary >&2
+program="$root/src/Desktop/bin/Release/net10.0/pocketforge.dll"
+
+if [ "$headless" = 1 ]; then
+    if ! command -v xvfb-run >/dev/null 2>&1; then
+        echo "There is no display, and xvfb-run is not installed to make a virtual one." >&2
+        exit 1
+    fi
+    echo "No display found; running on a virtual screen." >&2
+    # No sound card there either: a null device keeps the sound code quiet.
+    [ -e /dev/snd ] || export ALSA_CONFIG_PATH="${ALSA_CONFIG_PATH:-$root/.ci/alsa-null.conf}"
+    exec xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$program" "$@"
+fi
+exec dotnet "$program" "$@"

@@ -1,0 +1,229 @@
+using System.Diagnostics;
+using System.Globalization;
+using PocketForge.Content.Art;
+using PocketForge.Engine;
+using SkiaSharp;
+
+namespace PocketForge.Content.Gallery;
+
+/// <summary>Writes contact sheets of every generated sprite and every animation state's frames, labelled by
+/// path, a WAV file per clip, and a report of generation time and pixel memory.</summary>
+public static class ContactSheet
+{
+    private const int Cell = 170, LabelHeight = 34, Pad = 8, Columns = 10;
+
+    /// <summary>The figures of one run over every asset, generated one after another.</summary>
+    public sealed record Figures(int Sprites, int Frames, long PixelBytes, double SpriteMs, double AnimationMs, double SlowestMs, string SlowestPath)
+    {
+        public double TotalMs => SpriteMs + AnimationMs;
+    }
+
+    /// <summary>Generates every picture once, timing each, and counts their pixel memory
+    /// (frames shared between states counted once).</summary>
+    public static Figures Measure(ContentLibrary lib)
+    {
+        var seen = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
+        long bytes = 0;
+        double slowest = 0;
+        string slowestPath = "";
+        var sw = Stopwatch.StartNew();
+        int spriteCount = 0;
+        foreach (var path in lib.SpritePaths)
+        {
+            var t0 = sw.Elapsed.TotalMilliseconds;
+            var s = lib.MakeSprite(path)!;
+            bytes += s.GetPixels().Length;
+            spriteCount++;
+            var dt = sw.Elapsed.TotalMilliseconds - t0;
+            if (dt > slowest) { slowest = dt; slowestPath = path; }
+        }
+        double spriteMs = sw.Elapsed.TotalMilliseconds;
+        int frames = 0;
+        foreach (var path in lib.AnimationPaths)
+        {
+            var a = lib.MakeAnimation(path)!;
+            foreach (var st in a.States.Values)
+                foreach (var f in st.Frames)
+                {
+                    if (!seen.Add(f)) continue;
+                    var t0 = sw.Elapsed.TotalMilliseconds;
+                    bytes += f.GetPixels().Length;
+                    frames++;
+                    var dt = sw.Elapsed.TotalMilliseconds - t0;
+                    if (dt > slowest) { slowest = dt; slowestPath = path + " " + st.Name; }
+                }
+        }
+        return new Figures(spriteCount, frames, bytes, spriteMs, sw.Elapsed.TotalMilliseconds - spriteMs, slowest, slowestPath);
+    }
+
+    /// <summary>Writes the sheets, the clips and report.txt into <paramref name="outDir"/>; returns the files written.</summary>
+    public static List<string> Write(ContentLibrary lib, string outDir, string? contentRoot)
+    {
+        Directory.CreateDirectory(outDir);
+        var written = new List<string>();
+        var labels = Fonts.Find(contentRoot);
+        using var typeface = labels.Bold is null ? SKTypeface.Default : null;
+        var labelFace = labels.Bold ?? typeface!;
+
+        var groups = lib.SpritePaths.GroupBy(SheetOf).OrderBy(g => g.Key, StringComparer.Ordinal);
+        foreach (var g in groups)
+        {
+            var cells = g.Select(p => (p, new[] { lib.MakeSprite(p)! })).ToList();
+            var file = Path.Combine(outDir, "sprites_" + g.Key + ".png");
+            WriteSheet(file, cells.Select(c => (c.p, (IReadOnlyList<Sprite>)c.Item2)).ToList(), labelFace, 1);
+            written.Add(file);
+        }
+
+        if (lib.SpritePaths.Contains(AssetPaths.BackgroundFront(1)))
+        {
+            var file = Path.Combine(outDir, "stages_tiled.png");
+            WriteStages(lib, file);
+            written.Add(file);
+        }
+
+        var animGroups = lib.AnimationPaths.GroupBy(AnimSheetOf).OrderBy(g => g.Key, StringComparer.Ordinal);
+        foreach (var g in animGroups)
+        {
+            var rows = new List<(string, IReadOnlyList<Sprite>)>();
+            foreach (var path in g)
+            {
+                var a = lib.MakeAnimation(path)!;
+                foreach (var st in a.States.Values)
+                {
+                    var ev = st.Events.Count == 0 ? "" : " [" + string.Join(",", st.Events.Select(e => e.Name + "@" + e.Time.ToString("0.00", CultureInfo.InvariantCulture))) + "]";
+                    rows.Add(($"{path} : {st.Name} ({st.Frames.Count}f {st.FrameRate:0}fps{(st.Loop ? " loop" : "")}){ev}", st.Frames));
+                }
+            }
+            var file = Path.Combine(outDir, "anims_" + g.Key + ".png");
+            WriteSheet(file, rows, labelFace, 0);
+            written.Add(file);
+        }
+
+        foreach (var path in lib.ClipPaths)
+        {
+            var clip = lib.MakeClip(path);
+            if (clip is null) continue;
+            var file = Path.Combine(outDir, "clips", path.Replace('/', '_') + ".wav");
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            Sound.WavFile.Write(clip, file);
+            written.Add(file);
+        }
+
+        var fresh = new ContentLibrary(null, contentRoot);
+        ArtCatalog.Register(fresh);
+        var m = Measure(fresh);
+        var report = Path.Combine(outDir, "report.txt");
+        File.WriteAllText(report, string.Create(CultureInfo.InvariantCulture,
+            $"sprites: {m.Sprites}\nanimation frames: {m.Frames}\npixel memory: {m.PixelBytes / (1024.0 * 1024.0):0.0} MB\n" +
+            $"generation, one after another: sprites {m.SpriteMs:0} ms, animation frames {m.AnimationMs:0} ms, total {m.TotalMs:0} ms\n" +
+            $"slowest single asset: {m.SlowestMs:0.0} ms ({m.SlowestPath})\nfont: {fresh.FontFile ?? "built-in strokes"}\n"));
+        written.Add(report);
+        return written;
+    }
+
+    private static string SheetOf(string path)
+    {
+        if (path.StartsWith("Sprite/weapon/melee", StringComparison.Ordinal)) return "weapons_melee";
+        if (path.StartsWith("Sprite/weapon/gun", StringComparison.Ordinal)) return "weapons_gun";
+        if (path.StartsWith("Sprite/piece", StringComparison.Ordinal)) return "pieces";
+        if (path.StartsWith("Sprite/background", StringComparison.Ordinal)) return "backgrounds";
+        if (path.StartsWith("Textures/Pet", StringComparison.Ordinal)) return "pet_pictures";
+        if (path.StartsWith("Textures/UI/icon_", StringComparison.Ordinal)) return "ui_icons";
+        if (path.StartsWith("Textures", StringComparison.Ordinal)) return "ui";
+        return "effects";
+    }
+
+    private static string AnimSheetOf(string path)
+    {
+        var last = path[(path.LastIndexOf('/') + 1)..];
+        if (last.StartsWith("action", StringComparison.Ordinal)) return "hero";
+        if (last.StartsWith("M_", StringComparison.Ordinal)) return "monsters";
+        if (last.StartsWith("P_", StringComparison.Ordinal)) return "pets";
+        return "effects";
+    }
+
+    /// <summary>mode 1: a grid of single pictures; mode 0: one row per entry with its frames.</summary>
+    private static void WriteSheet(string file, List<(string Label, IReadOnlyList<Sprite> Frames)> entries, SKTypeface face, int mode)
+    {
+        bool wide = entries.Any(e => e.Frames.Any(f => f.Width > 2 * f.Height || f.Width > 400));
+        int cellW = wide ? Cell * 3 : Cell, cellH = wide ? Cell * 3 * 9 / 16 : Cell;
+        int cols, rows;
+        if (mode == 1) { cols = wide ? 3 : Columns; rows = (entries.Count + cols - 1) / cols; }
+        else { cols = Math.Max(1, entries.Max(e => e.Frames.Count)); rows = entries.Count; }
+        int w = Pad + cols * (cellW + Pad), h = Pad + rows * (cellH + LabelHeight + Pad);
+        if (mode == 0) w = Math.Max(w, 900);
+        using var sheet = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using var c = new SKCanvas(sheet);
+        c.Clear(new SKColor(0x3A, 0x33, 0x40));
+        using var font = new SKFont(face, 13);
+        using var small = new SKFont(face, 11);
+        using var text = new SKPaint { IsAntialias = true, Color = SKColors.White };
+        using var dim = new SKPaint { IsAntialias = true, Color = new SKColor(200, 190, 210) };
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var (label, frames) = entries[i];
+            for (int f = 0; f < frames.Count; f++)
+            {
+                int col = mode == 1 ? i % cols : f, row = mode == 1 ? i / cols : i;
+                float x = Pad + col * (cellW + Pad), y = Pad + row * (cellH + LabelHeight + Pad) + LabelHeight;
+                DrawChecker(c, new SKRect(x, y, x + cellW, y + cellH));
+                var s = frames[f];
+                using var img = ToImage(s);
+                float scale = Math.Min(cellW / (float)s.Width, cellH / (float)s.Height);
+                float dw = s.Width * scale, dh = s.Height * scale;
+                var dst = new SKRect(x + (cellW - dw) / 2, y + (cellH - dh) / 2, x + (cellW + dw) / 2, y + (cellH + dh) / 2);
+                c.DrawImage(img, dst, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear));
+                // pivot mark
+                using var pv = new SKPaint { Color = new SKColor(255, 0, 120, 200), IsAntialias = true };
+                c.DrawCircle(dst.Left + s.Pivot.X * dw, dst.Bottom - s.Pivot.Y * dh, 2.5f, pv);
+                if (mode == 1)
+                {
+                    c.DrawText(label, x, y - 19, SKTextAlign.Left, small, text);
+                    c.DrawText($"{s.Width}x{s.Height}", x, y - 5, SKTextAlign.Left, small, dim);
+                }
+            }
+            if (mode == 0)
+                c.DrawText(label, Pad, Pad + i * (cellH + LabelHeight + Pad) + LabelHeight - 8, SKTextAlign.Left, font, text);
+        }
+        using var image = SKImage.FromBitmap(sheet);
+        using var png = image.Encode(SKEncodedImageFormat.Png, 100);
+        File.WriteAllBytes(file, png.ToArray());
+    }
+
+    /// <summary>Each stage's back and front layers composed, two tiles side by side so a seam would show.</summary>
+    private static void WriteStages(ContentLibrary lib, string file)
+    {
+        var first = lib.MakeSprite(AssetPaths.BackgroundFront(1))!;
+        int w = first.Width * 2, h = first.Height;
+        using var sheet = new SKBitmap(new SKImageInfo(w, h * AssetPaths.Stages, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using var c = new SKCanvas(sheet);
+        c.Clear(SKColors.Black);
+        for (int i = 1; i <= AssetPaths.Stages; i++)
+            foreach (var layer in new[] { AssetPaths.BackgroundBack(i), AssetPaths.BackgroundFront(i) })
+            {
+                var s = lib.MakeSprite(layer)!;
+                using var img = ToImage(s);
+                for (int k = 0; k < 2; k++) c.DrawImage(img, k * s.Width, (i - 1) * h);
+            }
+        using var image = SKImage.FromBitmap(sheet);
+        using var png = image.Encode(SKEncodedImageFormat.Png, 100);
+        File.WriteAllBytes(file, png.ToArray());
+    }
+
+    private static void DrawChecker(SKCanvas c, SKRect r)
+    {
+        using var a = new SKPaint { Color = new SKColor(0x9C, 0x94, 0xA3) };
+        using var b = new SKPaint { Color = new SKColor(0xB8, 0xB0, 0xBE) };
+        c.DrawRect(r, a);
+        for (float y = r.Top; y < r.Bottom; y += 10)
+            for (float x = r.Left + ((int)((y - r.Top) / 10) % 2) * 10; x < r.Right; x += 20)
+                c.DrawRect(new SKRect(x, y, Math.Min(x + 10, r.Right), Math.Min(y + 10, r.Bottom)), b);
+    }
+
+    private static SKImage ToImage(Sprite s)
+    {
+        var info = new SKImageInfo(s.Width, s.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        using var data = SKData.CreateCopy(s.GetPixels());
+        return SKImage.FromPixels(info, data, s.Width * 4);
+    }
+}

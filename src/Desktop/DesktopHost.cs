@@ -1,0 +1,216 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using PocketForge.Content;
+using PocketForge.Engine;
+using PocketForge.Game;
+using Raylib_cs;
+
+namespace PocketForge.Desktop;
+
+/// <summary>Runs the game in a desktop window: real-clock frames at 60 a second, mouse as the pointer,
+/// window events as the app's pause and quit, and the drawing of each frame.</summary>
+public sealed class DesktopHost
+{
+    /// <summary>Frame gaps longer than this (a dragged window, a breakpoint) count as this long.</summary>
+    public const float MaxFrameTime = 0.1f;
+
+    private readonly HostOptions options;
+    private readonly HostLog hostLog;
+    private readonly string dataDir;
+    private readonly Func<long> msSinceStart;
+
+    public DesktopHost(HostOptions options, HostLog hostLog, string dataDir, Func<long> msSinceStart)
+    {
+        this.options = options;
+        this.hostLog = hostLog;
+        this.dataDir = dataDir;
+        this.msSinceStart = msSinceStart;
+    }
+
+    private GameLog Log => hostLog.Log;
+
+    public unsafe int Run()
+    {
+        var phases = new StartupPhases(msSinceStart);
+        phases.Mark("runtime");
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Pocket Forge");
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("The window could not be opened (is there a display?).");
+            return 1;
+        }
+        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
+        Raylib.SetTargetFPS(60);
+        phases.Mark("window");
+
+        var audio = RaylibAudioBackend.Open(Log);
+        phases.Mark("sound");
+        var contentDir = DataPaths.FindContentDir(AppContext.BaseDirectory);
+        if (contentDir is null) Log.Warn("No content folder found beside the program; text resources will be missing.");
+        var storage = new JsonFilePrefsStorage(dataDir);
+        var world = GameWorld.Create(new WorldOptions
+        {
+            Seed = Random.Shared.Next(),
+            PrefsStorage = storage,
+            ContentRoot = contentDir,
+            DataDirectory = dataDir,
+            Audio = audio,
+            Log = Log,
+        });
+        Log.Info($"Saves in '{storage.FilePath}'.");
+        using (world.Enter())
+        {
+            try { ContentLibrary.Install(world); }
+            catch (Exception e) { Log.Error($"The art library failed to install: {e.Message}"); }
+        }
+        phases.Mark("world");
+        world.Scenes.LoadScene(GameWorld.StartScene);
+        phases.Mark("scene");
+
+        var fonts = new FontSet(contentDir, Log);
+        var renderer = new Renderer(fonts, Log);
+        var input = new WindowInput();
+        // Ctrl+C, a logout or a kill request end the game like closing its window: a quit that saves.
+        int stopSignal = 0;
+        using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; stopSignal = 1; });
+        using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stopSignal = 1; });
+        using var onHup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, c => { c.Cancel = true; stopSignal = 1; });
+        var clock = Stopwatch.StartNew();
+        double lastFrame = 0;
+        bool paused = false, everFocused = false;
+        int frame = 0;
+        try
+        {
+            while (true)
+            {
+                if (Raylib.WindowShouldClose()) { Log.Info("Window closed."); break; }
+                if (Volatile.Read(ref stopSignal) != 0) { Log.Info("Asked to stop; quitting."); break; }
+
+                ToggleFullscreenOnRequest();
+                var layout = FrameLayout.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), world.ScreenWidth, world.ScreenHeight);
+                input.Feed(world.Input, layout);
+
+                // Losing focus or being minimised is the app going to the background.
+                bool focused = Raylib.IsWindowFocused();
+                everFocused |= focused;
+                bool background = Raylib.IsWindowMinimized() || (everFocused && !focused);
+                if (background != paused)
+                {
+                    paused = background;
+                    Log.Info(paused ? "Window left; pausing." : "Window back; resuming.");
+                    world.SetPaused(paused);
+                }
+
+                double now = clock.Elapsed.TotalSeconds;
+                float dt = (float)Math.Clamp(now - lastFrame, 0, MaxFrameTime);
+                lastFrame = now;
+                try { world.Step(dt); }
+                catch (Exception e) { Log.Error($"Frame {frame} failed: {e}"); }
+                try { audio.Update(); }
+                catch (Exception e) { Log.Error($"Sound update failed: {e.Message}"); }
+                if (world.QuitRequested) { Log.Info("The game asked to quit."); break; }
+
+                Raylib.BeginDrawing();
+                renderer.Draw(world, layout);
+                frame++;
+                bool last = options.Frames > 0 && frame >= options.Frames;
+                if (last && options.Screenshot is not null) WriteScreenshot(options.Screenshot);
+                Raylib.EndDrawing();
+                if (frame == 1)
+                {
+                    phases.Mark("first frame");
+                    Log.Info($"first frame after {msSinceStart()} ms ({phases})");
+                }
+                if (last) { Log.Info($"Ran {frame} frames; quitting."); break; }
+            }
+        }
+        finally
+        {
+            // Ending any way is a quit, which saves.
+            world.Quit();
+            renderer.Dispose();
+            fonts.Dispose();
+            world.Dispose();
+            Raylib.CloseWindow();
+        }
+        return 0;
+    }
+
+    private void WriteScreenshot(string path)
+    {
+        try
+        {
+            // What was drawn is still in the batch; send it before reading the screen back.
+            Rlgl.DrawRenderBatchActive();
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (dir is not null) Directory.CreateDirectory(dir);
+            var image = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            if (ok) Log.Info($"Screenshot written to '{full}'.");
+            else Log.Error($"Screenshot could not be written to '{full}'.");
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Screenshot failed: {e.Message}");
+        }
+    }
+
+    private static void ToggleFullscreenOnRequest()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+            Raylib.ToggleBorderlessWindowed();
+    }
+}
+
+/// <summary>Where start-up time goes, for the first-frame log line.</summary>
+internal sealed class StartupPhases
+{
+    private readonly Func<long> now;
+    private readonly List<(string name, long ms)> marks = new();
+    private long last;
+
+    public StartupPhases(Func<long> now) => this.now = now;
+
+    public void Mark(string name)
+    {
+        long t = now();
+        marks.Add((name, t - last));
+        last = t;
+    }
+
+    public override string ToString() => string.Join(", ", marks.Select(m => $"{m.name} {m.ms}"));
+}
+
+/// <summary>Turns the window's mouse and keys into the world's pointer and key events.</summary>
+internal sealed class WindowInput
+{
+    private Vector2 lastPointer = new(float.NaN, float.NaN);
+
+    public void Feed(InputSystem input, FrameLayout layout)
+    {
+        var logical = layout.ToLogical(Raylib.GetMousePosition());
+        bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        if (pressed) input.QueuePointerDown(logical);
+        else if (logical != lastPointer) input.QueuePointerMove(logical);
+        if (released) input.QueuePointerUp(logical);
+        lastPointer = logical;
+
+        // Escape and Space are the device's back key.
+        Key(input, KeyboardKey.Escape, Engine.Key.Escape);
+        Key(input, KeyboardKey.Space, Engine.Key.Space);
+    }
+
+    private static void Key(InputSystem input, KeyboardKey from, Engine.Key to)
+    {
+        if (Raylib.IsKeyPressed(from)) input.QueueKeyDown(to);
+        if (Raylib.IsKeyReleased(from)) input.QueueKeyUp(to);
+    }
+}

@@ -1,0 +1,82 @@
+using PocketForge.Engine;
+using Raylib_cs;
+
+namespace PocketForge.Desktop;
+
+/// <summary>The game's font, rasterised at a few sizes on first use. Text is drawn from the smallest size at
+/// least as big as asked for, so it is only ever shrunk a little and stays crisp.</summary>
+public sealed class FontSet : IDisposable
+{
+    private static readonly int[] Sizes = { 18, 26, 36, 50, 70, 100, 140, 200 };
+    private static readonly int[] Codepoints = MakeCodepoints();
+
+    private readonly string? regularPath;
+    private readonly string? boldPath;
+    private readonly GameLog log;
+    private readonly Font?[] regular = new Font?[Sizes.Length];
+    private readonly Font?[] bold = new Font?[Sizes.Length];
+    private bool warned;
+
+    public FontSet(string? contentDir, GameLog log)
+    {
+        this.log = log;
+        regularPath = Existing(contentDir, "Roboto-Regular.ttf");
+        boldPath = Existing(contentDir, "Roboto-Bold.ttf") ?? regularPath;
+        if (regularPath is null) log.Warn("The game's font was not found in content/Fonts; using raylib's built-in font.");
+    }
+
+    private static string? Existing(string? contentDir, string name)
+    {
+        if (contentDir is null) return null;
+        var p = Path.Combine(contentDir, "Fonts", name);
+        return File.Exists(p) ? p : null;
+    }
+
+    private static int[] MakeCodepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c <= 126; c++) list.Add(c);
+        for (int c = 160; c <= 255; c++) list.Add(c);
+        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192 });
+        return list.ToArray();
+    }
+
+    /// <summary>The font to draw text of this pixel height with.</summary>
+    public Font Get(float pixelSize, bool isBold)
+    {
+        int index = Sizes.Length - 1;
+        for (int i = 0; i < Sizes.Length; i++)
+            if (Sizes[i] >= pixelSize) { index = i; break; }
+        var fonts = isBold ? bold : regular;
+        if (fonts[index] is { } f) return f;
+        return (fonts[index] = Load(isBold ? boldPath : regularPath, Sizes[index])).Value;
+    }
+
+    private Font Load(string? path, int size)
+    {
+        if (path is not null)
+        {
+            var font = Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length);
+            if (Raylib.IsFontValid(font) && font.GlyphCount > 0)
+            {
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                return font;
+            }
+            if (!warned) log.Warn($"Font '{path}' could not be loaded; using raylib's built-in font.");
+            warned = true;
+        }
+        return Raylib.GetFontDefault();
+    }
+
+    public void Dispose()
+    {
+        var def = Raylib.GetFontDefault();
+        foreach (var set in new[] { regular, bold })
+            for (int i = 0; i < set.Length; i++)
+            {
+                if (set[i] is { } f && f.Texture.Id != def.Texture.Id)
+                    Raylib.UnloadFont(f);
+                set[i] = null;
+            }
+    }
+}

@@ -1,0 +1,59 @@
+using System.Globalization;
+using PocketForge.Engine;
+
+namespace PocketForge.Desktop;
+
+/// <summary>Sends the game's log lines to stderr and to a log file in the data folder.</summary>
+public sealed class HostLog : IDisposable
+{
+    public const string FileName = "pocketforge.log";
+
+    private readonly object gate = new();
+    private readonly long startTicks = Environment.TickCount64;
+    private StreamWriter? file;
+
+    public HostLog(GameLog log) => Log = log;
+
+    public GameLog Log { get; }
+    public string? FilePath { get; private set; }
+
+    /// <summary>Opens the log file (the last run's is kept as .old) and starts forwarding.</summary>
+    public void Attach(string dataDir)
+    {
+        Log.Sink = Write;
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+            var path = Path.Combine(dataDir, FileName);
+            if (File.Exists(path)) File.Move(path, path + ".old", overwrite: true);
+            file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            FilePath = path;
+        }
+        catch (Exception e)
+        {
+            // Logging to stderr alone is still logging; the game goes on.
+            Log.Warn($"Log file could not be opened in '{dataDir}': {e.Message}");
+        }
+    }
+
+    private void Write(LogLevel level, string line)
+    {
+        var seconds = (Environment.TickCount64 - startTicks) / 1000.0;
+        var tag = level switch { LogLevel.Warning => "WARN", LogLevel.Error => "ERROR", _ => "INFO" };
+        var text = string.Create(CultureInfo.InvariantCulture, $"[{seconds,8:0.000}] {tag} {line}");
+        lock (gate)
+        {
+            try { Console.Error.WriteLine(text); } catch (IOException) { }
+            try { file?.WriteLine(text); } catch (IOException) { }
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            file?.Dispose();
+            file = null;
+        }
+    }
+}

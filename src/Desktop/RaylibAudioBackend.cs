@@ -1,0 +1,131 @@
+using PocketForge.Engine;
+using Raylib_cs;
+
+namespace PocketForge.Desktop;
+
+/// <summary>Plays the game's PCM clips on the sound card through raylib: per source one voice that can loop
+/// (music), and one-shot effects that may overlap.</summary>
+public sealed unsafe class RaylibAudioBackend : IAudioBackend
+{
+    private const int MaxOverlapPerClip = 6;
+
+    private readonly GameLog log;
+    private readonly Dictionary<AudioClip, Sound?> sounds = new();
+    private readonly Dictionary<AudioClip, List<Sound>> oneShots = new();
+    private readonly Dictionary<AudioSource, Voice> voices = new();
+
+    private sealed class Voice
+    {
+        public Sound Sound;
+        public bool Loop;
+    }
+
+    private RaylibAudioBackend(GameLog log) => this.log = log;
+
+    /// <summary>Opens the sound device; with none, a silent backend (said once in the log).</summary>
+    public static IAudioBackend Open(GameLog log)
+    {
+        try
+        {
+            Raylib.InitAudioDevice();
+            if (Raylib.IsAudioDeviceReady()) return new RaylibAudioBackend(log);
+            log.Warn("No sound device could be opened; the game plays silently.");
+        }
+        catch (Exception e)
+        {
+            log.Warn($"No sound device ({e.Message}); the game plays silently.");
+        }
+        return new SilentAudioBackend();
+    }
+
+    private Sound? SoundOf(AudioClip clip)
+    {
+        if (sounds.TryGetValue(clip, out var s)) return s;
+        Sound? made = null;
+        int frames = clip.Samples.Length / clip.Channels;
+        if (clip.SampleRate <= 0 || frames == 0 || clip.Channels > 2)
+            log.Warn($"Clip '{clip.Name}' has no playable samples; it stays silent.");
+        else
+        {
+            fixed (float* data = clip.Samples)
+            {
+                var wave = new Wave
+                {
+                    SampleCount = (uint)frames,
+                    SampleRate = (uint)clip.SampleRate,
+                    SampleSize = 32,
+                    Channels = (uint)clip.Channels,
+                    Data = data,
+                };
+                // The sound gets its own copy of the samples.
+                var sound = Raylib.LoadSoundFromWave(wave);
+                if (Raylib.IsSoundValid(sound)) made = sound;
+                else log.Warn($"Clip '{clip.Name}' could not be loaded on the sound device.");
+            }
+        }
+        sounds[clip] = made;
+        return made;
+    }
+
+    public void Play(AudioSource source, AudioClip clip, float volume, bool loop)
+    {
+        Stop(source);
+        if (SoundOf(clip) is not { } baseSound) return;
+        var voice = new Voice { Sound = Raylib.LoadSoundAlias(baseSound), Loop = loop };
+        Raylib.SetSoundVolume(voice.Sound, volume);
+        Raylib.PlaySound(voice.Sound);
+        voices[source] = voice;
+    }
+
+    public void PlayOneShot(AudioSource source, AudioClip clip, float volume)
+    {
+        if (SoundOf(clip) is not { } baseSound) return;
+        if (!oneShots.TryGetValue(clip, out var pool)) oneShots[clip] = pool = new List<Sound>();
+        Sound? free = null;
+        foreach (var s in pool)
+            if (!Raylib.IsSoundPlaying(s)) { free = s; break; }
+        if (free is null)
+        {
+            if (pool.Count < MaxOverlapPerClip) pool.Add((free = Raylib.LoadSoundAlias(baseSound)).Value);
+            else free = pool[0]; // the oldest overlap gives way
+        }
+        Raylib.StopSound(free.Value);
+        Raylib.SetSoundVolume(free.Value, volume);
+        Raylib.PlaySound(free.Value);
+    }
+
+    public void Stop(AudioSource source)
+    {
+        if (!voices.Remove(source, out var voice)) return;
+        Raylib.StopSound(voice.Sound);
+        Raylib.UnloadSoundAlias(voice.Sound);
+    }
+
+    public void SetVolume(AudioSource source, float volume)
+    {
+        if (voices.TryGetValue(source, out var voice)) Raylib.SetSoundVolume(voice.Sound, volume);
+    }
+
+    public bool IsPlaying(AudioSource source) =>
+        voices.TryGetValue(source, out var voice) && (voice.Loop || Raylib.IsSoundPlaying(voice.Sound));
+
+    /// <summary>Starts looping voices again when they reach their end.</summary>
+    public void Update()
+    {
+        foreach (var v in voices.Values)
+            if (v.Loop && !Raylib.IsSoundPlaying(v.Sound)) Raylib.PlaySound(v.Sound);
+    }
+
+    public void Dispose()
+    {
+        foreach (var v in voices.Values) { Raylib.StopSound(v.Sound); Raylib.UnloadSoundAlias(v.Sound); }
+        voices.Clear();
+        foreach (var pool in oneShots.Values)
+            foreach (var s in pool) { Raylib.StopSound(s); Raylib.UnloadSoundAlias(s); }
+        oneShots.Clear();
+        foreach (var s in sounds.Values)
+            if (s is { } sound) Raylib.UnloadSound(sound);
+        sounds.Clear();
+        if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
+    }
+}

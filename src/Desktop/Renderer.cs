@@ -1,0 +1,318 @@
+using System.Numerics;
+using PocketForge.Engine;
+using Raylib_cs;
+using EColor = PocketForge.Engine.Color;
+using RColor = Raylib_cs.Color;
+
+namespace PocketForge.Desktop;
+
+/// <summary>Draws a world into the letterboxed logical frame of the window, back to front, straight at the
+/// window's resolution so that pictures and text stay sharp at any window size.</summary>
+public sealed class Renderer : IDisposable
+{
+    private readonly List<RenderItem> items = new();
+    private readonly TextureCache textures = new();
+    private readonly TextLayout layout = new();
+    private readonly FontSet fonts;
+    private readonly GameLog log;
+    private readonly HashSet<Type> failedKinds = new();
+
+    // Per-frame mapping, set by Draw.
+    private FrameLayout frame;
+    private Camera? camera;
+    private float pixelsPerUnit; // window pixels per world unit
+
+    public Renderer(FontSet fonts, GameLog log)
+    {
+        this.fonts = fonts;
+        this.log = log;
+    }
+
+    public TextureCache Textures => textures;
+
+    public void Draw(World world, FrameLayout layoutOfFrame)
+    {
+        frame = layoutOfFrame;
+        camera = world.MainCamera is { } cam && cam.Owner.Exists ? cam : null;
+        Raylib.ClearBackground(RColor.Black);
+        var bg = camera?.Background ?? new EColor(0.1f, 0.1f, 0.14f);
+        int fx = (int)frame.OffsetX, fy = (int)frame.OffsetY, fw = (int)MathF.Ceiling(frame.Width), fh = (int)MathF.Ceiling(frame.Height);
+        Raylib.DrawRectangle(fx, fy, fw, fh, ToRl(bg));
+        if (camera is null) return;
+
+        using var _ = world.Enter();
+        pixelsPerUnit = frame.Scale / camera.UnitsPerPixel;
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginScissorMode(fx, fy, fw, fh);
+        RenderQueue.Collect(world, items);
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i].Item;
+            try
+            {
+                switch (item)
+                {
+                    case SpriteRenderer s: DrawSprite(s); break;
+                    case UIImage img: DrawImage(img); break;
+                    case UIText text: DrawUIText(text); break;
+                    case WorldText wt: DrawWorldText(wt); break;
+                    case ParticleEffect p: DrawParticles(p); break;
+                }
+            }
+            catch (Exception e)
+            {
+                // One broken element must not blank the screen; say so once per kind.
+                if (failedKinds.Add(item.GetType())) log.Error($"Drawing {item.GetType().Name} on '{item.Owner.Name}' failed: {e.Message}");
+            }
+        }
+        Raylib.EndScissorMode();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    // ---- mapping ----------------------------------------------------------------------------
+
+    private Vector2 ToWindow(Vector3 worldPoint) => frame.ToWindow(camera!.WorldToScreenPoint(worldPoint));
+    private Vector2 ToWindow(Vector2 worldPoint) => ToWindow(new Vector3(worldPoint, 0));
+
+    internal static RColor ToRl(EColor c) => new(
+        (byte)Math.Clamp((int)MathF.Round(c.R * 255), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.G * 255), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.B * 255), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.A * 255), 0, 255));
+
+    /// <summary>A world rectangle (bottom-left corner and size) as a window rectangle.</summary>
+    private Rectangle ToWindowRect(Vector2 min, Vector2 size)
+    {
+        var topLeft = ToWindow(new Vector2(min.X, min.Y + size.Y));
+        return new Rectangle(topLeft.X, topLeft.Y, size.X * pixelsPerUnit, size.Y * pixelsPerUnit);
+    }
+
+    // ---- sprites ----------------------------------------------------------------------------
+
+    private void DrawSprite(SpriteRenderer s)
+    {
+        var sprite = s.Sprite!;
+        var o = s.Owner;
+        var scale = o.LossyScale;
+        var size = sprite.WorldSize;
+        float w = MathF.Abs(size.X * scale.X) * pixelsPerUnit, h = MathF.Abs(size.Y * scale.Y) * pixelsPerUnit;
+        if (w < 0.01f || h < 0.01f) return;
+        bool flipX = s.FlipX ^ (scale.X < 0), flipY = scale.Y < 0;
+        var tex = textures.Get(sprite);
+        var src = new Rectangle(0, 0, flipX ? -sprite.Width : sprite.Width, flipY ? -sprite.Height : sprite.Height);
+        var at = ToWindow(o.Position);
+        // The pivot stays on the object's position; a flip mirrors the picture around it.
+        float px = flipX ? 1 - sprite.Pivot.X : sprite.Pivot.X;
+        float py = flipY ? 1 - sprite.Pivot.Y : sprite.Pivot.Y;
+        var origin = new Vector2(px * w, (1 - py) * h);
+        Raylib.DrawTexturePro(tex, src, new Rectangle(at.X, at.Y, w, h), origin, -o.Rotation, ToRl(s.Color));
+    }
+
+    // ---- UI images --------------------------------------------------------------------------
+
+    private void DrawImage(UIImage img)
+    {
+        if (img.Color.A <= 0) return;
+        var (min, size) = img.Rect.WorldRect();
+        var dest = ToWindowRect(min, size);
+        if (dest.Width < 0.01f || dest.Height < 0.01f) return;
+        var color = ToRl(img.Color);
+        var sprite = img.Sprite;
+        if (sprite is not null && img.PreserveAspect && sprite.Height > 0)
+            dest = FitAspect(dest, sprite.Width / (float)sprite.Height);
+        float fill = img.FillAmount;
+        if (fill <= 0) return;
+
+        if (img.FillMethod == FillMethod.Radial && fill < 1)
+        {
+            DrawRadial(dest, sprite, color, fill);
+            return;
+        }
+        var src = sprite is null ? default : new Rectangle(0, 0, sprite.Width, sprite.Height);
+        if (fill < 1)
+        {
+            if (img.FillMethod == FillMethod.Horizontal)
+            {
+                dest.Width *= fill;
+                src.Width *= fill;
+            }
+            else
+            {
+                // Vertical bars fill from the bottom.
+                dest.Y += dest.Height * (1 - fill);
+                dest.Height *= fill;
+                src.Y += src.Height * (1 - fill);
+                src.Height *= fill;
+            }
+        }
+        if (sprite is null)
+        {
+            Raylib.DrawRectangleRec(dest, color);
+            return;
+        }
+        var tex = textures.Get(sprite);
+        if (img.NineSliceBorder > 0 && fill >= 1)
+        {
+            // Corners keep their size in canvas units: one sprite pixel per canvas unit at 100 pixels per unit.
+            float canvasUnit = MathF.Abs(img.Owner.LossyScale.Y) * pixelsPerUnit;
+            float border = img.NineSliceBorder * canvasUnit * (100f / sprite.PixelsPerUnit);
+            DrawNineSlice(tex, sprite, dest, img.NineSliceBorder, border, color);
+            return;
+        }
+        Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0, color);
+    }
+
+    internal static Rectangle FitAspect(Rectangle r, float aspect)
+    {
+        if (r.Width / r.Height > aspect)
+        {
+            float w = r.Height * aspect;
+            return new Rectangle(r.X + (r.Width - w) / 2, r.Y, w, r.Height);
+        }
+        float h = r.Width / aspect;
+        return new Rectangle(r.X, r.Y + (r.Height - h) / 2, r.Width, h);
+    }
+
+    private static void DrawNineSlice(Texture2D tex, Sprite sprite, Rectangle dest, int srcBorder, float destBorder, RColor color)
+    {
+        float sb = Math.Min(srcBorder, Math.Min(sprite.Width, sprite.Height) / 2f);
+        float db = Math.Min(destBorder, Math.Min(dest.Width, dest.Height) / 2f);
+        Span<float> sx = stackalloc float[] { 0, sb, sprite.Width - sb, sprite.Width };
+        Span<float> sy = stackalloc float[] { 0, sb, sprite.Height - sb, sprite.Height };
+        Span<float> dx = stackalloc float[] { dest.X, dest.X + db, dest.X + dest.Width - db, dest.X + dest.Width };
+        Span<float> dy = stackalloc float[] { dest.Y, dest.Y + db, dest.Y + dest.Height - db, dest.Y + dest.Height };
+        for (int row = 0; row < 3; row++)
+            for (int col = 0; col < 3; col++)
+            {
+                var s = new Rectangle(sx[col], sy[row], sx[col + 1] - sx[col], sy[row + 1] - sy[row]);
+                var d = new Rectangle(dx[col], dy[row], dx[col + 1] - dx[col], dy[row + 1] - dy[row]);
+                if (s.Width <= 0 || s.Height <= 0 || d.Width <= 0 || d.Height <= 0) continue;
+                Raylib.DrawTexturePro(tex, s, d, Vector2.Zero, 0, color);
+            }
+    }
+
+    /// <summary>A pie of the picture: clockwise from the top, as cooldown and timer rings fill.</summary>
+    private void DrawRadial(Rectangle dest, Sprite? sprite, RColor color, float fill)
+    {
+        const int Segments = 48;
+        var centre = new Vector2(dest.X + dest.Width / 2, dest.Y + dest.Height / 2);
+        int steps = Math.Max(1, (int)MathF.Ceiling(Segments * fill));
+        uint texId = sprite is null ? Rlgl.GetTextureIdDefault() : textures.Get(sprite).Id;
+        // Begin first: a change of draw mode resets the batch's texture.
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(texId);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        var prev = RadialEdge(dest, 0);
+        for (int i = 1; i <= steps; i++)
+        {
+            var next = RadialEdge(dest, fill * i / steps);
+            Vertex(dest, centre);
+            Vertex(dest, prev);
+            Vertex(dest, next);
+            prev = next;
+        }
+        Rlgl.SetTexture(0);
+        Rlgl.End();
+    }
+
+    // The point on the rectangle's edge at a fraction of a turn, clockwise from 12 o'clock.
+    private static Vector2 RadialEdge(Rectangle r, float turn)
+    {
+        float a = turn * MathF.Tau;
+        var dir = new Vector2(MathF.Sin(a), -MathF.Cos(a));
+        float hx = r.Width / 2, hy = r.Height / 2;
+        float t = MathF.Min(dir.X != 0 ? hx / MathF.Abs(dir.X) : float.MaxValue, dir.Y != 0 ? hy / MathF.Abs(dir.Y) : float.MaxValue);
+        return new Vector2(r.X + hx + dir.X * t, r.Y + hy + dir.Y * t);
+    }
+
+    private static void Vertex(Rectangle r, Vector2 p)
+    {
+        Rlgl.TexCoord2f((p.X - r.X) / r.Width, (p.Y - r.Y) / r.Height);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    // ---- text -------------------------------------------------------------------------------
+
+    private void DrawUIText(UIText t)
+    {
+        if (t.Text.Length == 0 || t.Color.A <= 0) return;
+        var (min, size) = t.Rect.WorldRect();
+        var box = ToWindowRect(min, size);
+        float px = t.FontSize * MathF.Abs(t.Owner.LossyScale.Y) * pixelsPerUnit;
+        if (px < 1) return;
+        var font = fonts.Get(px, t.Bold);
+        var lines = layout.Lay(t.Text, font, px, t.Wrap ? box.Width : 0);
+        float lineHeight = px * 1.15f;
+        float top = box.Y + (box.Height - lineHeight * lines.Length) / 2 + (lineHeight - px) / 2;
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i];
+            float x = t.Alignment switch
+            {
+                TextAlign.Left => box.X,
+                TextAlign.Right => box.X + box.Width - line.Width,
+                _ => box.X + (box.Width - line.Width) / 2,
+            };
+            DrawLine(line, font, new Vector2(x, top + i * lineHeight), px, t.Color, t.Outline);
+        }
+    }
+
+    private void DrawWorldText(WorldText t)
+    {
+        if (t.Color.A <= 0) return;
+        float px = t.Size * MathF.Abs(t.Owner.LossyScale.Y) * pixelsPerUnit;
+        if (px < 1) return;
+        var font = fonts.Get(px, t.Bold);
+        var lines = layout.Lay(t.Text, font, px, 0);
+        var centre = ToWindow(t.Owner.Position);
+        float lineHeight = px * 1.15f;
+        float top = centre.Y - lineHeight * lines.Length / 2 + (lineHeight - px) / 2;
+        for (int i = 0; i < lines.Length; i++)
+            DrawLine(lines[i], font, new Vector2(centre.X - lines[i].Width / 2, top + i * lineHeight), px, t.Color, t.Outline);
+    }
+
+    private static readonly Vector2[] OutlineDirections =
+    {
+        new(-1, -1), new(0, -1), new(1, -1), new(-1, 0), new(1, 0), new(-1, 1), new(0, 1), new(1, 1),
+    };
+
+    private static void DrawLine(TextLayout.Line line, Font font, Vector2 at, float px, EColor color, EColor outline)
+    {
+        at = new Vector2(MathF.Round(at.X), MathF.Round(at.Y));
+        if (outline.A > 0)
+        {
+            float d = MathF.Max(1, MathF.Round(px * 0.06f));
+            var oc = ToRl(outline.WithAlpha(outline.A * color.A));
+            foreach (var dir in OutlineDirections) TextLayout.Draw(line, font, at + dir * d, px, oc);
+        }
+        TextLayout.Draw(line, font, at, px, ToRl(color));
+    }
+
+    // ---- particles --------------------------------------------------------------------------
+
+    private void DrawParticles(ParticleEffect p)
+    {
+        float duration = MathF.Max(0.01f, p.Duration);
+        float t = p.Loop ? p.Elapsed % duration : p.Elapsed;
+        float progress = Math.Clamp(t / duration, 0, 1);
+        var origin = p.Owner.Position;
+        Texture2D? tex = p.Sprite is null ? null : textures.Get(p.Sprite);
+        for (int i = 0; i < p.Count; i++)
+        {
+            var (angle, speed, grow) = ParticleBurst.Particle(p.Seed, i);
+            // Fast at first, easing out, as sparks slow down.
+            float distance = p.Speed * speed * t * (1 - 0.5f * progress);
+            var pos = new Vector3(origin.X + MathF.Cos(angle) * distance, origin.Y + MathF.Sin(angle) * distance, 0);
+            float sizePx = p.Size * grow * (1 - 0.6f * progress) * pixelsPerUnit;
+            if (sizePx < 0.3f) continue;
+            var color = ToRl(p.Tint.WithAlpha(p.Tint.A * (1 - progress)));
+            var at = ToWindow(pos);
+            if (tex is { } tx)
+                Raylib.DrawTexturePro(tx, new Rectangle(0, 0, tx.Width, tx.Height), new Rectangle(at.X, at.Y, sizePx, sizePx),
+                    new Vector2(sizePx / 2, sizePx / 2), angle * 57.29578f, color);
+            else Raylib.DrawCircleV(at, sizePx / 2, color);
+        }
+    }
+
+    public void Dispose() => textures.Dispose();
+}

@@ -1,0 +1,129 @@
+using PocketForge.Content.Sound;
+using PocketForge.Engine;
+
+namespace PocketForge.Content.Tests.Sound;
+
+public class SoundClipTests
+{
+    // The keys the game's two players ask for: the music tracks and the one-shot effects.
+    private static readonly string[] MusicKeys = { "intro_1", "bg_menu", "music_bg_1", "music_bg_2" };
+
+    private static readonly string[] EffectKeys =
+    {
+        "sound_click", "sound_error", "sound_gift", "sound_hero_die", "sound_thunder", "sound_throw",
+        "sound_explosion", "shot_gun", "knife_attack", "boss_appear", "dog_bark",
+    };
+
+    public static TheoryData<string> Music => new(MusicKeys);
+    public static TheoryData<string> Effects => new(EffectKeys);
+    public static TheoryData<string> All => new(MusicKeys.Concat(EffectKeys));
+
+    [Theory]
+    [MemberData(nameof(All))]
+    public void Every_key_resolves_to_its_clip_through_the_resource_loader(string key)
+    {
+        using var world = new World();
+        ContentLibrary.Install(world);
+
+        var clip = world.Resources.Load<AudioClip>("Sound/" + key);
+
+        Assert.NotNull(clip);
+        Assert.Equal(key, clip.Name);
+        Assert.NotEmpty(clip.Samples);
+    }
+
+    [Fact]
+    public void The_library_holds_exactly_the_keys_the_game_asks_for()
+    {
+        var expected = MusicKeys.Concat(EffectKeys).OrderBy(k => k, StringComparer.Ordinal);
+        Assert.Equal(expected, SoundLibrary.AllKeys.OrderBy(k => k, StringComparer.Ordinal));
+    }
+
+    [Theory]
+    [MemberData(nameof(All))]
+    public void A_clip_starts_and_ends_near_zero_and_never_clips(string key)
+    {
+        var clip = SoundLibrary.Generated(key);
+        var s = clip.Samples;
+
+        Assert.True(Math.Abs(s[0]) <= 0.02f, $"first sample {s[0]}");
+        Assert.True(Math.Abs(s[^1]) <= 0.02f, $"last sample {s[^1]}");
+        float peak = s.Max(Math.Abs);
+        Assert.True(peak <= 0.9f, $"peak {peak}");
+        Assert.True(peak >= 0.3f, $"peak {peak}: too quiet to hear beside the others");
+        Assert.All(s, v => Assert.True(float.IsFinite(v)));
+    }
+
+    [Theory]
+    [MemberData(nameof(Effects))]
+    public void An_effect_is_short_and_rises_out_of_silence(string key)
+    {
+        var clip = SoundLibrary.Generated(key);
+        Assert.InRange(clip.Length, 0.05f, 2.5f);
+        // Even the sharpest hit grows from silence over its first quarter millisecond instead of jumping in.
+        int quarterMs = clip.SampleRate / 4000;
+        for (int i = 0; i < quarterMs; i++)
+            Assert.True(Math.Abs(clip.Samples[i]) < 0.05f, $"sample {i} is {clip.Samples[i]}");
+        // ...and its last few milliseconds have already faded to near nothing.
+        int tail = clip.SampleRate / 100;
+        for (int i = clip.Samples.Length - tail / 4; i < clip.Samples.Length; i++)
+            Assert.True(Math.Abs(clip.Samples[i]) < 0.05f, $"sample {i} is {clip.Samples[i]}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Music))]
+    public void A_music_track_is_a_loop_of_20_to_60_seconds_without_a_seam(string key)
+    {
+        var clip = SoundLibrary.Generated(key);
+        var s = clip.Samples;
+        Assert.InRange(clip.Length, 20f, 60f);
+
+        // The jump from the last sample back to the first is no bigger than the steps the music takes anyway.
+        int window = clip.SampleRate / 20;
+        double meanStep = 0;
+        for (int i = 1; i < window; i++) meanStep += Math.Abs(s[i] - s[i - 1]) + Math.Abs(s[^i] - s[^(i + 1)]);
+        meanStep /= 2 * (window - 1);
+        float jump = Math.Abs(s[0] - s[^1]);
+        Assert.True(jump <= 2 * meanStep, $"seam jump {jump}, mean step {meanStep}");
+
+        // And the music plays through the seam: neither end is faded out or silent.
+        double head = Rms(s, 0, 2 * window), tail = Rms(s, s.Length - 2 * window, 2 * window);
+        Assert.True(head > 0.03 && tail > 0.03, $"head {head}, tail {tail}");
+        Assert.InRange(head / tail, 0.25, 4.0);
+    }
+
+    [Theory]
+    [MemberData(nameof(All))]
+    public void Generation_is_deterministic(string key)
+    {
+        var a = SoundLibrary.Generate(key);
+        var b = SoundLibrary.Generate(key);
+        Assert.Equal(a.SampleRate, b.SampleRate);
+        Assert.True(a.Samples.AsSpan().SequenceEqual(b.Samples), "samples differ between two runs");
+    }
+
+    [Fact]
+    public void The_effects_are_all_different_sounds()
+    {
+        // Each pair differs in length or clearly in waveform, so no key silently reuses another's sound.
+        var clips = EffectKeys.Select(SoundLibrary.Generated).ToList();
+        for (int i = 0; i < clips.Count; i++)
+            for (int j = i + 1; j < clips.Count; j++)
+            {
+                var a = clips[i].Samples;
+                var b = clips[j].Samples;
+                int n = Math.Min(a.Length, b.Length);
+                double dot = 0, na = 0, nb = 0;
+                for (int k = 0; k < n; k++) { dot += a[k] * b[k]; na += a[k] * a[k]; nb += b[k] * b[k]; }
+                double correlation = dot / Math.Sqrt(na * nb + 1e-12);
+                Assert.True(correlation < 0.9, $"{clips[i].Name} and {clips[j].Name} correlate {correlation:0.00}");
+            }
+    }
+
+    private static double Rms(float[] s, int from, int count)
+    {
+        double sum = 0;
+        for (int i = from; i < from + count; i++) sum += s[i] * s[i];
+        return Math.Sqrt(sum / count);
+    }
+}

@@ -1,0 +1,95 @@
+using System.Diagnostics;
+using System.Reflection;
+using PocketForge.Engine;
+using SkiaSharp;
+
+namespace PocketForge.Desktop.Tests;
+
+/// <summary>The real program in a virtual screen, driven by real mouse events from xdotool.</summary>
+public sealed class DragMergeEndToEndTests : IDisposable
+{
+    private readonly string temp = Path.Combine(Path.GetTempPath(), "pf-e2e-" + Guid.NewGuid().ToString("N"));
+
+    public DragMergeEndToEndTests() => Directory.CreateDirectory(temp);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(temp, recursive: true); } catch (IOException) { }
+    }
+
+    private static string RepoRoot()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "PocketForge.slnx"))) return d.FullName;
+        throw new InvalidOperationException("The tests are not inside the repository.");
+    }
+
+    private static string ProgramPath()
+    {
+        var config = typeof(DragMergeEndToEndTests).Assembly.GetCustomAttribute<AssemblyConfigurationAttribute>()?.Configuration ?? "Debug";
+        return Path.Combine(RepoRoot(), "src", "Desktop", "bin", config, "net10.0", "pocketforge.dll");
+    }
+
+    // Window pixels of a board slot in the default 540 × 960 window (half the 1080 × 1920 frame):
+    // the board's rows are centred at world y −1.2, 1.05 apart; a world unit is 192 frame pixels.
+    private static (int x, int y) SlotInWindow(int slot)
+    {
+        int row = slot / 5, col = slot % 5;
+        float wx = (col - 2) * 1.05f, wy = -1.2f + (1.5f - row) * 1.05f;
+        return ((int)MathF.Round((wx * 192 + 540) / 2), (int)MathF.Round((1920 - (wy * 192 + 960)) / 2));
+    }
+
+    [VirtualScreenFact]
+    public void Dragging_one_level_1_sword_onto_another_leaves_one_level_2_sword()
+    {
+        Assert.True(VirtualScreen.FindOnPath("xdotool") is not null, "xdotool is missing (bash scripts/test.sh installs it)");
+        var data = Path.Combine(temp, "data");
+        Directory.CreateDirectory(data);
+        new JsonFilePrefsStorage(data).Write(new Dictionary<string, PrefValue>
+        {
+            ["Equipment"] = PrefValue.Of("{\"listWeapons\":[{\"level\":1,\"pointIndex\":0},{\"level\":1,\"pointIndex\":1}]}"),
+            ["isTutorialDone_0"] = PrefValue.Of(1),
+        });
+        var shot = Path.Combine(temp, "merged.png");
+        var (fx, fy) = SlotInWindow(1);
+        var (tx, ty) = SlotInWindow(0);
+        // Start the game, wait for its window and the board, then press, drag in steps and release,
+        // holding the button for several frames at each end.
+        var script = $"""
+            dotnet '{ProgramPath()}' --frames 900 --screenshot '{shot}' --data-dir '{data}' &
+            game=$!
+            win=$(xdotool search --sync --name 'Pocket Forge' | head -n 1)
+            sleep 6
+            xdotool mousemove --window $win {fx} {fy}; sleep 0.3
+            xdotool mousedown 1; sleep 0.3
+            for i in 1 2 3 4 5 6; do xdotool mousemove --window $win $(( {fx} + ({tx} - {fx}) * i / 6 )) $(( {fy} + ({ty} - {fy}) * i / 6 )); sleep 0.1; done
+            sleep 0.3
+            xdotool mouseup 1
+            wait $game
+            """;
+        var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "bash", "-c", script }) psi.ArgumentList.Add(a);
+        psi.Environment["ALSA_CONFIG_PATH"] = Path.Combine(RepoRoot(), ".ci", "alsa-null.conf");
+        using var p = Process.Start(psi)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(120)))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail("the game did not end within 120 s");
+        }
+        p.WaitForExit();
+        var output = stderr.Result + stdout.Result;
+        Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}\n{output}");
+
+        Assert.True(JsonFilePrefsStorage.TryParse(File.ReadAllBytes(Path.Combine(data, JsonFilePrefsStorage.DefaultFileName)), out var saved, out var problem), problem);
+        Assert.StartsWith("{\"listWeapons\":[{\"level\":2,\"pointIndex\":0}],", saved["Equipment"].String);
+
+        using var bitmap = SKBitmap.Decode(shot);
+        Assert.NotNull(bitmap);
+        // Slot 0 now holds a piece and slot 1 shows the bare slot again.
+        var slot0 = bitmap.GetPixel(tx, ty);
+        var slot1 = bitmap.GetPixel(fx, fy);
+        Assert.NotEqual(slot0, slot1);
+    }
+}

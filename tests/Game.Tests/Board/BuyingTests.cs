@@ -1,0 +1,138 @@
+using PocketForge.Engine;
+
+namespace PocketForge.Game.Tests;
+
+public class BuyingTests
+{
+    private static int Price(HeadlessHost host, int level)
+    {
+        using var _ = host.World.Enter();
+        return EquipmentHolder.GetGoldBuyWeapons(level);
+    }
+
+    private static void Buy(HeadlessHost host)
+    {
+        host.Click(host.World.Find(GamePlay.BuyButtonName)!);
+    }
+
+    [Fact]
+    public void Coins_exactly_equal_to_the_price_buy_a_piece_in_the_first_empty_slot()
+    {
+        using var host = TestWorlds.Play();
+        BoardKit.Layout(host, 0, 1, 0, 2);
+        BoardKit.Coins(host, Price(host, 1));
+        Buy(host);
+        Assert.Equal(new[] { 1, 1, 2 }, BoardKit.Levels(host, 0));
+        Assert.Equal(0, host.World.Prefs.GetInt("game_star"));
+    }
+
+    [Fact]
+    public void A_higher_buy_level_trades_in_the_lower_pieces()
+    {
+        using var host = TestWorlds.Play();
+        using (host.World.Enter()) host.World.Prefs.SetInt("merge_4", 3);
+        BoardKit.Layout(host, 0, 1, 2, 3, 5);
+        int start = 10_000;
+        BoardKit.Coins(host, start);
+        Buy(host);
+        Assert.Equal(new[] { 0, 0, 3, 5, 3 }, BoardKit.Levels(host, 0));
+        Assert.Equal(start - Price(host, 3) + Price(host, 1) + Price(host, 2), host.World.Prefs.GetInt("game_star"));
+    }
+
+    [Fact]
+    public void Too_few_coins_spend_nothing_offer_the_gift_and_still_trade_in()
+    {
+        using var host = TestWorlds.Play();
+        using (host.World.Enter()) host.World.Prefs.SetInt("merge_4", 3);
+        BoardKit.Layout(host, 0, 1, 2, 3, 5);
+        BoardKit.Coins(host, 10);
+        Buy(host);
+        Assert.Equal(new[] { 0, 0, 3, 5 }, BoardKit.Levels(host, 0));
+        Assert.Equal(10 + Price(host, 1) + Price(host, 2), host.World.Prefs.GetInt("game_star"));
+        Assert.True(host.World.Log.Contains("Prefabs/RewardAd"));
+    }
+
+    [Theory]
+    [InlineData("Shield", 2)]
+    [InlineData("Pet", 3)]
+    public void Shield_and_pet_tables_buy_nothing(string kind, int table)
+    {
+        using var host = TestWorlds.Play();
+        BoardKit.ShowTable(host, kind);
+        BoardKit.Coins(host, 100_000);
+        var before = BoardKit.Levels(host, table);
+        Buy(host);
+        Assert.Equal(before, BoardKit.Levels(host, table));
+        Assert.Equal(100_000, host.World.Prefs.GetInt("game_star"));
+    }
+
+    [Fact]
+    public void Guns_are_bought_at_their_own_level_on_the_gun_table()
+    {
+        using var host = TestWorlds.Play();
+        using (host.World.Enter()) host.World.Prefs.SetInt("merge_5", 2);
+        BoardKit.ShowTable(host, "Gun");
+        BoardKit.Layout(host, 1, 2);
+        BoardKit.Coins(host, 100_000);
+        Buy(host);
+        Assert.Equal(new[] { 2, 2 }, BoardKit.Levels(host, 1));
+        using var _ = host.World.Enter();
+        Assert.Equal("Gun", GamePlay.Instance!.title!.Text);
+        Assert.Equal(Helper.AbbreviateNumber(Price(host, 2)), GamePlay.Instance.coinCreateWeapons!.Text);
+    }
+
+    [Fact]
+    public void The_buy_button_shows_whether_the_price_can_be_paid()
+    {
+        using var host = TestWorlds.Play();
+        var image = host.World.Find(GamePlay.BuyButtonName)!.GetBehaviour<UIImage>()!;
+        using var _ = host.World.Enter();
+        var affordable = host.World.Resources.Load<Sprite>(GamePlay.BuyAffordableSprite);
+        var unaffordable = host.World.Resources.Load<Sprite>(GamePlay.BuyUnaffordableSprite);
+        Assert.NotNull(affordable);
+        Assert.NotNull(unaffordable);
+        Assert.NotSame(affordable, unaffordable);
+        var gp = GamePlay.Instance!;
+        host.World.Prefs.SetInt("game_star", 0);
+        gp.RefreshUIButtonCreate();
+        Assert.Same(unaffordable, image.Sprite);
+        host.World.Prefs.SetInt("game_star", EquipmentHolder.GetGoldBuyWeapons(1));
+        gp.RefreshUIButtonCreate();
+        Assert.Same(affordable, image.Sprite);
+
+        // A full table leaves the look as it was.
+        BoardKit.Layout(host, 0, Enumerable.Repeat(1, 20).ToArray());
+        host.World.Prefs.SetInt("game_star", 0);
+        gp.RefreshUIButtonCreate();
+        Assert.Same(affordable, image.Sprite);
+    }
+
+    [Fact]
+    public void While_another_panel_is_open_the_buy_button_and_tabs_do_nothing()
+    {
+        using var host = TestWorlds.Play();
+        BoardKit.Coins(host, 100_000);
+        using (host.World.Enter()) GamePlay.state = 3;
+        Buy(host);
+        using (host.World.Enter()) GamePlay.Instance!.SetEquipment("Gun");
+        Assert.Equal(new[] { 1 }, BoardKit.Levels(host, 0));
+        using var _ = host.World.Enter();
+        Assert.True(GamePlay.Instance!.equipment[0]!.ActiveSelf);
+        Assert.Equal(100_000, host.World.Prefs.GetInt("game_star"));
+    }
+
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(3, 2)]
+    public void Unlocked_pets_are_listed_from_the_second(int unlocked, int entries)
+    {
+        var storage = new MemoryPrefsStorage();
+        storage.Write(new Dictionary<string, PrefValue> { ["PetUnlock"] = PrefValue.Of(unlocked) });
+        using var host = TestWorlds.Play(storage);
+        using var _ = host.World.Enter();
+        var list = GamePlay.Instance!.unlockPet!;
+        bool hasTemplate = host.World.Resources.HasTemplate(GamePlay.PetEntryPath);
+        Assert.Equal(hasTemplate ? entries : 0, list.ChildCount);
+        if (!hasTemplate && entries > 0) Assert.True(host.World.Log.Contains("Unlocked-pet list not built"));
+    }
+}

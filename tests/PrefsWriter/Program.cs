@@ -1,0 +1,23 @@
+using PocketForge.Engine;
+using PocketForge.PrefsWriter;
+
+// Usage: PocketForge.PrefsWriter DIR
+// Each round stores one generation number in every value, so a reader can tell a whole file
+// from a mix of two. Prints each generation once its write is complete.
+if (args.Length != 1)
+{
+    Console.Error.WriteLine("usage: PocketForge.PrefsWriter DIR");
+    return 2;
+}
+
+var log = new GameLog();
+var store = new PrefsStore(new JsonFilePrefsStorage(args[0]), log);
+int generation = store.GetInt(Generation.CounterKey, 0);
+while (true)
+{
+    generation++;
+    Generation.Fill(store, generation);
+    store.FlushIfDirty();
+    Console.Out.WriteLine(generation);
+    Console.Out.Flush();
+}
