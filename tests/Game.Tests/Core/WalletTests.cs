@@ -7,7 +7,7 @@ public class WalletTests
     [Theory]
     [InlineData("weapons_level_unlocked", 1)]
     [InlineData("gun_level_unlocked", 1)]
-    [InlineData("game_star", 0)]
+    [InlineData("game_star", 5000)] // the first start's coin grant
     [InlineData("game_gem", 0)]
     [InlineData("weapons_reward_gem_unlocked_7", 0)]
     public void Fresh_install_defaults(string key, int expected)
