@@ -4,13 +4,13 @@ using PocketForge.Engine;
 
 namespace PocketForge.Content.Sound;
 
-/// <summary>Every clip the game plays, by key. A clip's resource path is "Sound/" + its key (for example
-/// "Sound/sound_error", "Sound/bg_menu"). A WAV file at content/Sound/&lt;key&gt;.wav replaces the generated clip
+/// <summary>Every clip the game plays, by key. A clip's resource path is "Sounds/" + its key (for example
+/// "Sounds/sound_error", "Sounds/bg_menu"). A WAV file at content/Sounds/&lt;key&gt;.wav replaces the generated clip
 /// (<see cref="ContentLibrary"/> asks <see cref="Override"/> first).
 /// Clips are made on first use and shared by every world in the process (they never change).</summary>
 public static class SoundLibrary
 {
-    public const string Folder = "Sound/";
+    public const string Folder = "Sounds/";
 
     /// <summary>The looping music tracks.</summary>
     public static readonly IReadOnlyList<string> MusicKeys = new[] { "intro_1", "bg_menu", "music_bg_1", "music_bg_2" };
@@ -62,16 +62,23 @@ public static class SoundLibrary
 
     private static int warming;
 
-    /// <summary>Starts making every clip on a background thread, once per process, the intro first: the start
-    /// scene asks for it at once, the rest are ready long before the play scene wants them. A clip asked for
-    /// while it is being made waits for that work rather than repeating it.</summary>
+    /// <summary>Starts making every clip in the background, once per process, spread over the cores (music
+    /// first: it takes longest). The start scene asks for every clip at once; with the work already under way
+    /// it waits for the slowest clip, not for all of them in turn. A clip asked for while it is being made
+    /// waits for that work rather than repeating it.</summary>
     public static void WarmUp()
     {
         if (Interlocked.Exchange(ref warming, 1) == 1) return;
-        Task.Run(() =>
-        {
-            foreach (var key in AllKeys) Generated(key);
-        });
+        Task.Run(() => Parallel.ForEach(AllKeys, key => Generated(key)));
+    }
+
+    /// <summary>Makes every clip afresh, in parallel (what a cold start costs; the benchmark measures it).</summary>
+    public static AudioClip[] GenerateAll()
+    {
+        var keys = AllKeys.ToArray();
+        var clips = new AudioClip[keys.Length];
+        Parallel.For(0, keys.Length, i => clips[i] = Generate(keys[i]));
+        return clips;
     }
 
     /// <summary>The generated clip for a key, made once per process.</summary>
@@ -87,7 +94,7 @@ public static class SoundLibrary
     }
 
     /// <summary>Writes every generated clip as a 16-bit WAV under <paramref name="outDir"/>, at the same relative
-    /// path an override would take (outDir/Sound/&lt;key&gt;.wav). Returns the files written.</summary>
+    /// path an override would take (outDir/Sounds/&lt;key&gt;.wav). Returns the files written.</summary>
     public static IReadOnlyList<string> ExportWavs(string outDir)
     {
         var written = new List<string>();
