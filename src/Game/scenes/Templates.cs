@@ -119,6 +119,7 @@ public static class Templates
         Ui.Text(header, "Text", kind == EquipmentKind.Weapons ? "New weapon!" : "New gun!", 64, Color.White);
         var nameBox = Ui.Rect(frame, "Name", 410, 300, 760, 90);
         var name = Ui.Text(nameBox, "Text", "", 60, Palette.WoodDark);
+        name.Outline = Color.Clear;
         var max = EquipmentKind.MaxLevel(kind);
         var pictures = new Sprite?[max];
         for (int i = 0; i < max; i++) pictures[i] = world.Resources.Load<Sprite>(PieceSpritePath(kind, i + 1));
