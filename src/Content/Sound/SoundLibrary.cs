@@ -4,13 +4,13 @@ using PocketForge.Engine;
 
 namespace PocketForge.Content.Sound;
 
-/// <summary>Every clip the game plays, by key. A clip's resource path is "Sounds/" + its key (for example
-/// "Sounds/sound_error", "Sounds/bg_menu"). A WAV file at content/Sounds/&lt;key&gt;.wav replaces the generated clip
+/// <summary>Every clip the game plays, by key. A clip's resource path is "Sound/" + its key (for example
+/// "Sound/sound_error", "Sound/bg_menu"). A WAV file at content/Sound/&lt;key&gt;.wav replaces the generated clip
 /// (<see cref="ContentLibrary"/> asks <see cref="Override"/> first).
 /// Clips are made on first use and shared by every world in the process (they never change).</summary>
 public static class SoundLibrary
 {
-    public const string Folder = "Sounds/";
+    public const string Folder = "Sound/";
 
     /// <summary>The looping music tracks.</summary>
     public static readonly IReadOnlyList<string> MusicKeys = new[] { "intro_1", "bg_menu", "music_bg_1", "music_bg_2" };
@@ -94,7 +94,7 @@ public static class SoundLibrary
     }
 
     /// <summary>Writes every generated clip as a 16-bit WAV under <paramref name="outDir"/>, at the same relative
-    /// path an override would take (outDir/Sounds/&lt;key&gt;.wav). Returns the files written.</summary>
+    /// path an override would take (outDir/Sound/&lt;key&gt;.wav). Returns the files written.</summary>
     public static IReadOnlyList<string> ExportWavs(string outDir)
     {
         var written = new List<string>();

@@ -11,7 +11,7 @@ public sealed class SoundOverrideTests : IDisposable
 
     private World WorldWithFile(string key, byte[] bytes)
     {
-        var dir = Path.Combine(root, "Sounds");
+        var dir = Path.Combine(root, "Sound");
         Directory.CreateDirectory(dir);
         File.WriteAllBytes(Path.Combine(dir, key + ".wav"), bytes);
         var world = new World(new WorldOptions { ContentRoot = root });
@@ -27,7 +27,7 @@ public sealed class SoundOverrideTests : IDisposable
         var mine = new AudioClip(key, 8000, 1, Enumerable.Range(0, 800).Select(i => MathF.Sin(i * 0.3f) * 0.5f).ToArray());
         using var world = WorldWithFile(key, WavFile.Write(mine));
 
-        var clip = world.Resources.Load<AudioClip>("Sounds/" + key)!;
+        var clip = world.Resources.Load<AudioClip>("Sound/" + key)!;
 
         Assert.Equal(key, clip.Name);
         Assert.Equal(8000, clip.SampleRate);
@@ -35,7 +35,7 @@ public sealed class SoundOverrideTests : IDisposable
         Assert.Equal(mine.Samples[10], clip.Samples[10], 1e-4f);
         // Other keys still come from the generator.
         Assert.Equal(SoundLibrary.Generated("sound_click").Samples.Length,
-            world.Resources.Load<AudioClip>("Sounds/sound_click")!.Samples.Length);
+            world.Resources.Load<AudioClip>("Sound/sound_click")!.Samples.Length);
     }
 
     [Theory]
@@ -44,7 +44,7 @@ public sealed class SoundOverrideTests : IDisposable
     {
         using var world = WorldWithFile("sound_gift", bytes);
 
-        var clip = world.Resources.Load<AudioClip>("Sounds/sound_gift");
+        var clip = world.Resources.Load<AudioClip>("Sound/sound_gift");
 
         Assert.NotNull(clip);
         Assert.True(SoundLibrary.Generated("sound_gift").Samples.AsSpan().SequenceEqual(clip.Samples), what);
@@ -62,7 +62,7 @@ public sealed class SoundOverrideTests : IDisposable
         foreach (var key in SoundLibrary.AllKeys)
         {
             var generated = SoundLibrary.Generated(key);
-            var loaded = world.Resources.Load<AudioClip>("Sounds/" + key)!;
+            var loaded = world.Resources.Load<AudioClip>("Sound/" + key)!;
             Assert.Equal(generated.SampleRate, loaded.SampleRate);
             Assert.Equal(generated.Samples.Length, loaded.Samples.Length);
             Assert.Equal(generated.Samples[generated.Samples.Length / 2], loaded.Samples[loaded.Samples.Length / 2], 1e-4f);
