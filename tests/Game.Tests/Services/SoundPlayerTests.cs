@@ -22,7 +22,9 @@ public class SoundPlayerTests
         var music = MusicBackground.Instance!;
         Assert.Equal(0.4f, music.SoundSource!.Volume, 4);
         Assert.Equal(1f, MusicInGame.Instance!.SoundSource!.Volume, 4);
-        Assert.Equal("bg_menu", recorder.NowPlaying(music.SoundSource));
+        // The board asks for the menu music as it is made; the HUD's battle track follows before the first frame.
+        Assert.Equal(new[] { "bg_menu" }, recorder.Played.Where(p => p.Loop).Take(1).Select(p => p.Clip));
+        Assert.Matches("^music_bg_[12]$", recorder.NowPlaying(music.SoundSource));
 
         recorder.Played.Clear();
         MusicInGame.Instance.PlayMusicGame("sound_error");
