@@ -31,6 +31,7 @@ public static class Templates
         res.RegisterTemplate("Prefabs/Equipment/Weapons/UnlockWeaponsDialog", root => BuildUnlockDialog(root, EquipmentKind.Weapons));
         res.RegisterTemplate("Prefabs/Equipment/Gun/UnlockGunDialog", root => BuildUnlockDialog(root, EquipmentKind.Gun));
         res.RegisterTemplate(TutorialRootPath, BuildTutorialRoot);
+        BattleTemplates.Register(world);
     }
 
     private static void BuildPiece(SceneObject root, string kind, int level)

@@ -32,9 +32,11 @@ public class WalletTests
         wallet.Consume("game_star", 100);
         Assert.Equal(150, prefs.GetInt("game_star"));
 
+        // The battle stores the enemy number as soon as the play scene starts; the wallet leaves it alone.
+        int enemy = prefs.GetInt("game_enemy");
         wallet.Receive("game_enemy", 5);
         wallet.Consume("weapons_level_unlocked", 1);
-        Assert.False(prefs.HasKey("game_enemy"));
+        Assert.Equal(enemy, prefs.GetInt("game_enemy"));
         Assert.False(prefs.HasKey("weapons_level_unlocked"));
 
         wallet.SetBlackBox("game_enemy", 12);
