@@ -65,6 +65,21 @@ public class UpgradePanelTests
         Assert.Equal("50", after.value!.Text);
         Assert.Equal("4.98K", Gp.adventureUI!.CoinText!.Text);
         Assert.Equal(1, Count(host.World, "level_up"));
+        Assert.Equal("260", Gp.adventureUI!.DefendText!.Text);
+    }
+
+    [Fact]
+    public void The_health_upgrade_raises_the_shown_health_by_10_per_level()
+    {
+        var storage = Stored(("DailyReward", TestWorlds.Epoch), ("game_star", 5000), ("game_enemy", 25), ("heroUpgrade_6", 2));
+        using var host = Play(storage);
+        using var _ = host.World.Enter();
+        var text = Gp.adventureUI!.DefendText!;
+        Assert.Equal("370", text.Text); // stage 2: 350, and 2 levels of 10
+        Gp.OpenUpgradeMerge();
+        Row<UpgradeItem>(3, "Hero_6").OnClickUpgradeItem();
+        Assert.Equal(5000 - 200, Coins);
+        Assert.Equal("380", text.Text);
     }
 
     [Fact]
@@ -137,7 +152,8 @@ public class UpgradePanelTests
         Assert.Equal("Level 1", after.levelText!.Text);
         Assert.Equal("100", after.value!.Text);
         Assert.Equal(GeneralText.Of(record.force.value * record.force.rate) + "%", after.valueBefore!.Text);
-        Assert.Equal(Helper.AbbreviateNumber(Adventure.Instance!.GetDefend()), Gp.adventureUI!.DefendText!.Text);
+        // Stage health 250 raised by the artifact's percentage.
+        Assert.Equal(GeneralText.Of(250 + 250 * (record.force.value * record.force.rate / 100f)), Gp.adventureUI!.DefendText!.Text);
     }
 
     [Fact]
