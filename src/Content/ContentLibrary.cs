@@ -50,7 +50,7 @@ public sealed class ContentLibrary : IResourceProvider
     {
         var lib = new ContentLibrary(world.Log, world.Resources.ContentRoot);
         ArtCatalog.Register(lib);
-        Sound.SoundLibrary.Register(lib, world);
+        Sound.SoundLibrary.Register(lib);
         world.Resources.AddProvider(lib);
         return lib;
     }
@@ -70,7 +70,7 @@ public sealed class ContentLibrary : IResourceProvider
             return loader.ContentRoot is null ? made : OverrideFrames(made, path, loader);
         }
         if (type == typeof(AudioClip))
-            return clips.TryGetValue(path, out var c) ? c() : null;
+            return clips.TryGetValue(path, out var c) ? Sound.SoundLibrary.Override(path, loader, log) ?? c() : null;
         return null;
     }
 

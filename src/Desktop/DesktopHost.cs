@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using PocketForge.Content;
 using PocketForge.Engine;
 using PocketForge.Game;
@@ -31,6 +32,8 @@ public sealed class DesktopHost
 
     public unsafe int Run()
     {
+        var phases = new StartupPhases(msSinceStart);
+        phases.Mark("runtime");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Pocket Forge");
@@ -42,8 +45,10 @@ public sealed class DesktopHost
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
         Raylib.SetTargetFPS(60);
+        phases.Mark("window");
 
         var audio = RaylibAudioBackend.Open(Log);
+        phases.Mark("sound");
         var contentDir = DataPaths.FindContentDir(AppContext.BaseDirectory);
         if (contentDir is null) Log.Warn("No content folder found beside the program; text resources will be missing.");
         var storage = new JsonFilePrefsStorage(dataDir);
@@ -62,11 +67,18 @@ public sealed class DesktopHost
             try { ContentLibrary.Install(world); }
             catch (Exception e) { Log.Error($"The art library failed to install: {e.Message}"); }
         }
+        phases.Mark("world");
         world.Scenes.LoadScene(GameWorld.StartScene);
+        phases.Mark("scene");
 
         var fonts = new FontSet(contentDir, Log);
         var renderer = new Renderer(fonts, Log);
         var input = new WindowInput();
+        // Ctrl+C, a logout or a kill request end the game like closing its window: a quit that saves.
+        int stopSignal = 0;
+        using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; stopSignal = 1; });
+        using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stopSignal = 1; });
+        using var onHup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, c => { c.Cancel = true; stopSignal = 1; });
         var clock = Stopwatch.StartNew();
         double lastFrame = 0;
         bool paused = false, everFocused = false;
@@ -76,6 +88,7 @@ public sealed class DesktopHost
             while (true)
             {
                 if (Raylib.WindowShouldClose()) { Log.Info("Window closed."); break; }
+                if (Volatile.Read(ref stopSignal) != 0) { Log.Info("Asked to stop; quitting."); break; }
 
                 ToggleFullscreenOnRequest();
                 var layout = FrameLayout.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), world.ScreenWidth, world.ScreenHeight);
@@ -107,7 +120,11 @@ public sealed class DesktopHost
                 bool last = options.Frames > 0 && frame >= options.Frames;
                 if (last && options.Screenshot is not null) WriteScreenshot(options.Screenshot);
                 Raylib.EndDrawing();
-                if (frame == 1) Log.Info($"first frame after {msSinceStart()} ms");
+                if (frame == 1)
+                {
+                    phases.Mark("first frame");
+                    Log.Info($"first frame after {msSinceStart()} ms ({phases})");
+                }
                 if (last) { Log.Info($"Ran {frame} frames; quitting."); break; }
             }
         }
@@ -150,6 +167,25 @@ public sealed class DesktopHost
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
             Raylib.ToggleBorderlessWindowed();
     }
+}
+
+/// <summary>Where start-up time goes, for the first-frame log line.</summary>
+internal sealed class StartupPhases
+{
+    private readonly Func<long> now;
+    private readonly List<(string name, long ms)> marks = new();
+    private long last;
+
+    public StartupPhases(Func<long> now) => this.now = now;
+
+    public void Mark(string name)
+    {
+        long t = now();
+        marks.Add((name, t - last));
+        last = t;
+    }
+
+    public override string ToString() => string.Join(", ", marks.Select(m => $"{m.name} {m.ms}"));
 }
 
 /// <summary>Turns the window's mouse and keys into the world's pointer and key events.</summary>

@@ -177,10 +177,10 @@ public sealed class Renderer : IDisposable
     {
         float sb = Math.Min(srcBorder, Math.Min(sprite.Width, sprite.Height) / 2f);
         float db = Math.Min(destBorder, Math.Min(dest.Width, dest.Height) / 2f);
-        float[] sx = { 0, sb, sprite.Width - sb, sprite.Width };
-        float[] sy = { 0, sb, sprite.Height - sb, sprite.Height };
-        float[] dx = { dest.X, dest.X + db, dest.X + dest.Width - db, dest.X + dest.Width };
-        float[] dy = { dest.Y, dest.Y + db, dest.Y + dest.Height - db, dest.Y + dest.Height };
+        Span<float> sx = stackalloc float[] { 0, sb, sprite.Width - sb, sprite.Width };
+        Span<float> sy = stackalloc float[] { 0, sb, sprite.Height - sb, sprite.Height };
+        Span<float> dx = stackalloc float[] { dest.X, dest.X + db, dest.X + dest.Width - db, dest.X + dest.Width };
+        Span<float> dy = stackalloc float[] { dest.Y, dest.Y + db, dest.Y + dest.Height - db, dest.Y + dest.Height };
         for (int row = 0; row < 3; row++)
             for (int col = 0; col < 3; col++)
             {

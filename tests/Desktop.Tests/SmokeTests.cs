@@ -63,12 +63,15 @@ public sealed class SmokeTests : IDisposable
 
     private sealed record RunResult(int ExitCode, string Stderr);
 
-    private RunResult RunGame(string alsaConfig, params string[] args)
+    private RunResult RunGame(string alsaConfig, params string[] args) =>
+        RunOnVirtualScreen(alsaConfig, new[] { "dotnet", ProgramPath() }.Concat(args).ToArray());
+
+    private RunResult RunOnVirtualScreen(string alsaConfig, string[] command)
     {
         Assert.True(VirtualScreen.Available, "xvfb-run is missing; in CI the smoke test must run (bash scripts/test.sh installs it).");
         var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", ProgramPath() }) psi.ArgumentList.Add(a);
-        foreach (var a in args) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24" }) psi.ArgumentList.Add(a);
+        foreach (var a in command) psi.ArgumentList.Add(a);
         psi.Environment["ALSA_CONFIG_PATH"] = alsaConfig;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
@@ -122,10 +125,12 @@ public sealed class SmokeTests : IDisposable
     public void A_second_start_finds_what_the_first_one_saved()
     {
         var data = Path.Combine(temp, "data");
-        var first = RunGame(NullSound, "--frames", "200", "--data-dir", data);
+        // Long enough for the start scene's wait and the load of the board.
+        var first = RunGame(NullSound, "--frames", "240", "--data-dir", data);
         Assert.True(first.ExitCode == 0, first.Stderr);
         var prefs = Path.Combine(data, JsonFilePrefsStorage.DefaultFileName);
         Assert.True(JsonFilePrefsStorage.TryParse(File.ReadAllBytes(prefs), out var saved, out _));
+        Assert.True(saved.ContainsKey("Equipment") && saved.ContainsKey("OfflineReward"), "the end of the run was not a quit that saves the board");
 
         var second = RunGame(NullSound, "--frames", "30", "--data-dir", data);
 
@@ -148,5 +153,28 @@ public sealed class SmokeTests : IDisposable
         Assert.True(run.ExitCode == 0, run.Stderr);
         var log = File.ReadAllText(Path.Combine(data, HostLog.FileName));
         Assert.Single(log.Split('\n'), l => l.Contains("plays silently", StringComparison.Ordinal));
+    }
+
+    [VirtualScreenFact]
+    public void A_stop_signal_ends_the_game_like_closing_its_window()
+    {
+        var data = Path.Combine(temp, "data");
+        // Start the game, wait until the board is up, then ask it to stop as a logout or Ctrl+C would.
+        const string script =
+            """
+            dotnet "$0" --data-dir "$1" & pid=$!
+            for i in $(seq 300); do grep -q "first frame" "$1/pocketforge.log" 2>/dev/null && break; sleep 0.1; done
+            sleep 4
+            kill -TERM $pid
+            wait $pid
+            """;
+
+        var run = RunOnVirtualScreen(NullSound, new[] { "sh", "-c", script, ProgramPath(), data });
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Stderr}");
+        Assert.Contains("Asked to stop", run.Stderr);
+        var prefs = File.ReadAllBytes(Path.Combine(data, JsonFilePrefsStorage.DefaultFileName));
+        Assert.True(JsonFilePrefsStorage.TryParse(prefs, out var saved, out _));
+        Assert.True(saved.ContainsKey("OfflineReward"), "stopping did not save");
     }
 }

@@ -193,4 +193,54 @@ public class ContactTests
         Assert.False(world.Contacts.Raycast(Vector2.Zero, Vector2.UnitX, 5, -1, out _));
         Assert.False(Layers.InMask(layer, 1 << (layer & 31)));
     }
+
+    private sealed class PairLog : Behaviour
+    {
+        public List<(string, string)> Pairs = null!;
+        public override void OnContactBegin(ContactArea other) => Pairs.Add((Owner.Name, other.Owner.Name));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Begin_events_match_every_newly_overlapping_pair_in_a_crowd_that_moves(int seed)
+    {
+        using var world = TestKit.NewWorld();
+        var rng = new GameRandom(seed);
+        var pairs = new List<(string, string)>();
+        var areas = new List<ContactArea>();
+        for (int i = 0; i < 80; i++)
+        {
+            var o = TestKit.Box(world, "o" + i, new Vector2(rng.Value * 10, rng.Value * 10), new Vector2(0.3f + rng.Value, 0.3f + rng.Value));
+            var area = o.GetBehaviour<ContactArea>()!;
+            if (i % 3 == 0) { area.Shape = ContactShape.Circle; area.Radius = 0.2f + rng.Value * 0.5f; }
+            if (i % 10 == 0) o.LocalScale = new Vector3(1.5f, 0.7f, 1);
+            o.Attach(new PairLog { Pairs = pairs });
+            areas.Add(area);
+        }
+        var before = new HashSet<(string, string)>();
+
+        for (int round = 0; round < 6; round++)
+        {
+            pairs.Clear();
+            world.Step(TestKit.Frame);
+
+            var now = new HashSet<(string, string)>();
+            for (int i = 0; i < areas.Count; i++)
+                for (int j = 0; j < areas.Count; j++)
+                    if (i != j && areas[i].IsActiveAndEnabled && areas[j].IsActiveAndEnabled && ContactSystem.Overlap(areas[i], areas[j]))
+                        now.Add((areas[i].Owner.Name, areas[j].Owner.Name));
+            var expected = now.Where(p => !before.Contains(p)).OrderBy(p => p).ToList();
+            Assert.Equal(expected, pairs.OrderBy(p => p).ToList());
+            before = now;
+
+            foreach (var a in areas)
+            {
+                var p = a.Owner.Position;
+                a.Owner.Position = p + new Vector3(rng.Value - 0.5f, rng.Value - 0.5f, 0);
+            }
+            areas[round].Owner.SetActive(round % 2 == 1);
+        }
+    }
 }

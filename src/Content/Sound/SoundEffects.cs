@@ -67,7 +67,7 @@ internal static class SoundEffects
             }
         }
         for (int i = 0; i < s.Length; i++) s[i] = lp.Low(s[i]);
-        return Master.OneShot(s, Rate, 0.6f);
+        return Master.OneShot(s, Rate, 0.45f);
     }
 
     /// <summary>A rising sparkle of bells (C major arpeggio) with a twinkling tail: a reward.</summary>
@@ -90,15 +90,19 @@ internal static class SoundEffects
     private static void Bell(float[] s, float at, float freq, float decay, float amp, float ratio)
     {
         int from = (int)(at * Rate);
-        int len = (int)(Env.Ring(decay) * Rate);
-        double pc = 0, pm = 0;
-        for (int i = 0; i < len && from + i < s.Length; i++)
+        float length = Env.Ring(decay);
+        int len = Math.Min((int)(length * Rate), s.Length - from);
+        if (len <= 0) return;
+        var env = new float[len];
+        EnvelopeBlock.Hit(env, len, Rate, 0.002f, decay, length);
+        uint pc = 0, pm = 0, step = Wave.StepOf(freq, Rate), modStep = Wave.StepOf(freq * ratio, Rate);
+        float index = 1.6f / TwoPi, indexDecay = MathF.Exp(-1f / (decay * 0.3f * Rate));
+        for (int i = 0; i < len; i++)
         {
-            float t = i / (float)Rate;
-            pm += freq * ratio / Rate;
-            float index = 1.6f * MathF.Exp(-t / (decay * 0.3f));
-            pc += freq / Rate;
-            s[from + i] += amp * Wave.Sin(pc + index * Wave.Sin(pm) / TwoPi) * Env.Hit(t, 0.002f, decay, Env.Ring(decay));
+            pc += step;
+            pm += modStep;
+            s[from + i] += amp * Wave.SinAt(pc + Wave.Cycles(index * Wave.SinAt(pm))) * env[i];
+            index *= indexDecay;
         }
     }
 
@@ -127,7 +131,7 @@ internal static class SoundEffects
                 s[from + i] += Wave.Read(table, ph) * env * (0.8f + 0.2f * MathF.Sin(MathF.PI * Math.Min(1, t / len)));
             }
         }
-        return Master.OneShot(s, Rate, 0.7f, fadeOut: 0.05f);
+        return Master.OneShot(s, Rate, 0.55f, fadeOut: 0.05f);
     }
 
     /// <summary>A bright crack with crackles, then a long low rumble that rolls and fades.</summary>
@@ -152,7 +156,7 @@ internal static class SoundEffects
             foreach (var (at, amp) in bursts) crack += amp * Env.Hit(t - at, 0.0005f, 0.012f, 0.1f);
             float hi = crackHp.High(white) * crack;
             brown = 0.995f * brown + 0.05f * white;
-            rumble.Set(260 * MathF.Exp(-t / 0.9f) + 60, 0.8f, Rate);
+            if ((i & 7) == 0) rumble.Set(260 * MathF.Exp(-t / 0.9f) + 60, 0.8f, Rate);
             float roll = 0.75f + 0.25f * MathF.Sin(TwoPi * 2.3f * t) * MathF.Sin(TwoPi * 0.7f * t + 1f);
             float low = rumble.Low(brown) * 2.2f + rumble2.Low(white) * 1.5f;
             float lowEnv = Env.Adsr(t, 0.06f, 0.7f, 0f, 2.2f, 0.1f) * roll;
@@ -172,8 +176,8 @@ internal static class SoundEffects
         {
             float t = i / (float)Rate;
             float u = t / 0.42f;
-            bp.Set(350 * MathF.Pow(8, u), 2.2f, Rate);
-            bp2.Set(700 * MathF.Pow(6, u), 3f, Rate);
+            if ((i & 7) == 0) bp.Set(350 * MathF.Pow(8, u), 2.2f, Rate);
+            if ((i & 7) == 0) bp2.Set(700 * MathF.Pow(6, u), 3f, Rate);
             float x = rng.Noise();
             float env = MathF.Sin(MathF.PI * MathF.Pow(u, 0.7f));
             s[i] = (bp.Band(x) + 0.5f * bp2.Band(x)) * env * env;
@@ -189,6 +193,8 @@ internal static class SoundEffects
         var lp = new Svf();
         var lp2 = new OnePole();
         lp2.Set(400, Rate);
+        var mid = new Svf();
+        mid.Set(1800, 0.8f, Rate);
         double ph = 0;
         for (int i = 0; i < s.Length; i++)
         {
@@ -196,10 +202,11 @@ internal static class SoundEffects
             float f = 35 + 85 * MathF.Exp(-t / 0.09f);
             ph += f / Rate;
             float thump = Wave.Sin(ph) * Env.Hit(t, 0.002f, 0.28f, 1.4f);
-            lp.Set(200 + 3500 * MathF.Exp(-t / 0.12f), 0.9f, Rate);
+            if ((i & 7) == 0) lp.Set(200 + 3500 * MathF.Exp(-t / 0.12f), 0.9f, Rate);
             float x = rng.Noise();
             float debris = lp.Low(x) * Env.Hit(t, 0.003f, 0.35f, 1.4f) + 0.6f * lp2.Low(x) * Env.Hit(t, 0.02f, 0.5f, 1.4f);
-            float v = 1.1f * thump + 1.4f * debris;
+            float crackle = mid.Band(x) * Env.Hit(t, 0.002f, 0.12f, 1.4f);
+            float v = 0.9f * thump + 1.4f * debris + 1.2f * crackle;
             s[i] = MathF.Tanh(1.6f * v);
         }
         return Master.OneShot(s, Rate, 0.88f, fadeOut: 0.2f);
@@ -221,9 +228,9 @@ internal static class SoundEffects
             float snap = hp.High(x) * Env.Hit(t, 0.0005f, 0.018f, 0.26f);
             ph += (60 + 130 * MathF.Exp(-t / 0.02f)) / Rate;
             float thump = Wave.Sin(ph) * Env.Hit(t, 0.001f, 0.045f, 0.26f);
-            tail.Set(2500 * MathF.Exp(-t / 0.05f) + 300, 0.7f, Rate);
-            float body = tail.Low(x) * Env.Hit(t, 0.002f, 0.06f, 0.26f);
-            s[i] = MathF.Tanh(1.3f * (0.8f * snap + 0.9f * thump + 0.8f * body));
+            if ((i & 7) == 0) tail.Set(2200 * MathF.Exp(-t / 0.06f) + 700, 0.9f, Rate);
+            float body = tail.Band(x) * Env.Hit(t, 0.002f, 0.06f, 0.26f);
+            s[i] = MathF.Tanh(1.3f * (1.0f * snap + 0.45f * thump + 1.6f * body));
         }
         return Master.OneShot(s, Rate, 0.72f, fadeOut: 0.03f);
     }
@@ -238,7 +245,7 @@ internal static class SoundEffects
         {
             float t = i / (float)Rate;
             float u = Math.Min(1, t / 0.09f);
-            bp.Set(1400 * MathF.Pow(4, u), 1.6f, Rate);
+            if ((i & 7) == 0) bp.Set(1400 * MathF.Pow(4, u), 1.6f, Rate);
             float swish = bp.Band(rng.Noise()) * MathF.Sin(MathF.PI * u) * (t < 0.09f ? 1 : 0);
             float ring = 0;
             float rt = t - 0.05f;
@@ -250,7 +257,7 @@ internal static class SoundEffects
             }
             s[i] = 1.4f * swish + 0.28f * ring;
         }
-        return Master.OneShot(s, Rate, 0.6f, fadeOut: 0.04f);
+        return Master.OneShot(s, Rate, 0.68f, fadeOut: 0.04f);
     }
 
     /// <summary>A menacing low brass chord (D minor) swelling open over a timpani hit and a rising noise wind.</summary>
@@ -259,19 +266,24 @@ internal static class SoundEffects
         var s = Buffer(2.3f);
         var saw = Shapes.For(Rate).Saw;
         float[] chord = { 73.42f, 110f, 146.83f, 174.61f, 220f };
+        var env = new float[s.Length];
+        EnvelopeBlock.Adsr(env, s.Length, Rate, 0.35f, 0.6f, 0.7f, 1.5f, 0.7f);
+        // The swell starts 50 ms late, after the drum stroke.
+        int delay = (int)(0.05f * Rate);
+        Array.Copy(env, 0, env, delay, env.Length - delay);
+        Array.Clear(env, 0, delay);
         for (int n = 0; n < chord.Length; n++)
         {
             var lp = new Svf();
             var table = saw.TableFor(chord[n]);
-            double ph = n * 0.13;
+            float step = (float)(chord[n] / Rate * 4294967296.0);
+            uint ph = Wave.Cycles(n * 0.13f), lfo = 0, lfoStep = Wave.StepOf(4.5 + 0.3 * n, Rate);
+            float level = n == 0 ? 0.8f : 0.75f;
             for (int i = 0; i < s.Length; i++)
             {
-                float t = i / (float)Rate;
-                float env = Env.Adsr(t - 0.05f, 0.35f, 0.6f, 0.7f, 1.5f, 0.7f);
-                float vib = 1 + 0.004f * MathF.Sin(TwoPi * (4.5f + 0.3f * n) * t);
-                ph += chord[n] * vib / Rate;
-                lp.Set(150 + 1600 * env, 1.2f, Rate);
-                s[i] += lp.Low(Wave.Read(table, ph)) * env * (n == 0 ? 1.0f : 0.6f);
+                ph += (uint)(step * (1 + 0.004f * Wave.SinAt(lfo += lfoStep)));
+                if ((i & 7) == 0) lp.Set(200 + 2600 * env[i], 1.2f, Rate);
+                s[i] += lp.Low(Wave.At(table, ph)) * env[i] * level;
             }
         }
         // Timpani: a low tuned drum on the root, then a second softer stroke.
@@ -283,9 +295,9 @@ internal static class SoundEffects
             float t = i / (float)Rate;
             tph += (73.42f * (1 + 0.25f * MathF.Exp(-t / 0.05f))) / Rate;
             float drum = Wave.Sin(tph) * (Env.Hit(t, 0.003f, 0.45f, 2.3f) + 0.5f * Env.Hit(t - 0.6f, 0.003f, 0.35f, 1.7f));
-            wind.Set(300 + 1500 * Math.Min(1, t / 1.4f), 1.5f, Rate);
+            if ((i & 7) == 0) wind.Set(300 + 1500 * Math.Min(1, t / 1.4f), 1.5f, Rate);
             float w = wind.Band(rng.Noise()) * Env.Adsr(t, 1.0f, 1, 1, 1.3f, 0.8f);
-            s[i] = s[i] * 0.55f + 1.2f * drum + 0.35f * w;
+            s[i] = s[i] * 0.55f + 0.8f * drum + 0.35f * w;
         }
         return Master.OneShot(s, Rate, 0.85f, fadeOut: 0.3f);
     }
@@ -293,7 +305,7 @@ internal static class SoundEffects
     /// <summary>A small dog's "woof": a pitched, buzzing voice through three formants, with a breathy onset.</summary>
     private static float[] DogBark()
     {
-        var s = Buffer(0.28f);
+        var s = Buffer(0.24f);
         var saw = Shapes.For(Rate).Saw;
         var rng = new Rng(71);
         var f1 = new Svf();
@@ -301,6 +313,7 @@ internal static class SoundEffects
         var f3 = new Svf();
         var breath = new Svf();
         breath.Set(2200, 1.2f, Rate);
+        f3.Set(2600, 7f, Rate);
         double ph = 0;
         var table = saw.TableFor(600);
         for (int i = 0; i < s.Length; i++)
@@ -309,13 +322,14 @@ internal static class SoundEffects
             // Pitch jumps up at the start of the bark and falls away.
             float f0 = t < 0.03f ? 380 + 220 * (t / 0.03f) : 600 * MathF.Exp(-(t - 0.03f) / 0.16f) + 140;
             ph += f0 / Rate;
-            float voice = Wave.Read(table, ph) + 0.3f * rng.Noise();
+            // A little growl: the voice pulses at half its pitch, with breath noise in it.
+            float growl = 0.75f + 0.25f * Wave.Sin(ph * 0.5);
+            float voice = Wave.Read(table, ph) * growl + 0.45f * rng.Noise();
             float open = Math.Min(1, t / 0.04f) * MathF.Exp(-t / 0.12f);
-            f1.Set(500 + 500 * open, 5f, Rate);
-            f2.Set(1100 + 600 * open, 6f, Rate);
-            f3.Set(2600, 7f, Rate);
+            if ((i & 7) == 0) f1.Set(500 + 500 * open, 5f, Rate);
+            if ((i & 7) == 0) f2.Set(1100 + 600 * open, 6f, Rate);
             float v = f1.Band(voice) * 1.0f + f2.Band(voice) * 0.7f + f3.Band(voice) * 0.3f;
-            float env = Env.Adsr(t, 0.008f, 0.07f, 0.35f, 0.16f, 0.1f);
+            float env = Env.Adsr(t, 0.006f, 0.05f, 0.3f, 0.12f, 0.09f);
             float b = breath.Band(rng.Noise()) * Env.Hit(t, 0.002f, 0.02f, 0.1f);
             s[i] = v * env + 0.4f * b;
         }

@@ -5,7 +5,8 @@ using PocketForge.Engine;
 namespace PocketForge.Content.Sound;
 
 /// <summary>Every clip the game plays, by key. A clip's resource path is "Sound/" + its key (for example
-/// "Sound/sound_error", "Sound/bg_menu"). A WAV file at content/Sound/&lt;key&gt;.wav replaces the generated clip.
+/// "Sound/sound_error", "Sound/bg_menu"). A WAV file at content/Sound/&lt;key&gt;.wav replaces the generated clip
+/// (<see cref="ContentLibrary"/> asks <see cref="Override"/> first).
 /// Clips are made on first use and shared by every world in the process (they never change).</summary>
 public static class SoundLibrary
 {
@@ -30,16 +31,33 @@ public static class SoundLibrary
 
     public static bool IsMusic(string key) => MusicKeys.Contains(key);
 
-    /// <summary>Adds every clip to the library. With a world, a WAV under its content folder wins, and a file
-    /// that cannot be read is logged and the generated clip is used instead.</summary>
-    public static void Register(ContentLibrary lib, World? world = null)
+    /// <summary>Adds every generated clip to the library and starts making them in the background.</summary>
+    public static void Register(ContentLibrary lib)
     {
         foreach (var key in AllKeys)
         {
             var k = key;
-            lib.AddClip(PathOf(k), () => Load(k, world));
+            lib.AddClip(PathOf(k), () => Generated(k));
         }
         WarmUp();
+    }
+
+    /// <summary>The clip from content/&lt;path&gt;.wav, or null when there is none or it cannot be used (which is
+    /// logged: the generated clip plays instead). The clip is named by the last part of the path, its key.</summary>
+    public static AudioClip? Override(string path, ResourceLoader loader, GameLog? log)
+    {
+        var file = loader.FindContentFile(path, WavExtension);
+        if (file is null) return null;
+        var key = path[(path.LastIndexOf('/') + 1)..];
+        try
+        {
+            return WavFile.Read(file, key);
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            log?.Warn($"Sound file '{file}' cannot be used ({e.Message}); playing the built-in '{key}'.");
+            return null;
+        }
     }
 
     private static int warming;
@@ -54,23 +72,6 @@ public static class SoundLibrary
         {
             foreach (var key in AllKeys) Generated(key);
         });
-    }
-
-    private static AudioClip Load(string key, World? world)
-    {
-        var file = world?.Resources.FindContentFile(PathOf(key), WavExtension);
-        if (file is not null)
-        {
-            try
-            {
-                return WavFile.Read(file, key);
-            }
-            catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
-            {
-                world!.Log.Warn($"Sound file '{file}' cannot be used ({e.Message}); playing the built-in '{key}'.");
-            }
-        }
-        return Generated(key);
     }
 
     /// <summary>The generated clip for a key, made once per process.</summary>

@@ -17,15 +17,39 @@ public sealed class ContactSystem
     private HashSet<long> touchingNext = new();
     private readonly List<(ContactArea a, ContactArea b)> begins = new();
 
+    // The areas with this frame's world bounds, kept sorted by left edge from frame to frame so the
+    // sort is nearly free and only neighbours along x are compared.
+    private struct Entry
+    {
+        public ContactArea Area;
+        public float MinX, MaxX, MinY, MaxY, Radius;
+        public Vector2 Center;
+        public bool Circle, Active;
+    }
+
+    private Entry[] sweep = new Entry[64];
+    private int sweepCount;
+    private bool membershipChanged;
+
     internal ContactSystem(World world) => this.world = world;
 
     public int Count => areas.Count;
 
-    internal void Add(ContactArea a) => areas.Add(a);
+    internal void Add(ContactArea a)
+    {
+        areas.Add(a);
+        membershipChanged = true;
+    }
 
-    internal void Forget(ContactArea a) => areas.Remove(a);
+    internal void Forget(ContactArea a)
+    {
+        if (areas.Remove(a)) membershipChanged = true;
+    }
 
-    internal void DropDead() => areas.RemoveAll(static a => a.removed || !a.Owner.Exists);
+    internal void DropDead()
+    {
+        if (areas.RemoveAll(static a => a.removed || !a.Owner.Exists) > 0) membershipChanged = true;
+    }
 
     private static long Key(ContactArea a, ContactArea b) =>
         a.id < b.id ? ((long)a.id << 32) | (uint)b.id : ((long)b.id << 32) | (uint)a.id;
@@ -34,17 +58,20 @@ public sealed class ContactSystem
     {
         touchingNext.Clear();
         begins.Clear();
-        for (int i = 0; i < areas.Count; i++)
+        MeasureAndSort();
+        var e = sweep;
+        for (int i = 0; i < sweepCount; i++)
         {
-            var a = areas[i];
-            if (!a.IsActiveAndEnabled) continue;
-            for (int j = i + 1; j < areas.Count; j++)
+            ref var a = ref e[i];
+            if (!a.Active) break; // switched-off areas sort to the end
+            for (int j = i + 1; j < sweepCount; j++)
             {
-                var b = areas[j];
-                if (!b.IsActiveAndEnabled || a.Owner == b.Owner || !Overlap(a, b)) continue;
-                var k = Key(a, b);
+                ref var b = ref e[j];
+                if (b.MinX > a.MaxX || !b.Active) break;
+                if (b.MinY > a.MaxY || b.MaxY < a.MinY || a.Area.Owner == b.Area.Owner || !Touch(in a, in b)) continue;
+                var k = Key(a.Area, b.Area);
                 touchingNext.Add(k);
-                if (!touching.Contains(k)) begins.Add((a, b));
+                if (!touching.Contains(k)) begins.Add((a.Area, b.Area));
             }
         }
         (touching, touchingNext) = (touchingNext, touching);
@@ -58,6 +85,57 @@ public sealed class ContactSystem
             Notify(b, a);
         }
         begins.Clear();
+    }
+
+    private void MeasureAndSort()
+    {
+        if (membershipChanged)
+        {
+            membershipChanged = false;
+            if (sweep.Length < areas.Count) sweep = new Entry[Math.Max(areas.Count, sweep.Length * 2)];
+            else Array.Clear(sweep, areas.Count, sweepCount > areas.Count ? sweepCount - areas.Count : 0);
+            for (int i = 0; i < areas.Count; i++) sweep[i] = new Entry { Area = areas[i] };
+            sweepCount = areas.Count;
+        }
+        var e = sweep;
+        for (int i = 0; i < sweepCount; i++)
+        {
+            ref var x = ref e[i];
+            var area = x.Area;
+            x.Active = area.IsActiveAndEnabled;
+            if (!x.Active) { x.MinX = float.PositiveInfinity; continue; }
+            x.Center = area.Center;
+            x.Circle = area.Shape == ContactShape.Circle;
+            var h = area.HalfExtents;
+            x.Radius = x.Circle ? h.X : 0;
+            x.MinX = x.Center.X - h.X; x.MaxX = x.Center.X + h.X;
+            x.MinY = x.Center.Y - h.Y; x.MaxY = x.Center.Y + h.Y;
+        }
+        // Insertion sort: stable, and next to linear because areas move little between frames.
+        for (int i = 1; i < sweepCount; i++)
+        {
+            if (!(e[i].MinX < e[i - 1].MinX)) continue;
+            var item = e[i];
+            int j = i - 1;
+            while (j >= 0 && item.MinX < e[j].MinX) { e[j + 1] = e[j]; j--; }
+            e[j + 1] = item;
+        }
+    }
+
+    // The bounds overlap already; this settles circles.
+    private static bool Touch(in Entry a, in Entry b)
+    {
+        if (!a.Circle && !b.Circle) return true;
+        if (a.Circle && b.Circle)
+        {
+            var r = a.Radius + b.Radius;
+            return Vector2.DistanceSquared(a.Center, b.Center) <= r * r;
+        }
+        ref readonly var box = ref a.Circle ? ref b : ref a;
+        ref readonly var circle = ref a.Circle ? ref a : ref b;
+        var c = circle.Center;
+        var closest = new Vector2(Math.Clamp(c.X, box.MinX, box.MaxX), Math.Clamp(c.Y, box.MinY, box.MaxY));
+        return Vector2.DistanceSquared(closest, c) <= circle.Radius * circle.Radius;
     }
 
     private void Notify(ContactArea self, ContactArea other)

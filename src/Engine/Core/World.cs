@@ -13,6 +13,8 @@ public sealed class World : IDisposable
     private readonly List<SceneObject> allObjects = new();
     private readonly List<SceneObject> roots = new();
     private readonly List<Behaviour> behaviours = new();
+    private readonly List<Behaviour> updaters = new();     // those whose type has an every-frame step
+    private readonly List<Behaviour> pendingStart = new(); // not yet had "once before the first frame"
     private readonly List<Behaviour> pendingAwake = new();
     private readonly List<SceneObject> pendingRemoval = new();
     private readonly List<(SceneObject obj, double time)> delayedRemoval = new();
@@ -155,6 +157,8 @@ public sealed class World : IDisposable
     {
         b.order = nextOrder++;
         behaviours.Add(b);
+        if (BehaviourTypes.HasUpdate(b.GetType())) updaters.Add(b);
+        pendingStart.Add(b);
         if (buildDepth > 0) pendingAwake.Add(b);
         else if (b.Owner.ActiveInHierarchy) Wake(b);
     }
@@ -275,7 +279,8 @@ public sealed class World : IDisposable
     /// <summary>Removes an object and its children at the end of this frame, or after a delay.</summary>
     public void Destroy(SceneObject? o, float delay = 0)
     {
-        if (o is null || !o.Exists || o.IsBeingRemoved) return;
+        // Its own mark only: a child of a doomed object may still be moved out of it before the end of the frame.
+        if (o is null || !o.Exists || o.MarkedForRemoval) return;
         if (delay > 0) { delayedRemoval.Add((o, Clock.TimeExact + delay)); return; }
         o.MarkedForRemoval = true;
         pendingRemoval.Add(o);
@@ -337,6 +342,7 @@ public sealed class World : IDisposable
         removedSinceCompact = false;
         allObjects.RemoveAll(static o => !o.Exists);
         behaviours.RemoveAll(static b => b.removed);
+        updaters.RemoveAll(static b => b.removed);
         Routines.DropDead();
         Contacts.DropDead();
     }
@@ -401,23 +407,28 @@ public sealed class World : IDisposable
 
     private void RunStarts()
     {
-        for (int i = 0; i < behaviours.Count; i++)
+        // Compacts as it goes; behaviours made by a Start join the end and start this frame too.
+        int kept = 0;
+        for (int i = 0; i < pendingStart.Count; i++)
         {
-            var b = behaviours[i];
-            if (!b.started && b.awoken && b.IsActiveAndEnabled)
+            var b = pendingStart[i];
+            if (b.removed || b.started) continue;
+            if (b.awoken && b.IsActiveAndEnabled)
             {
                 b.started = true;
                 SafeCall(b, CallKind.Start);
             }
+            else pendingStart[kept++] = b;
         }
+        pendingStart.RemoveRange(kept, pendingStart.Count - kept);
     }
 
     private void RunUpdates()
     {
-        int count = behaviours.Count; // behaviours made during updates start next frame
+        int count = updaters.Count; // behaviours made during updates start next frame
         for (int i = 0; i < count; i++)
         {
-            var b = behaviours[i];
+            var b = updaters[i];
             if (b.started && b.IsActiveAndEnabled) SafeCall(b, CallKind.Update);
         }
     }
@@ -482,6 +493,15 @@ public sealed class World : IDisposable
         if (current == this) current = null;
         Audio.Dispose();
     }
+}
+
+/// <summary>Which behaviour types have an every-frame step, looked up once per type.</summary>
+internal static class BehaviourTypes
+{
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> hasUpdate = new();
+
+    public static bool HasUpdate(Type type) => hasUpdate.GetOrAdd(type, static t =>
+        t.GetMethod(nameof(Behaviour.Update), System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour));
 }
 
 /// <summary>Engine parts that must hear when their behaviour goes away.</summary>

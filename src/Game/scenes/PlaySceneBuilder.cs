@@ -13,6 +13,7 @@ public static class PlaySceneBuilder
 
     public static readonly string[] BottomButtonNames = { "Btn_Upgrade", "Btn_Pet", "Btn_Merge", "Btn_Artifact", "Btn_Shop" };
     public static readonly string[] BottomButtonLabels = { "Skills", "Pet", "Merge", "Artifact", "Shop" };
+    private static readonly string[] BottomLookNames = { "strength", "pet", "merge", "artifact", "shop" };
 
     public static void Build(World world)
     {
@@ -85,35 +86,42 @@ public static class PlaySceneBuilder
         // The board's backdrop is the one UI element under the pieces; a second element over it means
         // something covers the board.
         boardPanel = Ui.Rect(canvas, "BoardPanel", 540, 960 + BoardCentreY * 192, 1064, 826);
-        Ui.Image(boardPanel, Palette.Wood, "Textures/UI/board");
+        Ui.Image(boardPanel, Color.White, "Textures/UI/panel_dark", frame: true);
 
         var header = Ui.Rect(canvas, "Header", 540, 1190, 1080, 96);
-        Ui.Image(header, Palette.WoodDark, "Textures/UI/header", raycast: false);
+        Ui.Image(header, Palette.WoodDark, raycast: false);
         var titleBox = Ui.Rect(header, "Title", 200, 48, 360, 90);
         title = Ui.Text(titleBox, "Text", EquipmentKind.Weapons, 54, Palette.Parchment, TextAlign.Left);
 
-        var tabs = new List<SceneObject?>();
-        string[] tabLabels = EquipmentKind.Names;
+        var tabs = new SceneObject?[4];
+        var tabLooks = header.AddBehaviour<KindTabLooks>();
+        tabLooks.board = gp;
         for (int i = 0; i < 4; i++)
         {
             string kind = EquipmentKind.Names[i];
-            var tab = Ui.Button(header, "Tab_" + kind, 458 + i * 172, 48, 164, 80, Palette.Orange,
-                "Textures/UI/tab", tabLabels[i], 34, () => gp.SetEquipment(kind));
-            tabs.Add(tab);
+            var tab = Ui.Button(header, "Tab_" + kind, 642 + i * 116, 48, 104, 88, Palette.Orange,
+                KindTabLooks.SpritePath(kind, i == 0), "", 0, () => gp.SetEquipment(kind), frame: false);
+            tabs[i] = tab;
+            tabLooks.tabs[i] = tab.GetBehaviour<UIImage>();
+            tabLooks.on[i] = world.Resources.Load<Sprite>(KindTabLooks.SpritePath(kind, true));
+            tabLooks.off[i] = world.Resources.Load<Sprite>(KindTabLooks.SpritePath(kind, false));
         }
 
-        var buy = Ui.Button(canvas, GamePlay.BuyButtonName, 540, 250, 360, 130, Palette.Green, GamePlay.BuyAffordableSprite, "", 0, gp.CreateEquipment);
-        var buyLabel = Ui.Rect(buy, "Caption", 180, 92, 340, 50);
+        var buy = Ui.Button(canvas, GamePlay.BuyButtonName, 540, 250, 380, 130, Palette.Green, GamePlay.BuyAffordableSprite, "", 0, gp.CreateEquipment, frame: false);
+        var buyLabel = Ui.Rect(buy, "Caption", 190, 94, 340, 50);
         Ui.Text(buyLabel, "Text", "Forge", 40, Color.White);
-        var priceBox = Ui.Rect(buy, "Price", 180, 44, 340, 60);
-        price = Ui.Text(priceBox, "Text", "", 50, Palette.Gold);
+        var priceBox = Ui.Rect(buy, "Price", 190, 46, 340, 60);
+        price = Ui.Text(priceBox, "Text", "", 52, Palette.Gold);
 
-        var sort = Ui.Button(canvas, "Btn_Sort", 170, 250, 240, 110, Palette.Sky, "Textures/UI/btn_blue", "Sort", 44, gp.SortWeapons);
+        var sort = Ui.Button(canvas, "Btn_Sort", 160, 250, 240, 110, Palette.Sky, "Textures/UI/btn_blue", "Sort", 44, gp.SortWeapons);
         UIImage? autoImage = null;
-        var auto = Ui.Button(canvas, "Btn_Auto", 910, 250, 240, 110, Palette.Grey, "Textures/UI/btn_grey", "Auto", 44, () =>
+        Sprite? autoOn = world.Resources.Load<Sprite>("Textures/UI/btn_orange"), autoOff = world.Resources.Load<Sprite>("Textures/UI/btn_grey");
+        var auto = Ui.Button(canvas, "Btn_Auto", 920, 250, 240, 110, Palette.Grey, "Textures/UI/btn_grey", "Auto", 44, () =>
         {
             gp.autoMerge = !gp.autoMerge;
-            if (autoImage is not null) autoImage.Color = gp.autoMerge ? Palette.Gold : Palette.Grey;
+            if (autoImage is null) return;
+            if (autoOn is not null && autoOff is not null) autoImage.Sprite = gp.autoMerge ? autoOn : autoOff;
+            else autoImage.Color = gp.autoMerge ? Palette.Gold : Palette.Grey;
         });
         autoImage = auto.GetBehaviour<UIImage>();
 
@@ -122,8 +130,13 @@ public static class PlaySceneBuilder
         bottomButtons = new UIImage?[5];
         for (int i = 0; i < 5; i++)
         {
-            var b = Ui.Button(canvas, BottomButtonNames[i], 108 + i * 216, 86, 208, 160, Palette.Panel, null, BottomButtonLabels[i], 36, () => { });
-            bottomButtons[i] = b.GetBehaviour<UIImage>();
+            var cell = Ui.Rect(canvas, BottomButtonNames[i], 108 + i * 216, 86, 208, 168);
+            Ui.Image(cell, Color.Clear);
+            cell.AddBehaviour<UIButton>();
+            var icon = Ui.Rect(cell, "Icon", 104, 100, 124, 124);
+            bottomButtons[i] = Ui.Image(icon, Color.White, null, raycast: false);
+            var label = Ui.Rect(cell, "Label", 104, 22, 208, 40);
+            Ui.Text(label, "Text", BottomButtonLabels[i], 30, Palette.Parchment);
         }
     }
 
@@ -132,8 +145,8 @@ public static class PlaySceneBuilder
         var looks = new Sprite?[10];
         for (int i = 0; i < 5; i++)
         {
-            looks[i] = world.Resources.Load<Sprite>($"Textures/UI/bottom_{i}_on") ?? Sprite.Solid("bottom_on", 8, 8, Palette.Orange, 8);
-            looks[i + 5] = world.Resources.Load<Sprite>($"Textures/UI/bottom_{i}_off") ?? Sprite.Solid("bottom_off", 8, 8, Palette.Panel, 8);
+            looks[i] = world.Resources.Load<Sprite>($"Textures/UI/bottom_{BottomLookNames[i]}_on") ?? Sprite.Solid("bottom_on", 8, 8, Palette.Orange, 8);
+            looks[i + 5] = world.Resources.Load<Sprite>($"Textures/UI/bottom_{BottomLookNames[i]}_off") ?? Sprite.Solid("bottom_off", 8, 8, Palette.Panel, 8);
         }
         return looks;
     }

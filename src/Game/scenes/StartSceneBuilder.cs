@@ -13,16 +13,18 @@ public static class StartSceneBuilder
 
         var canvas = Ui.Canvas(world, "Canvas", camera, "HUD");
         var bg = Ui.Fill(canvas, "Background");
-        Ui.Image(bg, Palette.Night, "Textures/UI/splash");
+        Ui.Image(bg, Palette.Night);
+        var hero = Ui.Rect(canvas, "Emblem", 540, 1480, 360, 360);
+        Ui.Image(hero, Color.White, "Sprite/piece/Weapons_30", raycast: false).PreserveAspect = true;
         var titleBox = Ui.Rect(canvas, "Title", 540, 1180, 1000, 220);
         Ui.Text(titleBox, "Text", "Pocket Forge", 140, Palette.Gold);
         var tagBox = Ui.Rect(canvas, "Tagline", 540, 1030, 1000, 80);
         Ui.Text(tagBox, "Text", "Merge. Forge. Fight.", 56, Palette.Parchment, bold: false);
 
         var barBack = Ui.Rect(canvas, "ProgressBack", 540, 420, 760, 56);
-        Ui.Image(barBack, Palette.WoodDark, "Textures/UI/bar_back");
+        Ui.Image(barBack, Color.White, "Textures/UI/bar_back", frame: true);
         var bar = Ui.Fill(barBack, "ProgressBar", 6);
-        var fill = Ui.Image(bar, Palette.Gold, "Textures/UI/bar_fill");
+        var fill = Ui.Image(bar, Color.White, "Textures/UI/bar_gold");
         fill.FillAmount = 0;
         var loadingBox = Ui.Rect(canvas, "Loading", 540, 500, 600, 60);
         Ui.Text(loadingBox, "Text", "Loading...", 44, Palette.Parchment, bold: false);
@@ -69,7 +71,11 @@ public static class SceneParts
     private static SoundPack[] SoundList(World world, IReadOnlyList<string> keys)
     {
         var list = new SoundPack[keys.Count];
-        for (int i = 0; i < keys.Count; i++) list[i] = new SoundPack(keys[i], world.Resources.Load<AudioClip>(SoundKeys.ClipPath(keys[i])));
+        for (int i = 0; i < keys.Count; i++)
+        {
+            var path = SoundKeys.ClipPath(keys[i]);
+            list[i] = new SoundPack(keys[i], () => world.Resources.Load<AudioClip>(path));
+        }
         return list;
     }
 }

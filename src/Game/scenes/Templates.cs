@@ -9,14 +9,13 @@ public static class Templates
     public const string SlotPath = "Prefabs/Board/Point";
     public const string TutorialRootPath = "Prefabs/Tutorial/TutorialRoot";
 
-    /// <summary>The picture of a piece on the board (the hero and the collection use the same).</summary>
-    public static string PieceSpritePath(string kind, int level) => kind switch
-    {
-        EquipmentKind.Weapons => "Sprite/weapon/melee/m_" + level,
-        EquipmentKind.Gun => "Sprite/weapon/gun/g_" + level,
-        EquipmentKind.Shield => "Sprite/equipment/shield_" + level,
-        _ => "Sprite/equipment/pet_" + level,
-    };
+    public const string SlotSprite = "Textures/UI/slot";
+
+    /// <summary>World size of a slot's tile: a little less than the 1.05 between slots.</summary>
+    public const float SlotSize = 1.0f;
+
+    /// <summary>The picture of a piece on the board: the item with its level on a badge.</summary>
+    public static string PieceSpritePath(string kind, int level) => "Sprite/piece/" + kind + "_" + level;
 
     public static void Register(World world)
     {
@@ -32,6 +31,7 @@ public static class Templates
         res.RegisterTemplate("Prefabs/Equipment/Weapons/UnlockWeaponsDialog", root => BuildUnlockDialog(root, EquipmentKind.Weapons));
         res.RegisterTemplate("Prefabs/Equipment/Gun/UnlockGunDialog", root => BuildUnlockDialog(root, EquipmentKind.Gun));
         res.RegisterTemplate(TutorialRootPath, BuildTutorialRoot);
+        BattleTemplates.Register(world);
     }
 
     private static void BuildPiece(SceneObject root, string kind, int level)
@@ -69,8 +69,22 @@ public static class Templates
         var look = root.AddBehaviour<SpriteRenderer>();
         look.SortingLayer = "Board";
         look.SortingOrder = 10;
-        look.Sprite = root.World.Resources.Load<Sprite>("Textures/UI/slot")
-                      ?? Sprite.Solid("slot", 16, 16, Palette.Slot, 16f);
+        var tile = root.World.Resources.Load<Sprite>(SlotSprite);
+        look.Sprite = tile is null ? Sprite.Solid("slot", 16, 16, Palette.Slot, 16f / SlotSize) : SizedCopy(tile, SlotSize);
+    }
+
+    // The UI tile drawn in the world at a given width (the same pixels, another scale).
+    private static readonly Dictionary<Sprite, Sprite> sizedCopies = new();
+
+    private static Sprite SizedCopy(Sprite source, float worldWidth)
+    {
+        lock (sizedCopies)
+        {
+            if (sizedCopies.TryGetValue(source, out var copy)) return copy;
+            copy = new Sprite(source.Name + "@world", source.Width, source.Height, source.GetPixels, source.Width / worldWidth, source.Pivot);
+            sizedCopies[source] = copy;
+            return copy;
+        }
     }
 
     private static void BuildMergeEffect(SceneObject root)
@@ -95,16 +109,18 @@ public static class Templates
         root.AddBehaviour<UIRect>().Stretch();
         Ui.Image(root, new Color(0, 0, 0, 0.6f));
         var frame = Ui.Rect(root, "Frame", 540, 1000, 820, 900);
-        Ui.Image(frame, Palette.Panel, "Textures/UI/panel");
+        Ui.Image(frame, Color.White, "Textures/UI/dialog_frame", frame: true);
         var light = Ui.Rect(frame, "Light", 410, 560, 620, 620);
-        Ui.Image(light, new Color(1, 0.9f, 0.5f, 0.5f), "Textures/UI/light_rays", raycast: false);
+        Ui.Image(light, new Color(1, 0.9f, 0.5f, 0.8f), "Sprite/effect/star", raycast: false);
         var icon = Ui.Rect(frame, "Icon", 410, 560, 360, 360);
         var iconImage = Ui.Image(icon, Color.White, null, raycast: false);
         iconImage.PreserveAspect = true;
         var header = Ui.Rect(frame, "Header", 410, 830, 760, 100);
-        Ui.Text(header, "Text", kind == EquipmentKind.Weapons ? "New weapon!" : "New gun!", 72, Palette.Gold);
+        Ui.Image(header, Color.White, "Textures/UI/ribbon", raycast: false);
+        Ui.Text(header, "Text", kind == EquipmentKind.Weapons ? "New weapon!" : "New gun!", 64, Color.White);
         var nameBox = Ui.Rect(frame, "Name", 410, 300, 760, 90);
-        var name = Ui.Text(nameBox, "Text", "", 60, Color.White);
+        var name = Ui.Text(nameBox, "Text", "", 60, Palette.WoodDark);
+        name.Outline = Color.Clear;
         var max = EquipmentKind.MaxLevel(kind);
         var pictures = new Sprite?[max];
         for (int i = 0; i < max; i++) pictures[i] = world.Resources.Load<Sprite>(PieceSpritePath(kind, i + 1));
@@ -146,7 +162,7 @@ public static class Templates
             var step = Ui.Fill(t0, "Step_" + i);
             var bubble = Ui.Rect(step, "Bubble", 540, heights[i], 900, 130);
             // Nothing here takes the pointer: the player must reach the board through the overlay.
-            Ui.Image(bubble, new Color(0.1f, 0.08f, 0.16f, 0.85f), "Textures/UI/bubble", raycast: false);
+            Ui.Image(bubble, new Color(1, 1, 1, 0.92f), "Textures/UI/panel_dark", raycast: false, frame: true);
             Ui.Text(bubble, "Text", hints[i], 46, Color.White);
         }
     }

@@ -36,11 +36,15 @@ public static class Ui
         return o;
     }
 
-    public static UIImage Image(SceneObject o, Color color, string? sprite = null, bool raycast = true)
+    /// <summary>Corner size, in sprite pixels, of the game's stretchable frames (panels, buttons, bars).</summary>
+    public const int FrameCorner = 40;
+
+    public static UIImage Image(SceneObject o, Color color, string? sprite = null, bool raycast = true, bool frame = false)
     {
         var img = o.AddBehaviour<UIImage>();
         img.Color = color;
         img.RaycastTarget = raycast;
+        if (frame) img.NineSliceBorder = FrameCorner;
         if (sprite is not null) img.Sprite = o.World.Resources.Load<Sprite>(sprite);
         return img;
     }
@@ -60,10 +64,12 @@ public static class Ui
 
     /// <summary>A button: an image with a label that calls <paramref name="onClick"/>.</summary>
     public static SceneObject Button(SceneObject parent, string name, float x, float y, float w, float h,
-        Color color, string? sprite, string label, float fontSize, Action onClick)
+        Color color, string? sprite, string label, float fontSize, Action onClick, bool frame = true)
     {
         var o = Rect(parent, name, x, y, w, h);
-        Image(o, color, sprite);
+        // With a picture the colour would tint it; without one it is the button's face.
+        var image = Image(o, color, sprite, frame: frame);
+        if (image.Sprite is not null) image.Color = Color.White;
         o.AddBehaviour<UIButton>().OnClick(onClick);
         if (label.Length > 0) Text(o, "Label", label, fontSize, Color.White);
         return o;

@@ -81,41 +81,30 @@ public class BuyingTests
         Assert.Equal(Helper.AbbreviateNumber(Price(host, 2)), GamePlay.Instance.coinCreateWeapons!.Text);
     }
 
-    private sealed class TwoLooks : IResourceProvider
-    {
-        public readonly Sprite Affordable = Sprite.Solid("can", 2, 2, Color.White);
-        public readonly Sprite Unaffordable = Sprite.Solid("cannot", 2, 2, Color.Black);
-
-        public object? Load(Type type, string path, ResourceLoader loader) => path switch
-        {
-            GamePlay.BuyAffordableSprite => Affordable,
-            GamePlay.BuyUnaffordableSprite => Unaffordable,
-            _ => null,
-        };
-    }
-
     [Fact]
     public void The_buy_button_shows_whether_the_price_can_be_paid()
     {
         using var host = TestWorlds.Play();
-        var looks = new TwoLooks();
         var image = host.World.Find(GamePlay.BuyButtonName)!.GetBehaviour<UIImage>()!;
         using var _ = host.World.Enter();
-        host.World.Resources.AddProvider(looks);
-        host.World.Resources.ClearCache();
+        var affordable = host.World.Resources.Load<Sprite>(GamePlay.BuyAffordableSprite);
+        var unaffordable = host.World.Resources.Load<Sprite>(GamePlay.BuyUnaffordableSprite);
+        Assert.NotNull(affordable);
+        Assert.NotNull(unaffordable);
+        Assert.NotSame(affordable, unaffordable);
         var gp = GamePlay.Instance!;
         host.World.Prefs.SetInt("game_star", 0);
         gp.RefreshUIButtonCreate();
-        Assert.Same(looks.Unaffordable, image.Sprite);
+        Assert.Same(unaffordable, image.Sprite);
         host.World.Prefs.SetInt("game_star", EquipmentHolder.GetGoldBuyWeapons(1));
         gp.RefreshUIButtonCreate();
-        Assert.Same(looks.Affordable, image.Sprite);
+        Assert.Same(affordable, image.Sprite);
 
         // A full table leaves the look as it was.
         BoardKit.Layout(host, 0, Enumerable.Repeat(1, 20).ToArray());
         host.World.Prefs.SetInt("game_star", 0);
         gp.RefreshUIButtonCreate();
-        Assert.Same(looks.Affordable, image.Sprite);
+        Assert.Same(affordable, image.Sprite);
     }
 
     [Fact]

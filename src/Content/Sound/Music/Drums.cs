@@ -59,7 +59,7 @@ internal static class Drums
         var env = s.Envelope(count);
         EnvelopeBlock.Hit(env, count, Rate, 0.0008f, decay, length);
         var hp = new Svf();
-        hp.Set(7000, 0.7f, Rate);
+        hp.Set(5200, 0.7f, Rate);
         for (int i = 0; i < count; i++) buf[i] = hp.High(s.Rng.Noise()) * env[i];
         s.Add(s.At(beat), buf, count, vel, 0.05f);
     }

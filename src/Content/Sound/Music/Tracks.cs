@@ -23,7 +23,7 @@ internal static class Tracks
         foreach (var n in Composer.Melody(ref s.Rng, key, chords, rhythms, 0.5, 4, 11, 0.55f))
         {
             var low = n with { Midi = n.Midi - 12, Velocity = n.Velocity * 0.45f };
-            s.Play(n.Beat, l => Instruments.Brass(l, n, 3000, 0.3f));
+            s.Play(n.Beat, l => Instruments.Brass(l, n, 4200, 0.3f));
             s.Play(n.Beat, l => Instruments.Brass(l, low, 1500, 0.1f));
         }
         for (int bar = 0; bar < chords.Length; bar++)
@@ -75,9 +75,9 @@ internal static class Tracks
                 s.Play(b, l => Instruments.Pad(l, new Note(b, 4, m, 0.2f), l.Shapes.Organ, 1100, 0.25f));
             s.Play(b, l =>
             {
-                Instruments.Bass(l, new Note(b, 3, root, 0.5f), 0.5f);
-                Instruments.Bass(l, new Note(b + 3, 1, fifth, 0.38f), 0.5f);
-                for (int beat = 0; beat < 4; beat++) Drums.Shaker(l, b + beat + 0.5, 0.07f);
+                Instruments.Bass(l, new Note(b, 3, root, 0.38f), 0.5f);
+                Instruments.Bass(l, new Note(b + 3, 1, fifth, 0.3f), 0.5f);
+                for (int beat = 0; beat < 4; beat++) Drums.Shaker(l, b + beat + 0.5, 0.1f);
                 if (kick) Drums.Kick(l, b, 0.3f);
             });
         }
@@ -92,7 +92,7 @@ internal static class Tracks
         int[] chords = { 0, 5, 2, 6, 0, 5, 2, 6, 3, 4, 0, 5, 3, 5, 4, 4, 0, 5, 2, 6, 3, 6, 4, 4 };
         string[] rhythms = { "x.x.x.x.x...x.x.", "x...x...x.x.x...", "x.xxx.x.x...x...", "x..x..x.x.x.x...", "x.......x.x.x.x." };
         foreach (var n in Composer.Melody(ref s.Rng, key, chords, rhythms, 0.25, 4, 13, 0.4f))
-            s.Play(n.Beat, l => Instruments.SquareLead(l, n, 2800, 0.3f));
+            s.Play(n.Beat, l => Instruments.SquareLead(l, n, 4200, 0.3f));
         foreach (var n in Composer.Arpeggio(key, chords, new[] { 0, 1, 2, 3, 2, 1, 2, 4 }, 0.25, 0, 0.14f, fromBar: 8))
             s.Play(n.Beat, l => Instruments.Pluck(l, n, 0.35f));
         int[] bassSteps = { 0, 0, 7, 0, 0, 7, 0, 7 };
@@ -106,16 +106,16 @@ internal static class Tracks
             s.Play(b, l =>
             {
                 for (int k = 0; k < 8; k++)
-                    Instruments.Bass(l, new Note(b + k * 0.5, 0.5, key.Note(chord - 14 + bassSteps[k]), k % 2 == 0 ? 0.5f : 0.4f), 1.8f);
+                    Instruments.Bass(l, new Note(b + k * 0.5, 0.5, key.Note(chord - 14 + bassSteps[k]), k % 2 == 0 ? 0.4f : 0.32f), 1.8f);
             });
             s.Play(b, l =>
             {
-                for (int beat = 0; beat < 4; beat++) Drums.Kick(l, b + beat, 0.85f);
+                for (int beat = 0; beat < 4; beat++) Drums.Kick(l, b + beat, 0.75f);
                 Drums.Snare(l, b + 1, 0.55f);
                 if (fill) Drums.SnareRoll(l, b + 3, 1, 0.5f);
                 else Drums.Snare(l, b + 3, 0.55f);
                 for (int k = 0; k < 8; k++)
-                    Drums.Hat(l, b + k * 0.5, k == 7 ? 0.16f : k % 2 == 1 ? 0.2f : 0.12f, open: k == 7);
+                    Drums.Hat(l, b + k * 0.5, k == 7 ? 0.22f : k % 2 == 1 ? 0.3f : 0.18f, open: k == 7);
                 if (crash) Drums.Crash(l, b, 0.3f);
             });
         }
@@ -132,7 +132,7 @@ internal static class Tracks
         foreach (var n in Composer.Melody(ref s.Rng, key, chords, rhythms, 0.5, 2, 10, 0.5f))
         {
             var low = n with { Midi = n.Midi - 12, Velocity = n.Velocity * 0.4f };
-            s.Play(n.Beat, l => Instruments.Brass(l, n, 3200, 0.3f));
+            s.Play(n.Beat, l => Instruments.Brass(l, n, 4400, 0.3f));
             s.Play(n.Beat, l => Instruments.Brass(l, low, 1600, 0.1f));
         }
         foreach (var n in Composer.Arpeggio(key, chords, new[] { 0, 1, 2, 1, 3, 2, 1, 2 }, 0.25, -7, 0.12f, fromBar: 8))
@@ -162,7 +162,7 @@ internal static class Tracks
                 Drums.Kick(l, b + 2, 0.8f);
                 Drums.Kick(l, b + 2.75, 0.5f);
                 Drums.Snare(l, b + 1, 0.55f);
-                for (int k = 0; k < 8; k++) Drums.Hat(l, b + k * 0.5, k % 2 == 0 ? 0.16f : 0.1f);
+                for (int k = 0; k < 8; k++) Drums.Hat(l, b + k * 0.5, k % 2 == 0 ? 0.26f : 0.16f);
                 if (fill)
                     for (int k = 0; k < 4; k++) Drums.Tom(l, b + 3 + k * 0.25, toms[k], 0.5f);
                 else Drums.Snare(l, b + 3, 0.55f);

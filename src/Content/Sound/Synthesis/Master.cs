@@ -17,19 +17,19 @@ internal static class Master
         return s;
     }
 
-    /// <summary>Finishes a loop: DC removal run around the loop twice (so the filter's state at the end
-    /// matches the start), the peak scaled, and the loop rotated to start at its quietest zero crossing
-    /// near the beginning, so playback starts without a click and the seam stays continuous.</summary>
+    /// <summary>Finishes a loop in place: DC removal whose filter first settles on the loop's end (so its state at
+    /// the start is what the end leaves), the peak scaled, and the loop turned to start at its quietest zero
+    /// crossing in the last 50 ms before the first downbeat: playback starts without a click, the opening hit is
+    /// heard whole, and the seam stays continuous.</summary>
     public static float[] Loop(float[] s, int rate, float peak)
     {
         var hp = new OnePole();
         hp.Set(20f, rate);
-        var outBuf = new float[s.Length];
-        // Settle the filter on the loop's last second first, so its state at the start is what the end leaves.
         for (int i = Math.Max(0, s.Length - rate); i < s.Length; i++) hp.High(s[i]);
-        for (int i = 0; i < s.Length; i++) outBuf[i] = hp.High(s[i]);
-        Normalize(outBuf, peak);
-        return RotateToQuietPoint(outBuf, rate);
+        for (int i = 0; i < s.Length; i++) s[i] = hp.High(s[i]);
+        Normalize(s, peak);
+        RotateToQuietPoint(s, rate);
+        return s;
     }
 
     /// <summary>A feedback echo run around a loop: <paramref name="send"/> goes in, the repeats are added to
@@ -81,22 +81,21 @@ internal static class Master
         }
     }
 
-    private static float[] RotateToQuietPoint(float[] s, int rate)
+    private static void RotateToQuietPoint(float[] s, int rate)
     {
         int n = s.Length;
-        int window = Math.Min(n, rate / 10);
+        int window = Math.Min(n - 1, rate / 20);
         int best = 0;
-        float bestScore = float.MaxValue;
-        for (int k = 0; k < window; k++)
+        float bestScore = Math.Max(Math.Abs(s[n - 1]), Math.Abs(s[0]));
+        for (int k = n - window; k < n; k++)
         {
-            float prev = s[(k - 1 + n) % n];
-            float score = Math.Max(Math.Abs(prev), Math.Abs(s[k]));
+            float score = Math.Max(Math.Abs(s[k - 1]), Math.Abs(s[k]));
             if (score < bestScore) { bestScore = score; best = k; }
         }
-        if (best == 0) return s;
-        var r = new float[n];
-        Array.Copy(s, best, r, 0, n - best);
-        Array.Copy(s, 0, r, n - best, best);
-        return r;
+        if (best == 0) return;
+        // Rotate left by best: three reversals, no second buffer.
+        Array.Reverse(s, 0, best);
+        Array.Reverse(s, best, n - best);
+        Array.Reverse(s);
     }
 }
