@@ -35,7 +35,7 @@ public sealed class DesktopHost
         var phases = new StartupPhases(msSinceStart);
         phases.Mark("runtime");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Pocket Forge");
         if (!Raylib.IsWindowReady())
         {
@@ -80,6 +80,7 @@ public sealed class DesktopHost
         using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stopSignal = 1; });
         using var onHup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, c => { c.Cancel = true; stopSignal = 1; });
         var clock = Stopwatch.StartNew();
+        var stats = new FrameStats();
         double lastFrame = 0;
         bool paused = false, everFocused = false;
         int frame = 0;
@@ -108,18 +109,22 @@ public sealed class DesktopHost
                 double now = clock.Elapsed.TotalSeconds;
                 float dt = (float)Math.Clamp(now - lastFrame, 0, MaxFrameTime);
                 lastFrame = now;
+                long t0 = Stopwatch.GetTimestamp();
                 try { world.Step(dt); }
                 catch (Exception e) { Log.Error($"Frame {frame} failed: {e}"); }
                 try { audio.Update(); }
                 catch (Exception e) { Log.Error($"Sound update failed: {e.Message}"); }
                 if (world.QuitRequested) { Log.Info("The game asked to quit."); break; }
 
+                long t1 = Stopwatch.GetTimestamp();
                 Raylib.BeginDrawing();
                 renderer.Draw(world, layout);
                 frame++;
                 bool last = options.Frames > 0 && frame >= options.Frames;
                 if (last && options.Screenshot is not null) WriteScreenshot(options.Screenshot);
+                long t2 = Stopwatch.GetTimestamp();
                 Raylib.EndDrawing();
+                stats.Add(t0, t1, t2, Stopwatch.GetTimestamp());
                 if (frame == 1)
                 {
                     phases.Mark("first frame");
@@ -130,6 +135,7 @@ public sealed class DesktopHost
         }
         finally
         {
+            Log.Info(stats.ToString());
             // Ending any way is a quit, which saves.
             world.Quit();
             renderer.Dispose();
@@ -166,6 +172,30 @@ public sealed class DesktopHost
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
             Raylib.ToggleBorderlessWindowed();
+    }
+}
+
+/// <summary>Frame rate and where frame time goes, logged at the end of a run.</summary>
+internal sealed class FrameStats
+{
+    private long frames, step, draw, present, first, last;
+
+    public void Add(long start, long stepped, long drawn, long presented)
+    {
+        if (frames++ == 0) first = start;
+        last = presented;
+        step += stepped - start;
+        draw += drawn - stepped;
+        present += presented - drawn;
+    }
+
+    public override string ToString()
+    {
+        if (frames == 0) return "No frames drawn.";
+        double seconds = (last - first) / (double)Stopwatch.Frequency;
+        double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency / frames;
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"{frames} frames in {seconds:0.0} s ({frames / Math.Max(seconds, 1e-9):0.0} fps); per frame: step {Ms(step):0.00} ms, draw {Ms(draw):0.00} ms, present and wait {Ms(present):0.00} ms");
     }
 }
 

@@ -17,11 +17,13 @@ public sealed unsafe class TextureCache : IDisposable
         BleedIntoTransparent(pixels, sprite.Width, sprite.Height);
         fixed (byte* p = pixels)
         {
-            var image = new Image { Data = p, Width = sprite.Width, Height = sprite.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            t = Raylib.LoadTextureFromImage(image);
+            var pinned = new Image { Data = p, Width = sprite.Width, Height = sprite.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            // Mipmaps made on the CPU: asking the GL driver for them is slow on software renderers.
+            var owned = Raylib.ImageCopy(pinned);
+            Raylib.ImageMipmaps(ref owned);
+            t = Raylib.LoadTextureFromImage(owned);
+            Raylib.UnloadImage(owned);
         }
-        // Mipmaps keep big pictures smooth when the window is small.
-        Raylib.GenTextureMipmaps(ref t);
         Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(t, TextureWrap.Clamp);
         textures[sprite] = t;
