@@ -35,6 +35,17 @@ public sealed class DesktopHost
         var phases = new StartupPhases(msSinceStart);
         phases.Mark("runtime");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var audio = RaylibAudioBackend.Open(Log);
+        phases.Mark("sound");
+        var contentDir = DataPaths.FindContentDir(AppContext.BaseDirectory);
+        if (contentDir is null) Log.Warn("No content folder found beside the program; text resources will be missing.");
+        var fonts = new FontSet(contentDir, Log);
+        var renderer = new Renderer(fonts, Log);
+
+        // Opening the window takes a while and needs none of the game: build the world and make the
+        // first pictures meanwhile. The world is only handed to this thread once the build is done.
+        var boot = Task.Run(() => BuildWorld(audio, contentDir, renderer.Textures));
+
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Pocket Forge");
         if (!Raylib.IsWindowReady())
@@ -46,33 +57,9 @@ public sealed class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
         Raylib.SetTargetFPS(60);
         phases.Mark("window");
+        var world = boot.GetAwaiter().GetResult();
+        phases.Mark("rest of the world build");
 
-        var audio = RaylibAudioBackend.Open(Log);
-        phases.Mark("sound");
-        var contentDir = DataPaths.FindContentDir(AppContext.BaseDirectory);
-        if (contentDir is null) Log.Warn("No content folder found beside the program; text resources will be missing.");
-        var storage = new JsonFilePrefsStorage(dataDir);
-        var world = GameWorld.Create(new WorldOptions
-        {
-            Seed = Random.Shared.Next(),
-            PrefsStorage = storage,
-            ContentRoot = contentDir,
-            DataDirectory = dataDir,
-            Audio = audio,
-            Log = Log,
-        });
-        Log.Info($"Saves in '{storage.FilePath}'.");
-        using (world.Enter())
-        {
-            try { ContentLibrary.Install(world); }
-            catch (Exception e) { Log.Error($"The art library failed to install: {e.Message}"); }
-        }
-        phases.Mark("world");
-        world.Scenes.LoadScene(GameWorld.StartScene);
-        phases.Mark("scene");
-
-        var fonts = new FontSet(contentDir, Log);
-        var renderer = new Renderer(fonts, Log);
         var input = new WindowInput();
         // Ctrl+C, a logout or a kill request end the game like closing its window: a quit that saves.
         int stopSignal = 0;
@@ -144,6 +131,29 @@ public sealed class DesktopHost
             Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    private World BuildWorld(IAudioBackend audio, string? contentDir, TextureCache textures)
+    {
+        var storage = new JsonFilePrefsStorage(dataDir);
+        var world = GameWorld.Create(new WorldOptions
+        {
+            Seed = Random.Shared.Next(),
+            PrefsStorage = storage,
+            ContentRoot = contentDir,
+            DataDirectory = dataDir,
+            Audio = audio,
+            Log = Log,
+        });
+        Log.Info($"Saves in '{storage.FilePath}'.");
+        using (world.Enter())
+        {
+            try { ContentLibrary.Install(world); }
+            catch (Exception e) { Log.Error($"The art library failed to install: {e.Message}"); }
+        }
+        world.Scenes.LoadScene(GameWorld.StartScene);
+        using (world.Enter()) textures.PrepareVisible(world);
+        return world;
     }
 
     private void WriteScreenshot(string path)
