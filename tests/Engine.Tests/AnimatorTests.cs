@@ -102,4 +102,18 @@ public class AnimatorTests
         Assert.Equal("P_1_idle", anim.CurrentState);
         Assert.Equal(0, anim.StateTime);
     }
+
+    [Fact]
+    public void A_state_chosen_while_a_template_builds_shows_its_first_frame_before_any_step()
+    {
+        using var world = TestKit.NewWorld();
+        var controller = new AnimationController("pet").Add(new AnimationState("P_1_idle", Frames[4..8]));
+        var copy = world.Instantiate(new ObjectTemplate("pet", root =>
+        {
+            root.AddBehaviour<SpriteRenderer>();
+            root.AddBehaviour<Animator>().Controller = controller;
+        }));
+
+        Assert.Same(Frames[4], copy.GetBehaviour<SpriteRenderer>()!.Sprite);
+    }
 }

@@ -113,19 +113,34 @@ public class PrefsTests
     }
 
     [Fact]
-    public void A_store_that_cannot_be_read_or_written_is_logged_and_written_again_later()
+    public void A_store_that_cannot_be_read_or_written_is_logged_and_tried_again_about_once_a_second()
     {
         var storage = new FailingStorage();
         using var world = new World(new WorldOptions { PrefsStorage = storage });
         world.Prefs.SetInt("game_star", 1);
+        int Failures() => world.Log.Recent.Count(l => l.Contains("disk full", StringComparison.Ordinal));
 
-        world.Step(TestKit.Frame);
-        storage.Fail = false;
-        world.Step(TestKit.Frame);
-
+        for (int i = 0; i < 120; i++) world.Step(TestKit.Frame);
         Assert.True(world.Log.Contains("disk gone"));
-        Assert.True(world.Log.Contains("disk full"));
+        Assert.Equal(2, Failures());
+
+        storage.Fail = false;
+        for (int i = 0; i < 61; i++) world.Step(TestKit.Frame);
         Assert.Equal(1, storage.Writes);
         Assert.False(world.Prefs.IsDirty);
+    }
+
+    [Fact]
+    public void Going_to_the_background_writes_at_once_even_while_waiting_to_retry()
+    {
+        var storage = new FailingStorage();
+        using var world = new World(new WorldOptions { PrefsStorage = storage });
+        world.Prefs.SetInt("game_star", 1);
+        world.Step(TestKit.Frame);
+        storage.Fail = false;
+
+        world.SetPaused(true);
+
+        Assert.Equal(1, storage.Writes);
     }
 }

@@ -64,6 +64,25 @@ public class RemovalTests
     }
 
     [Fact]
+    public void A_child_moved_out_of_a_doomed_parent_survives_unless_it_was_destroyed_itself()
+    {
+        using var world = TestKit.NewWorld();
+        var parent = world.CreateObject("parent");
+        var rescued = parent.CreateChild("rescued");
+        var doomed = parent.CreateChild("doomed");
+
+        world.Destroy(parent);
+        world.Destroy(doomed);
+        rescued.SetParent(null);
+        doomed.SetParent(null);
+        world.Step(TestKit.Frame);
+
+        Assert.False(parent.Exists);
+        Assert.True(rescued.Exists);
+        Assert.False(doomed.Exists);
+    }
+
+    [Fact]
     public void An_object_marked_for_removal_is_no_longer_found()
     {
         using var world = TestKit.NewWorld();

@@ -75,4 +75,14 @@ public class ValueTests
         }
         finally { root.Delete(recursive: true); }
     }
+
+    [Fact]
+    public void A_failing_log_sink_does_not_stop_the_caller()
+    {
+        var log = new GameLog { Sink = (_, _) => throw new IOException("stderr closed") };
+
+        log.Error("still here");
+
+        Assert.True(log.Contains("still here"));
+    }
 }

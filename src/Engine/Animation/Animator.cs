@@ -43,6 +43,7 @@ public sealed class Animator : Behaviour
     {
         Target ??= Owner.GetBehaviour<SpriteRenderer>();
         if (state is null && controller?.DefaultState is { } d) Play(d);
+        else ApplyPose(); // a state chosen while the object was being built shows its first frame at once
     }
 
     /// <summary>Plays a state by name; playing the state already playing continues it.</summary>

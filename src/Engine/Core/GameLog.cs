@@ -26,7 +26,9 @@ public sealed class GameLog
             if (recent.Count >= keep) recent.Dequeue();
             recent.Enqueue(line);
         }
-        Sink?.Invoke(level, line);
+        // A sink that fails (a closed stderr, say) must not take the game down with it.
+        try { Sink?.Invoke(level, line); }
+        catch (Exception) { }
     }
 
     /// <summary>True when some recent line contains the text.</summary>

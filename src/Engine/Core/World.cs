@@ -279,7 +279,8 @@ public sealed class World : IDisposable
     /// <summary>Removes an object and its children at the end of this frame, or after a delay.</summary>
     public void Destroy(SceneObject? o, float delay = 0)
     {
-        if (o is null || !o.Exists || o.IsBeingRemoved) return;
+        // Its own mark only: a child of a doomed object may still be moved out of it before the end of the frame.
+        if (o is null || !o.Exists || o.MarkedForRemoval) return;
         if (delay > 0) { delayedRemoval.Add((o, Clock.TimeExact + delay)); return; }
         o.MarkedForRemoval = true;
         pendingRemoval.Add(o);

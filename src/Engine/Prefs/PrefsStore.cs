@@ -82,10 +82,17 @@ public sealed class PrefsStore
         IsDirty = true;
     }
 
-    /// <summary>Writes the store when something changed.</summary>
+    // After a failed write the frame-end flush waits this many frames before trying again,
+    // so a full or missing disk gives one log line a second rather than sixty.
+    private const int RetryFrames = 60;
+    private int retryIn;
+
+    /// <summary>Writes the store when something changed (called once a frame).</summary>
     public void FlushIfDirty()
     {
-        if (IsDirty) Save();
+        if (!IsDirty) return;
+        if (retryIn > 0) { retryIn--; return; }
+        Save();
     }
 
     /// <summary>Writes the whole store now. A failed write is logged and tried again later.</summary>
@@ -96,9 +103,11 @@ public sealed class PrefsStore
             storage.Write(values);
             IsDirty = false;
             WriteCount++;
+            retryIn = 0;
         }
         catch (Exception e)
         {
+            retryIn = RetryFrames;
             log.Error($"Stored settings could not be written: {e.Message}");
         }
     }

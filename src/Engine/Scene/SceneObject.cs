@@ -156,16 +156,21 @@ public sealed class SceneObject
     /// <summary>Direct child by name, or a path of names separated by '/'.</summary>
     public SceneObject? Find(string path)
     {
+        // Walks the path segment by segment without splitting it (no garbage per lookup).
         var o = this;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        while (true)
         {
+            int slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
             SceneObject? next = null;
             foreach (var c in o.children)
-                if (c.Name == part) { next = c; break; }
+                if (part.SequenceEqual(c.Name)) { next = c; break; }
             if (next is null) return null;
             o = next;
+            if (slash < 0) return o;
+            rest = rest[(slash + 1)..];
         }
-        return o;
     }
 
     /// <summary>First descendant with the name, depth first.</summary>

@@ -1,11 +1,30 @@
+using System.Globalization;
+using System.Numerics;
 using PocketForge.Engine;
 
 namespace PocketForge.Game;
 
-/// <summary>The battle controller: the enemy number, the attack mode, the hero's attack and the fights.</summary>
+/// <summary>The battle controller: the enemy number, the attack mode, the hero's attack, the fights,
+/// their pay, the stage backgrounds, the gift chests and the floating hit numbers.</summary>
 public sealed partial class Adventure : Behaviour
 {
+    public const string MonsterPath = "Prefabs/monster";
+    public const string PassNoticePath = "Prefabs/inform_pass";
+    public const string FailNoticePath = "Prefabs/inform_fail";
+    public const string GiftDialogPath = "Prefabs/RewardAd";
+    public const string GiftPath = "Prefabs/GiftMonster";
+    public const string FrontBackgroundPath = "Sprite/background/front_";
+    public const string BackBackgroundPath = "Sprite/background/back_";
+    public const float RestartDelay = 2f;
+    public const float GiftInterval = 60f;
+
+    public static readonly Vector3 MonsterSpawn = new(5f, 3.1f, 0f);
+
+    /// <summary>Magenta, for the pet's hits.</summary>
+    public static readonly Color PetTextColour = Color.FromBytes(241, 15, 246, 255);
+
     private static readonly WorldLocal<Adventure?> current = new();
+    private static readonly WaitForSeconds WaitGift = new(GiftInterval);
 
     public static Adventure? Instance
     {
@@ -13,11 +32,25 @@ public sealed partial class Adventure : Behaviour
         private set => current.Value = value;
     }
 
+    public SceneObject? MovingBackground;
+    public SceneObject? BackgroundBack;
+    public ObjectTemplate? BattleText;
+    public SceneObject? Canvas;
+    public Vector2 SpawnGift;
+    public SceneObject? Hero;
+    public SceneObject? Pet;
     public bool isBattle;
     public bool isGun;
     public AdventureUI? adventureUI;
+    public SceneObject? adventureArea;
     public int enemyNo;
     public int rewardType;
+
+    private Action? restart;
+
+    // The floating numbers repeat from hit to hit: their texts are made again only when the value changes.
+    private float shownAttack = float.NaN, shownPet = float.NaN;
+    private string shownAttackText = "", shownPetText = "";
 
     public override void Awake()
     {
@@ -34,20 +67,290 @@ public sealed partial class Adventure : Behaviour
         if (Instance == this) Instance = null;
     }
 
-    /// <summary>0 melee, 1 gun.</summary>
-    public void SwitchAttackMode(int mode) => isGun = mode == 1;
+    public override void Start()
+    {
+        enemyNo = World.Prefs.GetInt(StoredKeys.Enemy, 0);
+        World.KeepScreenAwake = true;
+        StartRoutine(DeliveryGift());
+        Setup();
+    }
 
-    /// <summary>Makes the hero re-equip with the best pieces on the board, at the end of the frame.</summary>
-    public void UpgradeWeapon() { }
+    private Hero? HeroBehaviour => Hero?.GetBehaviour<Hero>();
+    private Background? FrontLayer => MovingBackground?.GetBehaviour<Background>();
 
-    /// <summary>Re-dresses the pet at the end of the frame.</summary>
-    public void UpgradePet() { }
+    // ---- the fights ---------------------------------------------------------------------------
 
-    /// <summary>The hero's attack as the HUD shows it.</summary>
-    public float GetAttack() => 0;
+    /// <summary>A new monster at the right edge, under the battle area; the background scrolls again.</summary>
+    private Monster? PlaceMonster()
+    {
+        var o = World.Instantiate(MonsterPath, adventureArea, MonsterSpawn);
+        if (FrontLayer is { } front) front.moving = true;
+        return o?.GetBehaviour<Monster>();
+    }
+
+    public void Setup()
+    {
+        isBattle = false;
+        var monster = PlaceMonster();
+        if (enemyNo == 0) enemyNo = 1;
+        monster?.Equip(enemyNo);
+        StoreEnemy();
+        UpdateLevel();
+        UpdateBackground();
+        RefreshBoard();
+        HeroBehaviour?.RestoreHealth();
+    }
+
+    public void Battle()
+    {
+        if (FrontLayer is { } front) front.moving = false;
+        isBattle = true;
+    }
+
+    /// <summary>A won fight: the next monster at once, the pay, the next stage's look.</summary>
+    public void BattleEnd()
+    {
+        isBattle = false;
+        var monster = PlaceMonster();
+        if (enemyNo % 10 == 0) World.Instantiate(PassNoticePath);
+        enemyNo += 1;
+        monster?.Equip(enemyNo);
+        StoreEnemy();
+        UpdateLevel();
+        UpdateCoin(Helper.GetCoinByLevel(enemyNo));
+        UpdateBackground();
+        RefreshBoard();
+        HeroBehaviour?.RestoreHealth();
+    }
+
+    public void BattleEndRange() => BattleEnd();
+
+    /// <summary>The hero has fallen: the monster goes, the defeat notice shows, and two seconds later the
+    /// stage starts again.</summary>
+    public void Fail()
+    {
+        isBattle = false;
+        var monster = World.FindBehaviour<Monster>();
+        if (monster is not null) World.Destroy(monster.Owner);
+        World.Instantiate(FailNoticePath);
+        MusicInGame.Instance?.PlayMusicGame("sound_hero_die");
+        ShowGiftDialog();
+        StartRoutine(Helper.DelayedCallback(restart ??= RestartAfterFail, RestartDelay));
+    }
+
+    private void RestartAfterFail()
+    {
+        var monster = PlaceMonster();
+        enemyNo = RestartEnemy(enemyNo);
+        monster?.Equip(enemyNo);
+        StoreEnemy();
+        UpdateLevel();
+        UpdateBackground();
+        RefreshBoard();
+        HeroBehaviour?.Revive();
+    }
+
+    /// <summary>Where a defeat sends the player: the first enemy of the stage before the one reached
+    /// (a boss restarts its own stage), never below 1.</summary>
+    public static int RestartEnemy(int enemy) => Math.Max(1, enemy / 10 * 10 - 9);
+
+    private void StoreEnemy() => World.Prefs.SetInt(StoredKeys.Enemy, enemyNo);
+
+    private static void RefreshBoard()
+    {
+        var board = GamePlay.Instance;
+        if (board is null) return;
+        board.RefreshUIItemsStar();
+        board.RefreshUIButtonCreate();
+    }
+
+    public void ShowGiftDialog()
+    {
+        var dialog = Dialogs.Open(GiftDialogPath);
+        dialog?.GetBehaviour<IGiftOffer>()?.Setup(WholeNumber.Truncate(Helper.GetCoinForRewardByLevel(enemyNo)));
+    }
+
+    public void UpdateLevel() => adventureUI?.UpdateLevel(enemyNo);
+
+    // ---- coins --------------------------------------------------------------------------------
+
+    /// <summary>Adds a won fight's coins and the coin artifact's bonus to the wallet.</summary>
+    public void UpdateCoin(float coin)
+    {
+        int stars = Coins;
+        // A wallet near the top of the range stays at the top instead of wrapping negative.
+        int sum = WholeNumber.Truncate(stars + coin + GetBonusCoin(coin));
+        if (BlackBox.instance is { } wallet) wallet.SetBlackBox(BlackBox.KEY_STAR, sum);
+        else World.Prefs.SetInt(BlackBox.KEY_STAR, sum);
+        adventureUI?.UpdateCoin();
+    }
+
+    private int Coins => BlackBox.instance?.GetBlackBox(BlackBox.KEY_STAR) ?? World.Prefs.GetInt(BlackBox.KEY_STAR, 0);
+
+    public float GetBonusCoin(float value) => MathF.Round(Helper.GetForceByKey(4) / 100f * value, MidpointRounding.ToEven);
+
+    // ---- attack -------------------------------------------------------------------------------
+
+    public float GetMeleeLevel() => EquipmentHolder.GetDamgeWeapons(GamePlay.Instance?.GetMaxLevelItem(0) ?? 0);
+
+    public float GetRemoteLevel() => EquipmentHolder.GetDamgeGun(GamePlay.Instance?.GetMaxLevelItem(1) ?? 0);
+
+    public float GetBonusAttack(float value) => Helper.GetForceByKey(isGun ? 2 : 1) / 100f * value;
+
+    /// <summary>The hero's attack as the HUD shows it, to two decimals.</summary>
+    public float GetAttack()
+    {
+        float d = isGun ? GetRemoteLevel() : GetMeleeLevel();
+        return Helper.RoundTwoDecimals(d + GetBonusAttack(d));
+    }
 
     /// <summary>The hero's full health.</summary>
-    public float GetDefend() => 0;
+    public float GetDefend() => HeroPower.GetHealth();
+
+    // ---- floating numbers ---------------------------------------------------------------------
+
+    /// <summary>The hero's hit value rising from the monster.</summary>
+    public void ShowText(SceneObject enemy)
+    {
+        var battle = Instance ?? this;
+        float value = battle.GetAttack();
+        if (value != shownAttack)
+        {
+            shownAttack = value;
+            shownAttackText = Helper.AbbreviateNumber(value);
+        }
+        SpawnText(enemy.Position, shownAttackText, null);
+    }
+
+    /// <summary>The pet's hit: damages the visible monster and shows the value in magenta.</summary>
+    public void ShowTextPet()
+    {
+        var monster = World.FindBehaviour<Monster>();
+        if (monster is null || !IsVisible(monster)) return;
+        float damage = Helper.GetDamageByDog();
+        monster.Injured(damage);
+        if (damage != shownPet)
+        {
+            shownPet = damage;
+            shownPetText = Helper.AbbreviateNumber(damage);
+        }
+        SpawnText(monster.Owner.Position, shownPetText, PetTextColour);
+    }
+
+    private void SpawnText(Vector3 at, string text, Color? colour)
+    {
+        if (BattleText is null) return;
+        var o = World.Instantiate(BattleText, Canvas, at);
+        if (o.GetBehaviour<TextEffect>()?.txtValue is { } label)
+        {
+            label.Text = text;
+            if (colour is { } c) label.Color = c;
+        }
+        World.Destroy(o, 1f);
+    }
+
+    /// <summary>On screen: its body is drawn and lies inside the camera's view.</summary>
+    public static bool IsVisible(Monster monster)
+    {
+        var renderer = monster.body?.GetBehaviour<SpriteRenderer>() ?? monster.Owner.GetBehaviourInChildren<SpriteRenderer>();
+        if (renderer is null || !renderer.IsActiveAndEnabled || !renderer.Visible) return false;
+        var camera = monster.World.MainCamera;
+        if (camera is null) return true;
+        var p = renderer.Owner.Position;
+        var c = camera.Owner.Position;
+        float halfW = camera.HalfWidth, halfH = camera.OrthographicSize;
+        // Half the picture may still reach into view.
+        float reachX = renderer.Sprite is null ? 0 : renderer.Sprite.WorldSize.X * MathF.Abs(renderer.Owner.LossyScale.X) * 0.5f;
+        float reachY = renderer.Sprite is null ? 0 : renderer.Sprite.WorldSize.Y * MathF.Abs(renderer.Owner.LossyScale.Y) * 0.5f;
+        return MathF.Abs(p.X - c.X) <= halfW + reachX && MathF.Abs(p.Y - c.Y) <= halfH + reachY;
+    }
+
+    // ---- backgrounds --------------------------------------------------------------------------
+
+    /// <summary>The background of an enemy number: its stage, but a random one of the seven at the
+    /// first enemy of every stage from 71 on (their own index has no pictures, so the pick stays).</summary>
+    public static int BackgroundIndex(int n, GameRandom random)
+    {
+        if (n >= 70 && n % 10 == 1) return random.Range(1, 8);
+        return n / 10 + (n % 10 != 0 ? 1 : 0);
+    }
+
+    public void UpdateBackground()
+    {
+        int i = BackgroundIndex(enemyNo, World.Random);
+        string index = i.ToString(CultureInfo.InvariantCulture);
+        var front = World.Resources.Load<Sprite>(FrontBackgroundPath + index);
+        if (front is not null) ShowOnLayer(MovingBackground, front);
+        var back = World.Resources.Load<Sprite>(BackBackgroundPath + index);
+        if (back is not null) ShowOnLayer(BackgroundBack, back);
+    }
+
+    private static void ShowOnLayer(SceneObject? layer, Sprite sprite)
+    {
+        if (layer is null) return;
+        if (layer.GetBehaviour<SpriteRenderer>() is { } own) own.Sprite = sprite;
+        if (layer.ChildCount > 0 && layer.GetChild(0).GetBehaviour<SpriteRenderer>() is { } copy) copy.Sprite = sprite;
+    }
+
+    // ---- attack mode --------------------------------------------------------------------------
+
+    /// <summary>Flips the attack mode and the hero's look.</summary>
+    public void SwitchAttackMode()
+    {
+        isGun = !isGun;
+        HeroBehaviour?.ChangeAnimator();
+    }
+
+    /// <summary>0 melee, 1 gun; the board's kind tabs call it. Other modes do nothing at all.</summary>
+    public void SwitchAttackMode(int mode)
+    {
+        if (mode == 1) { if (!isGun) SwitchAttackMode(); }
+        else if (mode == 0) { if (isGun) SwitchAttackMode(); }
+        else return;
+        adventureUI?.UpdateAttack();
+    }
+
+    public void SetAttackMode(bool flag) => isGun = flag;
+
+    // ---- deferred updates after board changes -------------------------------------------------
+
+    /// <summary>Makes the hero re-equip with the best pieces on the board, at the end of the frame.</summary>
+    public void UpgradeWeapon() => StartRoutine(HeroUpgradeWeapon());
+
+    private IEnumerator<object?> HeroUpgradeWeapon()
+    {
+        yield return WaitForEndOfFrame.Instance;
+        HeroBehaviour?.EquipWeapon();
+        adventureUI?.UpdateAttack();
+    }
+
+    /// <summary>Re-dresses the pet at the end of the frame.</summary>
+    public void UpgradePet() => StartRoutine(PetUpgrade());
+
+    private IEnumerator<object?> PetUpgrade()
+    {
+        yield return WaitForEndOfFrame.Instance;
+        Pet?.GetBehaviour<Pet>()?.Makeup();
+    }
+
+    // ---- gift chests --------------------------------------------------------------------------
+
+    public IEnumerator<object?> DeliveryGift()
+    {
+        while (true)
+        {
+            yield return WaitGift;
+            GenerateGift();
+        }
+    }
+
+    public void GenerateGift()
+    {
+        World.Instantiate(GiftPath, null, new Vector3(SpawnGift.X, SpawnGift.Y, 0));
+        SelectContent.Log("Chest");
+    }
+
+    // ---- skills (their own file comes later) ----------------------------------------------------
 
     public void ApplySkillPower() { }
     public void ApplySkillFire() { }

@@ -69,14 +69,7 @@ public sealed partial class GamePlay
         foreach (var slot in table.points)
         {
             if (slot.IsEmpty()) continue;
-            BoardPiece? piece = t switch
-            {
-                0 => slot.GetWeapons(),
-                1 => slot.GetGun(),
-                2 => slot.GetShield(),
-                _ => slot.GetPet(),
-            };
-            if (piece is not null) sortPieces.Add(piece);
+            if (PieceOfTable(slot, t) is { } piece) sortPieces.Add(piece);
         }
         // An exchange sort, kept as the game has always done it: equal levels can change order
         // through exchanges with other pieces, and players' boards rely on sorting the same way.

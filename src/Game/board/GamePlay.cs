@@ -212,13 +212,7 @@ public sealed partial class GamePlay : Behaviour, IBoardLevels
             foreach (var slot in table.points)
             {
                 if (slot.IsEmpty()) continue;
-                BoardPiece? piece = t switch
-                {
-                    0 => slot.GetWeapons(),
-                    1 => slot.GetGun(),
-                    2 => slot.GetShield(),
-                    _ => slot.GetPet(),
-                };
+                var piece = PieceOfTable(slot, t);
                 if (piece?.point is null) continue;
                 save.ForTable(t).Add(new PieceRecord { level = piece.level, pointIndex = piece.point.GetEquipmentIndex() });
             }
@@ -260,6 +254,15 @@ public sealed partial class GamePlay : Behaviour, IBoardLevels
             if (key == n) pet?.outline?.SetActive(true);
         }
     }
+
+    /// <summary>The piece in a slot when it is of the table's own kind.</summary>
+    public static BoardPiece? PieceOfTable(Point slot, int table) => table switch
+    {
+        0 => slot.GetWeapons(),
+        1 => slot.GetGun(),
+        2 => slot.GetShield(),
+        _ => slot.GetPet(),
+    };
 
     public int GetMaxLevelItem(int key) => key >= 0 && key < pointManager.Length && pointManager[key] is { } t ? t.GetMaxLevel() : 0;
     public int GetLevelWeaponsMax() => GetMaxLevelItem(0);

@@ -3,11 +3,103 @@ using PocketForge.Engine;
 namespace PocketForge.Game;
 
 /// <summary>The HUD over the battle: balances, attack, health, stage, banners and toasts.</summary>
+/// <remarks>Canvas units: the bar runs along the top (y 1780..1920), the stage and its bar just below it,
+/// the boss banner and the toasts in the middle of the battle band, clear of the board.</remarks>
 public static class HudSceneBuilder
 {
+    public const string IconZoomController = "Anims/hud_icon_zoom";
+    private const string IdleState = "Idle";
+
     public static AdventureUI Build(World world, SceneObject hudCanvas)
     {
         var o = Ui.Fill(hudCanvas, "AdventureUI");
-        return o.AddBehaviour<AdventureUI>();
+        var bar = Ui.Rect(o, "TopBar", 540, 1850, 1080, 140);
+        Ui.Image(bar, Palette.Panel.WithAlpha(0.92f), "Textures/UI/hud_bar", raycast: false);
+
+        var zoom = ZoomController();
+        // Coins, gems, attack and health: four pills across the bar.
+        var coin = Pill(bar, "Coin", 140, "icon_coin", Palette.Gold, zoom, out var coinText);
+        var gem = Pill(bar, "Gem", 400, "icon_gem", Color.Hex("#4FD3E8"), zoom, out var gemText);
+        Pill(bar, "Attack", 660, "icon_attack", Palette.Orange, null, out var attackText);
+        Pill(bar, "Health", 920, "icon_heart", Color.Hex("#E8475A"), null, out var defendText);
+
+        // The stage: "stage - enemy" over a bar filled a tenth per enemy.
+        var stage = Ui.Rect(o, "Stage", 540, 1722, 380, 64);
+        Ui.Image(stage, Palette.Night.WithAlpha(0.7f), "Textures/UI/panel_dark", raycast: false);
+        var levelText = Ui.Text(Ui.Rect(stage, "Level", 190, 40, 360, 44), "Text", "0 - 1", 40, Color.White);
+        var track = Ui.Rect(stage, "Progress", 190, 12, 340, 14);
+        Ui.Image(track, Palette.Night, "Textures/UI/bar_back", raycast: false);
+        var fill = Ui.Fill(track, "Fill");
+        var progress = Ui.Image(fill, Palette.Gold, "Textures/UI/bar_gold", raycast: false);
+        progress.FillMethod = FillMethod.Horizontal;
+        progress.FillAmount = 0.1f;
+
+        var boss = Ui.Rect(o, "BossInform", 540, 1560, 720, 130);
+        Ui.Image(boss, Color.Hex("#B3263A").WithAlpha(0.92f), "Textures/UI/ribbon", raycast: false);
+        Ui.Text(boss, "Text", "BOSS FIGHT!", 76, Palette.Gold);
+        boss.SetActive(false);
+
+        var error = Toast(o, "ToastError", 1420, "");
+        error.Find("Text")!.Name = "message";
+        error.SetActive(false);
+
+        var quit = Toast(o, "ToastQuit", 1300, "Press again to quit");
+        quit.SetActive(false);
+
+        var hud = o.AddBehaviour<AdventureUI>();
+        hud.CoinText = coinText;
+        hud.GemText = gemText;
+        hud.AttackText = attackText;
+        hud.DefendText = defendText;
+        hud.LevelText = levelText;
+        hud.LevelProgress = progress;
+        hud.BossInform = boss;
+        hud.IconCoin = coin;
+        hud.IconGem = gem;
+        hud.ToastQuit = quit;
+        hud.ToastError = error;
+        return hud;
+    }
+
+    // A rounded box with an icon at its left and a right-aligned amount; returns the icon.
+    private static SceneObject Pill(SceneObject bar, string name, float x, string icon, Color tint, AnimationController? zoom, out UIText text)
+    {
+        var pill = Ui.Rect(bar, name, x, 70, 244, 84);
+        Ui.Image(pill, Palette.Night.WithAlpha(0.8f), "Textures/UI/panel_dark", raycast: false);
+        var iconObject = Ui.Rect(pill, "Icon", 42, 42, 76, 76);
+        var image = Ui.Image(iconObject, tint, "Textures/UI/" + icon, raycast: false);
+        // With its picture the icon is shown as drawn; the tint only stands in for a missing one.
+        if (image.Sprite is not null) image.Color = Color.White;
+        image.PreserveAspect = true;
+        if (zoom is not null) iconObject.AddBehaviour<Animator>().Controller = zoom;
+        text = Ui.Text(Ui.Rect(pill, "Amount", 148, 42, 176, 70), "Text", "0", 44, Color.White, TextAlign.Right);
+        return iconObject;
+    }
+
+    private static SceneObject Toast(SceneObject parent, string name, float y, string message)
+    {
+        var toast = Ui.Rect(parent, name, 540, y, 800, 96);
+        Ui.Image(toast, Palette.Night.WithAlpha(0.85f), "Textures/UI/panel_dark", raycast: false);
+        Ui.Text(toast, "Text", message, 44, Color.White);
+        return toast;
+    }
+
+    // The coin and gem icons swell briefly when their balance changes.
+    private static AnimationController ZoomController()
+    {
+        var c = new AnimationController(IconZoomController);
+        var idle = new AnimationState(IdleState, Array.Empty<Sprite>(), loop: false);
+        idle.Keys.Add(TransformKey.Rest(0));
+        c.Add(idle);
+        foreach (var name in new[] { AdventureUI.CoinZoomState, AdventureUI.GemZoomState })
+        {
+            var s = new AnimationState(name, Array.Empty<Sprite>(), loop: false);
+            s.Keys.Add(TransformKey.Rest(0));
+            s.Keys.Add(new TransformKey(0.12f, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(1.35f, 1.35f), 0));
+            s.Keys.Add(TransformKey.Rest(0.3f));
+            c.Add(s);
+        }
+        c.DefaultState = IdleState;
+        return c;
     }
 }

@@ -71,7 +71,11 @@ public static class SceneParts
     private static SoundPack[] SoundList(World world, IReadOnlyList<string> keys)
     {
         var list = new SoundPack[keys.Count];
-        for (int i = 0; i < keys.Count; i++) list[i] = new SoundPack(keys[i], world.Resources.Load<AudioClip>(SoundKeys.ClipPath(keys[i])));
+        for (int i = 0; i < keys.Count; i++)
+        {
+            var path = SoundKeys.ClipPath(keys[i]);
+            list[i] = new SoundPack(keys[i], () => world.Resources.Load<AudioClip>(path));
+        }
         return list;
     }
 }

@@ -31,6 +31,7 @@ public static class Templates
         res.RegisterTemplate("Prefabs/Equipment/Weapons/UnlockWeaponsDialog", root => BuildUnlockDialog(root, EquipmentKind.Weapons));
         res.RegisterTemplate("Prefabs/Equipment/Gun/UnlockGunDialog", root => BuildUnlockDialog(root, EquipmentKind.Gun));
         res.RegisterTemplate(TutorialRootPath, BuildTutorialRoot);
+        BattleTemplates.Register(world);
     }
 
     private static void BuildPiece(SceneObject root, string kind, int level)
@@ -119,6 +120,7 @@ public static class Templates
         Ui.Text(header, "Text", kind == EquipmentKind.Weapons ? "New weapon!" : "New gun!", 64, Color.White);
         var nameBox = Ui.Rect(frame, "Name", 410, 300, 760, 90);
         var name = Ui.Text(nameBox, "Text", "", 60, Palette.WoodDark);
+        name.Outline = Color.Clear;
         var max = EquipmentKind.MaxLevel(kind);
         var pictures = new Sprite?[max];
         for (int i = 0; i < max; i++) pictures[i] = world.Resources.Load<Sprite>(PieceSpritePath(kind, i + 1));

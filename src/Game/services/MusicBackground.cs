@@ -1,46 +1,8 @@
-using PocketForge.Engine;
-
 namespace PocketForge.Game;
 
-/// <summary>Plays one looping music track at a time, picked by key. Survives scene loads.</summary>
-public sealed class MusicBackground : Behaviour
+/// <summary>Plays one looping music track at a time, picked by key.</summary>
+public sealed class MusicBackground : SoundPlayer<MusicBackground>
 {
-    private static readonly WorldLocal<MusicBackground?> current = new();
-
-    public static MusicBackground? Instance
-    {
-        get => current.Value;
-        private set => current.Value = value;
-    }
-
-    public AudioSource? SoundSource;
-    public SoundPack[] ListClip = Array.Empty<SoundPack>();
-
-    public override void Awake()
-    {
-        if (Instance is null || !Instance.Owner.Exists)
-        {
-            World.KeepOnLoad(Owner);
-            Instance = this;
-        }
-        else if (Instance != this)
-        {
-            World.Destroy(Owner);
-        }
-    }
-
-    public override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
-
-    public AudioClip? GetSoundFromList(string key)
-    {
-        foreach (var p in ListClip)
-            if (p.keycode == key) return p.clip;
-        return null;
-    }
-
     /// <summary>Switches to the track with that key, from its start.</summary>
     public void PlayMusicGame(string music)
     {

@@ -12,5 +12,5 @@ public static class SoundKeys
     };
 
     /// <summary>The resource path of a clip.</summary>
-    public static string ClipPath(string key) => "Sounds/" + key;
+    public static string ClipPath(string key) => "Sound/" + key;
 }

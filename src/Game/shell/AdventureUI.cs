@@ -1,3 +1,4 @@
+using System.Globalization;
 using PocketForge.Engine;
 
 namespace PocketForge.Game;
@@ -7,6 +8,23 @@ namespace PocketForge.Game;
 /// offline checks, the boss banner, toasts and the back key live here as well.</remarks>
 public sealed partial class AdventureUI : Behaviour
 {
+    public const string DailyRewardDialogPath = "Prefabs/RewardDaily";
+    public const string BasicDialogPath = "Prefabs/BasicDialog";
+    public const string CoinZoomState = "Coin_zoom";
+    public const string GemZoomState = "Gem_zoom";
+    public const string MessageNotEnoughMoney = "Not enough money";
+    public const string MessageNotEnoughGem = "Not enough gem or required level";
+    public const int DailyGemReward = 50;
+
+    /// <summary>Below this many minutes away there is no offline reward.</summary>
+    public const int OfflineMinMinutes = 15;
+
+    /// <summary>Rewarded minutes stop counting after eight hours.</summary>
+    public const int OfflineMaxMinutes = 480;
+
+    private const float BannerSeconds = 2f;
+    private static readonly WaitForSeconds quitWindow = new(2f);
+
     public UIText? LevelText;
     public UIText? CoinText;
     public UIText? AttackText;
@@ -20,30 +38,101 @@ public sealed partial class AdventureUI : Behaviour
     public SceneObject? ToastError;
     public bool isQuiting;
 
+    // Texts are rebuilt only when the shown number changes; NaN never equals a real value.
+    private float shownCoin = float.NaN, shownGem = float.NaN, shownAttack = float.NaN, shownDefend = float.NaN;
+    private int shownLevel = int.MinValue;
+    private Action? hideBoss, hideError;
+
     private static int Balance(string key) => BlackBox.instance?.GetBlackBox(key) ?? 0;
+
+    public override void Awake()
+    {
+        hideBoss = () => BossInform?.SetActive(false);
+        hideError = () => ToastError?.SetActive(false);
+        CheckFirst();
+    }
+
+    public override void Start()
+    {
+        PlayMusicBackground();
+        UpdateCoin();
+        UpdateGem();
+        UpdateAttack();
+        UpdateDefend();
+        ShowDailyReward();
+    }
+
+    public override void Update() => BackListener();
+
+    /// <summary>The first start of the game sets the coins to the starting amount.</summary>
+    public void CheckFirst()
+    {
+        // Only a truly empty stamp means a first start: a damaged one must never reset the player's coins.
+        if (World.Prefs.GetString(StoredKeys.DailyReward, "").Length != 0) return;
+        if (BlackBox.instance is { } wallet) wallet.SetBlackBox(BlackBox.KEY_STAR, Helper.COIN_FIRST_TIME);
+        else World.Prefs.SetInt(BlackBox.KEY_STAR, Helper.COIN_FIRST_TIME);
+    }
+
+    /// <summary>Asks for one of the two battle tracks at random.</summary>
+    public void PlayMusicBackground()
+    {
+        int n = World.Random.Range(1, 3);
+        MusicBackground.Instance?.PlayMusicGame(n == 1 ? "music_bg_1" : "music_bg_2");
+    }
+
+    /// <summary>Shows the stage of an enemy number: "stage - enemy", the bar, and the boss banner.</summary>
+    public void UpdateLevel(int value)
+    {
+        int r = value % 10;
+        int q = value / 10;
+        int stage = r == 0 ? q - 1 : q;
+        int enemy = r == 0 ? 10 : r;
+        if (value != shownLevel && LevelText is not null)
+        {
+            LevelText.Text = stage.ToString(CultureInfo.InvariantCulture) + " - " + enemy.ToString(CultureInfo.InvariantCulture);
+            shownLevel = value;
+        }
+        if (LevelProgress is not null) LevelProgress.FillAmount = enemy * 0.1f;
+        // A new stage raises the hero's health; the shown value follows (redrawn only when it changed).
+        UpdateDefend();
+        if (r == 0)
+        {
+            if (BossInform is not null)
+            {
+                BossInform.SetActive(true);
+                StartRoutine(Helper.DelayedCallback(hideBoss!, BannerSeconds));
+            }
+        }
+        else if (enemy == 1 && stage >= 1 && stage % 10 == 0)
+        {
+            PlayMusicBackground();
+        }
+    }
 
     public void UpdateCoin()
     {
-        if (CoinText is not null) CoinText.Text = Helper.AbbreviateNumber(Balance(BlackBox.KEY_STAR));
+        float coins = Balance(BlackBox.KEY_STAR);
+        SetAmount(CoinText, coins, ref shownCoin);
+        Zoom(IconCoin, CoinZoomState);
+        var board = GamePlay.Instance;
+        board?.RefreshUIButtonCreate();
+        board?.RefreshUIItemsStar();
     }
 
     public void UpdateGem()
     {
-        if (GemText is not null) GemText.Text = Helper.AbbreviateNumber(Balance(BlackBox.KEY_GEM));
+        float gems = Balance(BlackBox.KEY_GEM);
+        SetAmount(GemText, gems, ref shownGem);
+        Zoom(IconGem, GemZoomState);
+        GamePlay.Instance?.RefreshUIItemsGem();
     }
 
     public void UpdateAttack()
     {
-        if (AttackText is not null && Adventure.Instance is { } battle) AttackText.Text = Helper.AbbreviateNumber(battle.GetAttack());
+        if (Adventure.Instance is { } battle) SetAmount(AttackText, battle.GetAttack(), ref shownAttack);
     }
 
-    public void UpdateDefend()
-    {
-        if (DefendText is not null && Adventure.Instance is { } battle) DefendText.Text = Helper.AbbreviateNumber(battle.GetDefend());
-    }
-
-    /// <summary>Shows the stage of an enemy number.</summary>
-    public void UpdateLevel(int value) { }
+    public void UpdateDefend() => SetAmount(DefendText, HeroPower.GetHealth(), ref shownDefend);
 
     public void RefreshPI()
     {
@@ -51,9 +140,145 @@ public sealed partial class AdventureUI : Behaviour
         UpdateDefend();
     }
 
-    public void ShowOfflineReward() { }
+    private static void SetAmount(UIText? text, float value, ref float shown)
+    {
+        if (text is null || value.Equals(shown)) return;
+        text.Text = Helper.AbbreviateNumber(value);
+        shown = value;
+    }
 
-    public void ShowError() { }
+    // The icon's zoom starts over on every change, even while the last one still plays.
+    private static void Zoom(SceneObject? icon, string state)
+    {
+        var animator = icon?.GetBehaviour<Animator>();
+        if (animator?.Controller?.Get(state) is null) return;
+        if (animator.CurrentState == state && animator.Controller.DefaultState is { } rest && rest != state)
+            animator.Play(rest);
+        animator.Play(state);
+    }
 
-    public void ShowErrorGem() { }
+    /// <summary>At start-up: the daily gem gift on a new calendar day, otherwise the offline reward.</summary>
+    public void ShowDailyReward()
+    {
+        var prefs = World.Prefs;
+        var now = Platform.LocalNow;
+        if (!TryReadStamp(StoredKeys.DailyReward, out var stored))
+        {
+            prefs.SetString(StoredKeys.DailyReward, TimeStamp.Format(now));
+            return;
+        }
+        if (stored > now) return; // the clock was turned back: nothing until it catches up
+        if (CalendarDaysBetween(stored, now) < 1)
+        {
+            ShowOfflineReward();
+            return;
+        }
+        prefs.SetString(StoredKeys.DailyReward, TimeStamp.Format(now));
+        // The gift dialog shows the offline reward itself once its gems are taken.
+        var dialog = Dialogs.Open(DailyRewardDialogPath);
+        dialog?.GetBehaviour<IRewardDaily>()?.SetValueReward(DailyGemReward);
+    }
+
+    /// <summary>Coins for the time away since the app last went to the background.</summary>
+    public void ShowOfflineReward()
+    {
+        var now = Platform.LocalNow;
+        if (!TryReadStamp(StoredKeys.OfflineReward, out var stored))
+        {
+            World.Prefs.SetString(StoredKeys.OfflineReward, TimeStamp.Format(now));
+            return;
+        }
+        if (stored > now) return;
+        int minutes = (int)Math.Truncate((now - stored).TotalMinutes);
+        if (minutes < OfflineMinMinutes) return;
+        int c = WholeNumber.Truncate(Helper.GetCoinForRewardByLevel(CurrentEnemy()));
+        int amount = OfflineAmount(minutes, c);
+        var dialog = Dialogs.Open(BasicDialogPath);
+        dialog?.GetBehaviour<IBasicDialog>()?.Setup(1, "Offline Reward", "While offline, you got", amount);
+    }
+
+    /// <summary>The offline coins for minutes away with the stage's reward base <paramref name="c"/>:
+    /// at least 10, at most 2 × c, reached after eight hours.</summary>
+    public static int OfflineAmount(int minutes, int c)
+    {
+        // In 64 bits: late stages times 480 minutes pass the 32-bit range, the result itself does not.
+        long x = 2L * c * Math.Min(minutes, OfflineMaxMinutes);
+        return x > 4799 ? (int)(x / OfflineMaxMinutes) : 10;
+    }
+
+    /// <summary>Whole calendar days from one local date to another, both read in the current time zone.</summary>
+    public static int CalendarDaysBetween(DateTimeOffset from, DateTimeOffset to)
+    {
+        var zone = World.Current.TimeProvider.LocalTimeZone;
+        var a = TimeZoneInfo.ConvertTime(from, zone).Date;
+        var b = TimeZoneInfo.ConvertTime(to, zone).Date;
+        return (int)(b - a).TotalDays;
+    }
+
+    // The battle reads the enemy number before its first frame; until then the stored one stands in.
+    private int CurrentEnemy()
+    {
+        int enemy = Adventure.Instance?.enemyNo ?? 0;
+        return enemy >= 1 ? enemy : World.Prefs.GetInt(StoredKeys.Enemy, 1);
+    }
+
+    // An empty stamp and one that cannot be read are both treated as never written.
+    private bool TryReadStamp(string key, out DateTimeOffset time)
+    {
+        var text = World.Prefs.GetString(key, "");
+        if (text.Length == 0) { time = default; return false; }
+        if (TimeStamp.TryParse(text, out time)) return true;
+        World.Log.Warn($"Stored time '{key}' could not be read ('{text}'); starting it afresh.");
+        return false;
+    }
+
+    /// <summary>Every frame: the back key (Escape or Space) twice within two seconds quits.</summary>
+    public void BackListener()
+    {
+        var input = World.Input;
+        bool pressed = input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.Space);
+        if (!pressed) return;
+        if (isQuiting)
+        {
+            World.Log.Info("Quit game");
+            World.RequestQuit();
+        }
+        World.Log.Info("Double click to quit");
+        ToastQuit?.SetActive(true);
+        isQuiting = true;
+        StartRoutine(QuitTimer());
+    }
+
+    /// <summary>Closes the quit window two seconds after a press.</summary>
+    public IEnumerator<object?> QuitTimer()
+    {
+        yield return quitWindow;
+        ToastQuit?.SetActive(false);
+        isQuiting = false;
+    }
+
+    public void ShowError() => ShowToast(MessageNotEnoughMoney);
+
+    public void ShowErrorGem() => ShowToast(MessageNotEnoughGem);
+
+    private void ShowToast(string message)
+    {
+        if (ToastError is null) return;
+        ToastError.SetActive(true);
+        var text = ToastError.Find("message")?.GetBehaviour<UIText>();
+        if (text is not null) text.Text = message;
+        StartRoutine(Helper.DelayedCallback(hideError!, BannerSeconds));
+    }
+}
+
+/// <summary>The daily gem gift dialog: shows the gems it will give.</summary>
+public interface IRewardDaily
+{
+    void SetValueReward(int value);
+}
+
+/// <summary>The general reward or message dialog (type 1 pays coins, 2 gems when accepted).</summary>
+public interface IBasicDialog
+{
+    void Setup(int type, string title, string message, int amount);
 }

@@ -7,7 +7,7 @@ public class WalletTests
     [Theory]
     [InlineData("weapons_level_unlocked", 1)]
     [InlineData("gun_level_unlocked", 1)]
-    [InlineData("game_star", 0)]
+    [InlineData("game_star", 5000)] // the first start's coin grant
     [InlineData("game_gem", 0)]
     [InlineData("weapons_reward_gem_unlocked_7", 0)]
     public void Fresh_install_defaults(string key, int expected)
@@ -32,9 +32,11 @@ public class WalletTests
         wallet.Consume("game_star", 100);
         Assert.Equal(150, prefs.GetInt("game_star"));
 
+        // The battle stores the enemy number as soon as the play scene starts; the wallet leaves it alone.
+        int enemy = prefs.GetInt("game_enemy");
         wallet.Receive("game_enemy", 5);
         wallet.Consume("weapons_level_unlocked", 1);
-        Assert.False(prefs.HasKey("game_enemy"));
+        Assert.Equal(enemy, prefs.GetInt("game_enemy"));
         Assert.False(prefs.HasKey("weapons_level_unlocked"));
 
         wallet.SetBlackBox("game_enemy", 12);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using PocketForge.Content.Sound.Synthesis;
 
 namespace PocketForge.Content.Sound.Music;
@@ -11,6 +12,7 @@ internal static class Instruments
     private static int Count(float seconds) => (int)(seconds * Rate);
 
     /// <summary>A soft pad: two slightly detuned voices, slow swell, gentle low-pass.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Pad(Lane s, Note n, Wave wave, float cutoff = 1400, float send = 0.15f)
     {
         float hold = s.Seconds(n.Length);
@@ -36,6 +38,7 @@ internal static class Instruments
     }
 
     /// <summary>An electric piano: FM with a 1:1 modulator whose brightness fades, plus a faint high tine.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void EPiano(Lane s, Note n, float send = 0.25f)
     {
         float hold = s.Seconds(n.Length);
@@ -61,6 +64,7 @@ internal static class Instruments
     }
 
     /// <summary>A glassy FM bell for melodies over calm music.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Bell(Lane s, Note n, float ratio = 3.5f, float send = 0.35f)
     {
         float hold = s.Seconds(n.Length);
@@ -83,6 +87,7 @@ internal static class Instruments
     }
 
     /// <summary>A round bass: sine with a short FM pluck at the start so it speaks on small speakers.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Bass(Lane s, Note n, float pluck = 1.4f)
     {
         float hold = s.Seconds(n.Length) * 0.92f;
@@ -103,6 +108,7 @@ internal static class Instruments
     }
 
     /// <summary>A square lead, softened by a low-pass, with vibrato that arrives after the note has spoken.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void SquareLead(Lane s, Note n, float cutoff = 2600, float send = 0.3f)
     {
         float hold = s.Seconds(n.Length) * 0.9f;
@@ -129,6 +135,7 @@ internal static class Instruments
     }
 
     /// <summary>A brass voice: a saw whose filter opens with the attack (the "blat"), then settles.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Brass(Lane s, Note n, float bright = 2800, float send = 0.25f)
     {
         float hold = s.Seconds(n.Length) * 0.92f;
@@ -158,6 +165,7 @@ internal static class Instruments
     }
 
     /// <summary>A plucked synth for arpeggios: saw through a low-pass that snaps shut.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Pluck(Lane s, Note n, float send = 0.3f)
     {
         float hold = s.Seconds(n.Length);

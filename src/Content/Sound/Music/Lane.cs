@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using PocketForge.Content.Sound.Synthesis;
 
 namespace PocketForge.Content.Sound.Music;
@@ -48,6 +49,7 @@ internal sealed class Lane
 
     /// <summary>Adds a rendered note at song sample <paramref name="start"/> to the dry bus and, scaled by
     /// <paramref name="send"/>, to the echo.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Add(int start, float[] samples, int count, float gain, float send)
     {
         int at = start - Origin;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace PocketForge.Content.Sound.Synthesis;
 
 /// <summary>The last stage of every clip: no DC offset, no clicks at the ends, a fixed peak level.</summary>
@@ -5,6 +6,7 @@ internal static class Master
 {
     /// <summary>Finishes a one-shot: removes DC, fades in and out (so it starts and ends at exactly zero)
     /// and scales the loudest sample to <paramref name="peak"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] OneShot(float[] s, int rate, float peak, float fadeIn = 0.002f, float fadeOut = 0.02f)
     {
         var hp = new OnePole();
@@ -21,6 +23,7 @@ internal static class Master
     /// the start is what the end leaves), the peak scaled, and the loop turned to start at its quietest zero
     /// crossing in the last 50 ms before the first downbeat: playback starts without a click, the opening hit is
     /// heard whole, and the seam stays continuous.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Loop(float[] s, int rate, float peak)
     {
         var hp = new OnePole();
@@ -35,6 +38,7 @@ internal static class Master
     /// <summary>A feedback echo run around a loop: <paramref name="send"/> goes in, the repeats are added to
     /// <paramref name="dry"/>. A first pass over the loop's end fills the delay line, so the repeats that cross
     /// the seam land at the start (what is left out has died away by more than 80 dB).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void EchoLoop(float[] dry, float[] send, int delay, float feedback, float damping, int rate)
     {
         int n = dry.Length;
@@ -56,6 +60,7 @@ internal static class Master
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Normalize(float[] s, float peak)
     {
         float max = 0;
@@ -65,6 +70,7 @@ internal static class Master
         for (int i = 0; i < s.Length; i++) s[i] *= g;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Fade(float[] s, int rate, float fadeIn, float fadeOut)
     {
         int a = Math.Min(s.Length / 2, Math.Max(1, (int)(fadeIn * rate)));
@@ -81,6 +87,7 @@ internal static class Master
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void RotateToQuietPoint(float[] s, int rate)
     {
         int n = s.Length;

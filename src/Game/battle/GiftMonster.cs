@@ -1,0 +1,74 @@
+using System.Numerics;
+using PocketForge.Engine;
+
+namespace PocketForge.Game;
+
+/// <summary>The gift chest that walks across the battle area; a tap on it draws coins or gems.</summary>
+public sealed class GiftMonster : Behaviour
+{
+    public const string CoinDialogPath = "Prefabs/RewardGold";
+    public const string GemDialogPath = "Prefabs/RewardGem";
+    public const int GemReward = 10;
+
+    /// <summary>The chest leaves, unclaimed, once its x reaches this x.</summary>
+    public Vector2 positionLimit = new(-3.3f, 0);
+
+    /// <summary>World units per second, to the left.</summary>
+    public float speed = 0.8f;
+
+    private bool claimed;
+
+    public override void Update()
+    {
+        var p = Owner.Position;
+        p.X -= speed * World.Clock.DeltaTime;
+        Owner.Position = p;
+        if (p.X <= positionLimit.X) World.Destroy(Owner);
+    }
+
+    public override void OnPointerDown()
+    {
+        // One prize per chest, however many presses reach it before it goes.
+        if (claimed || Owner.IsBeingRemoved) return;
+        claimed = true;
+        if (World.Random.Range(0, 2) == 1)
+        {
+            SelectContent.Log("Chest coin");
+            ShowCoinDialog();
+        }
+        else
+        {
+            SelectContent.Log("Chest gem");
+            ShowGemDialog();
+        }
+        World.Destroy(Owner);
+        MusicInGame.Instance?.PlayMusicGame("sound_gift");
+    }
+
+    /// <summary>A fifth of the reward coins of the current enemy number.</summary>
+    public static int CoinValue(int enemyNo) => WholeNumber.Truncate(Helper.GetCoinForRewardByLevel(enemyNo)) / 5;
+
+    public void ShowCoinDialog()
+    {
+        var dialog = Dialogs.Open(CoinDialogPath);
+        dialog?.GetBehaviour<ICoinReward>()?.SetValueGold(CoinValue(Adventure.Instance?.enemyNo ?? 1));
+    }
+
+    public void ShowGemDialog()
+    {
+        var dialog = Dialogs.Open(GemDialogPath);
+        dialog?.GetBehaviour<IGemReward>()?.SetValueGem(GemReward);
+    }
+}
+
+/// <summary>The coin reward dialog of a gift chest: shows the coins and pays them when accepted.</summary>
+public interface ICoinReward
+{
+    void SetValueGold(int value);
+}
+
+/// <summary>The gem reward dialog of a gift chest.</summary>
+public interface IGemReward
+{
+    void SetValueGem(int value);
+}

@@ -1,0 +1,164 @@
+using System.Globalization;
+using System.Numerics;
+using PocketForge.Engine;
+
+namespace PocketForge.Game;
+
+/// <summary>The enemy: walks in from the right, stops at the hero, hits it every 3 seconds, bleeds,
+/// and on death tells the battle that the fight is won. Every tenth enemy number is a boss.</summary>
+public class Monster : Behaviour
+{
+    public const string TagName = "Monster";
+    public const string LayerName = "Enemy";
+    public const string BloodPath = "Prefabs/blood_1";
+    public const float DyingTime = 1.633f;
+    public const int Looks = 10;
+
+    // Look paths and prefixes by look number, made once.
+    private static readonly string[] LookPaths = MakeLooks("Anims/M_", "");
+    private static readonly string[] LookPrefixes = MakeLooks("M_", "_");
+
+    public Animator? anim;
+    public UIImage? healthBar;
+    public SceneObject? body;
+    public SceneObject? foot;
+    public SceneObject? bloodPoint;
+    public SceneObject? bloodPointGun;
+    public bool isMove;
+    public float speed = 1.5f;
+    public bool isDied;
+    public RayHit hit;
+    public float fireRate = 3;
+    public float nextFire;
+    public bool isWatching = true;
+    public float limitHealth;
+    public float damagePower = 100;
+    public string prefix = "M_2_";
+
+    /// <summary>Plain colours for the looks, shown when a look has no art.</summary>
+    public Color[] lookColours = Array.Empty<Color>();
+
+    public float HP { get; set; }
+
+    private int heroMask;
+    private bool touchedHero;
+
+    private static string[] MakeLooks(string head, string tail)
+    {
+        var a = new string[Looks + 1];
+        for (int d = 1; d <= Looks; d++) a[d] = head + d.ToString(CultureInfo.InvariantCulture) + tail;
+        return a;
+    }
+
+    public void Equip(int key)
+    {
+        if (key % 10 != 0) SummonNormal(key);
+        else SummonMaster(key);
+    }
+
+    public void SummonNormal(int key)
+    {
+        if (body is not null) body.LocalScale = Vector3.One;
+        HP = limitHealth = key >= 10 ? key * 150f / 10f : 150f;
+        damagePower = key >= 10 ? (key / 100) * 0.5f + 100f : 100f;
+        damagePower += World.Random.Range(-10, 10);
+        int d = World.Random.Range(1, Looks + 1);
+        prefix = LookPrefixes[d];
+        if (anim is not null)
+        {
+            anim.Controller = World.Resources.Load<AnimationController>(LookPaths[d]);
+            if (anim.Controller is null && d < lookColours.Length && body?.GetBehaviour<SpriteRenderer>() is { } look)
+                look.Color = lookColours[d];
+        }
+    }
+
+    public void SummonMaster(int key)
+    {
+        if (body is not null) body.LocalScale = Vector3.One;
+        HP = limitHealth = key >= 10 ? key * 300f / 10f : 250f;
+        damagePower = key >= 10 ? key / 100 + 120f : 120f;
+        MusicInGame.Instance?.PlayMusicGame("boss_appear");
+        World.Log.Info("Boss == " + GeneralText.Of(limitHealth) + " vs " + GeneralText.Of(damagePower));
+    }
+
+    public override void Start()
+    {
+        heroMask = World.Layers.Mask(Hero.LayerName);
+        isMove = true;
+        nextFire = World.Clock.Time;
+        fireRate = 3;
+        if (HP == 0) HP = 1000;
+        if (limitHealth == 0) limitHealth = 1000;
+        BattleStates.Play(anim, BattleStates.Of(prefix).Walk);
+    }
+
+    public override void Update()
+    {
+        if (isMove)
+        {
+            var p = Owner.Position;
+            p.X -= speed * World.Clock.DeltaTime;
+            Owner.Position = p;
+        }
+        if (isWatching) React();
+        HealthCheck();
+    }
+
+    public virtual void React()
+    {
+        var p = Owner.Position;
+        if (World.Contacts.Raycast(new Vector2(p.X, p.Y), -Vector2.UnitX, 0.8f, heroMask, out hit) && hit.Object.Tag == Hero.TagName)
+            FaceToUnit(hit.Object);
+    }
+
+    public virtual void FaceToUnit(SceneObject unit)
+    {
+        if (isMove) return;
+        float time = World.Clock.Time;
+        if (time > nextFire)
+        {
+            nextFire = time + fireRate;
+            unit.GetBehaviour<Hero>()?.Hurt(damagePower);
+        }
+    }
+
+    public override void OnContactBegin(ContactArea other)
+    {
+        if (touchedHero || other.Owner.Tag != Hero.TagName) return;
+        touchedHero = true;
+        isMove = false;
+        Adventure.Instance?.Battle();
+        BattleStates.Play(anim, BattleStates.Of(prefix).Attack);
+    }
+
+    /// <summary>Takes a hit; the death is seen at the next per-frame check.</summary>
+    public void Injured(float damage)
+    {
+        HP -= damage;
+        bool gun = Adventure.Instance?.isGun ?? false;
+        var at = (gun ? bloodPointGun : bloodPoint) ?? Owner;
+        var blood = World.Instantiate(BloodPath, null, at.Position);
+        World.Destroy(blood, 0.5f);
+    }
+
+    public void HealthCheck()
+    {
+        if (healthBar is not null) healthBar.FillAmount = HP / limitHealth;
+        if (HP <= 0 && !isDied)
+        {
+            BattleStates.Play(anim, BattleStates.Of(prefix).Die);
+            isDied = true;
+            var battle = Adventure.Instance;
+            if (battle is not null)
+            {
+                if (battle.isGun) battle.BattleEndRange();
+                else battle.BattleEnd();
+            }
+            // Neither the hero's probe nor any contact may find the dying monster again.
+            var area = Owner.GetBehaviour<ContactArea>();
+            if (area is not null) World.Destroy(area);
+            isWatching = false;
+            World.Destroy(Owner, DyingTime);
+        }
+    }
+}

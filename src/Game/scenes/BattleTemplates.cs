@@ -1,0 +1,194 @@
+using System.Numerics;
+using PocketForge.Engine;
+
+namespace PocketForge.Game;
+
+/// <summary>The battle's templates: the monster, the floating text, the notices, the gift chest, the
+/// bullets and the effects. Every look falls back to a plain shape when its art is missing.</summary>
+public static class BattleTemplates
+{
+    public const string BattleTextPath = "Prefabs/BattleText";
+    public const string PetBulletPath = "Prefabs/bullet_pet";
+
+    // Sorting orders on "Default": characters, then the effects in front of them.
+    public const int OrderPet = 8, OrderMonster = 10, OrderHero = 12, OrderWeapon = 13, OrderBar = 20,
+        OrderEffect = 30, OrderChest = 40;
+
+    /// <summary>Half-extents of the bodies' contact boxes; the hero and a monster touch at 0.7 apart.</summary>
+    public static readonly Vector2 HeroBox = new(0.6f, 1.2f);
+    public static readonly Vector2 MonsterBox = new(0.8f, 1.2f);
+
+    public static void Register(World world)
+    {
+        var res = world.Resources;
+        res.RegisterTemplate(Adventure.MonsterPath, BuildMonster);
+        res.RegisterTemplate(Monster.BloodPath, root => BuildEffect(root, "Anims/blood_1", new Color(0.8f, 0.05f, 0.1f), 0.35f, 0));
+        res.RegisterTemplate(PetBullet.ExplosionPath, root => BuildEffect(root, "Anims/explosion", Palette.Orange, 0.5f, 1.5f));
+        res.RegisterTemplate(Defender.BulletPath, BuildHeroBullet);
+        res.RegisterTemplate(PetBulletPath, BuildPetBullet);
+        res.RegisterTemplate(BattleTextPath, BuildBattleText);
+        res.RegisterTemplate(Adventure.PassNoticePath, root => BuildNotice(root, "Textures/UI/banner_pass", "Stage cleared!", Palette.Gold));
+        res.RegisterTemplate(Adventure.FailNoticePath, root => BuildNotice(root, "Textures/UI/banner_fail", "Defeated!", Palette.Grey));
+        res.RegisterTemplate(Adventure.GiftPath, BuildGift);
+    }
+
+    private static byte[] Solid(int w, int h)
+    {
+        var px = new byte[w * h * 4];
+        Array.Fill(px, (byte)255);
+        return px;
+    }
+
+    private static SpriteRenderer Renderer(SceneObject o, string? sprite, Color fallback, float w, float h, int order, string layer = "Default")
+    {
+        var r = o.AddBehaviour<SpriteRenderer>();
+        r.SortingLayer = layer;
+        r.SortingOrder = order;
+        var s = sprite is null ? null : o.World.Resources.Load<Sprite>(sprite);
+        r.Sprite = s ?? Plain(w, h);
+        if (s is null) r.Color = fallback;
+        return r;
+    }
+
+    /// <summary>A white rectangle of a world size (tinted by the renderer's colour).</summary>
+    public static Sprite Plain(float w, float h, Vector2? pivot = null)
+    {
+        int pw = 8, ph = Math.Max(1, (int)MathF.Round(8 * h / MathF.Max(0.01f, w)));
+        return new Sprite("plain", pw, ph, Solid(pw, ph), pw / MathF.Max(0.01f, w), pivot);
+    }
+
+    /// <summary>A small health bar on a world-space canvas: the dark back and the fill that empties.</summary>
+    public static UIImage HealthBar(SceneObject parent, Vector3 local, Color fill)
+    {
+        var o = parent.CreateChild("HealthBar");
+        o.LocalPosition = local;
+        o.LocalScale = new Vector3(0.006f, 0.006f, 1);
+        var canvas = o.AddBehaviour<Engine.Canvas>();
+        canvas.SortingLayer = "Default";
+        canvas.SortingOrder = OrderBar;
+        o.AddBehaviour<UIRect>().SetAnchored(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 18));
+        var back = Ui.Fill(o, "Back");
+        Ui.Image(back, new Color(0.1f, 0.08f, 0.12f, 0.85f), null, raycast: false);
+        var bar = Ui.Fill(o, "Fill", 3);
+        var image = Ui.Image(bar, fill, null, raycast: false);
+        image.FillMethod = FillMethod.Horizontal;
+        return image;
+    }
+
+    private static void BuildMonster(SceneObject root)
+    {
+        var world = root.World;
+        root.Tag = Monster.TagName;
+        root.LayerName = Monster.LayerName;
+        var area = root.AddBehaviour<ContactArea>();
+        area.Size = MonsterBox;
+
+        var body = root.CreateChild("body");
+        var look = Renderer(body, null, new Color(0.55f, 0.1f, 0.15f), MonsterBox.X, MonsterBox.Y, OrderMonster);
+        look.FlipX = false;
+        var anim = body.AddBehaviour<Animator>();
+        // The boss look: the template's own controller and prefix; normal monsters replace both.
+        anim.Controller = world.Resources.Load<AnimationController>("Anims/M_boss");
+
+        var foot = root.CreateChild("foot");
+        foot.LocalPosition = new Vector3(0, -0.6f, 0);
+        var bloodPoint = root.CreateChild("bloodPoint");
+        bloodPoint.LocalPosition = new Vector3(-0.2f, 0.15f, 0);
+        var bloodPointGun = root.CreateChild("bloodPointGun");
+        bloodPointGun.LocalPosition = new Vector3(-0.25f, 0.3f, 0);
+
+        var m = root.AddBehaviour<Monster>();
+        m.anim = anim;
+        m.body = body;
+        m.foot = foot;
+        m.bloodPoint = bloodPoint;
+        m.bloodPointGun = bloodPointGun;
+        m.healthBar = HealthBar(root, new Vector3(0, 0.8f, 0), new Color(0.85f, 0.15f, 0.15f));
+        m.speed = 1.5f;
+        m.prefix = "M_boss_";
+        m.lookColours = MonsterColours;
+    }
+
+    private static readonly Color[] MonsterColours =
+    {
+        new(0.55f, 0.1f, 0.15f),
+        Color.Hex("#6DB04E"), Color.Hex("#8E6CCF"), Color.Hex("#D9822B"), Color.Hex("#4A8FE7"), Color.Hex("#B0413E"),
+        Color.Hex("#3FA7A0"), Color.Hex("#A67C52"), Color.Hex("#C7508F"), Color.Hex("#7D8A2E"), Color.Hex("#5B5F97"),
+    };
+
+    /// <summary>A one-shot effect: its animation removes it; <paramref name="backstop"/> (when above 0)
+    /// removes it anyway, should the animation be missing.</summary>
+    private static void BuildEffect(SceneObject root, string animation, Color fallback, float size, float backstop)
+    {
+        var world = root.World;
+        Renderer(root, null, fallback, size, size, OrderEffect);
+        var animator = root.AddBehaviour<Animator>();
+        animator.Controller = world.Resources.Load<AnimationController>(animation);
+        root.AddBehaviour<AutoDestroy>();
+        if (backstop > 0) world.Destroy(root, backstop);
+    }
+
+    private static void BuildHeroBullet(SceneObject root)
+    {
+        var world = root.World;
+        Renderer(root, null, Palette.Gold, 0.2f, 0.08f, OrderEffect);
+        root.AddBehaviour<Animator>().Controller = world.Resources.Load<AnimationController>("Anims/bullet_h");
+        root.AddBehaviour<ContactArea>().Size = new Vector2(0.2f, 0.08f);
+        root.AddBehaviour<HeroBullet>();
+        world.Destroy(root, 0.6f);
+    }
+
+    private static void BuildPetBullet(SceneObject root)
+    {
+        var world = root.World;
+        Renderer(root, null, Palette.Sky, 0.18f, 0.18f, OrderEffect);
+        root.AddBehaviour<Animator>().Controller = world.Resources.Load<AnimationController>("Anims/bullet_pet");
+        var area = root.AddBehaviour<ContactArea>();
+        area.Shape = ContactShape.Circle;
+        area.Radius = 0.09f;
+        root.AddBehaviour<PetBullet>();
+    }
+
+    /// <summary>The floating number: a plain holder that rises and shrinks, with the text centred on it.</summary>
+    private static void BuildBattleText(SceneObject root)
+    {
+        root.LocalScale = new Vector3(2, 2, 1);
+        var label = root.CreateChild("Text");
+        label.AddBehaviour<UIRect>().SetAnchored(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360, 90));
+        var text = label.AddBehaviour<UIText>();
+        text.FontSize = 44;
+        text.Bold = true;
+        text.Color = Color.White;
+        text.Outline = new Color(0, 0, 0, 0.8f);
+        root.AddBehaviour<TextEffect>().txtValue = text;
+    }
+
+    /// <summary>A banner across the battle that goes by itself after two seconds.</summary>
+    private static void BuildNotice(SceneObject root, string banner, string caption, Color colour)
+    {
+        var world = root.World;
+        root.LocalPosition = new Vector3(0, 3.7f, 0);
+        Renderer(root, banner, colour, 3.6f, 0.9f, 0, "HUD");
+        var label = root.CreateChild("Caption").AddBehaviour<WorldText>();
+        label.Text = caption;
+        label.Size = 0.42f;
+        label.Color = Color.White;
+        label.SortingLayer = "HUD";
+        label.SortingOrder = 1;
+        world.Destroy(root, 2f);
+    }
+
+    private static void BuildGift(SceneObject root)
+    {
+        var world = root.World;
+        root.Tag = "GiftMonster";
+        // The pictures are a unit across; the chest walks at 0.6 of that.
+        root.LocalScale = new Vector3(0.6f, 0.6f, 1);
+        Renderer(root, "Textures/UI/icon_gift", Palette.Gold, 1f, 1f, OrderChest);
+        root.AddBehaviour<Animator>().Controller = world.Resources.Load<AnimationController>("Anims/GiftMonster");
+        root.AddBehaviour<ContactArea>().Size = new Vector2(1f, 1f);
+        var gift = root.AddBehaviour<GiftMonster>();
+        gift.positionLimit = new Vector2(-3.3f, 0);
+        gift.speed = 0.8f;
+    }
+}

@@ -1,0 +1,45 @@
+using PocketForge.Engine;
+
+namespace PocketForge.Game;
+
+/// <summary>What the music and effect players share: one instance that survives scene loads
+/// (later copies remove themselves), an output source and clips by key.</summary>
+public abstract class SoundPlayer<TSelf> : Behaviour where TSelf : SoundPlayer<TSelf>
+{
+    private static readonly WorldLocal<TSelf?> current = new();
+
+    public static TSelf? Instance
+    {
+        get => current.Value;
+        private set => current.Value = value;
+    }
+
+    public AudioSource? SoundSource;
+    public SoundPack[] ListClip = Array.Empty<SoundPack>();
+
+    public override void Awake()
+    {
+        if (Instance is null || !Instance.Owner.Exists)
+        {
+            World.KeepOnLoad(Owner);
+            Instance = (TSelf)this;
+        }
+        else if (Instance != this)
+        {
+            World.Destroy(Owner);
+        }
+    }
+
+    public override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    /// <summary>The clip of the first entry with exactly this key, or null.</summary>
+    public AudioClip? GetSoundFromList(string key)
+    {
+        foreach (var p in ListClip)
+            if (p.keycode == key) return p.clip;
+        return null;
+    }
+}
