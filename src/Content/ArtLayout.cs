@@ -12,7 +12,14 @@ public static class ArtLayout
     /// The weapon sprites are pivoted on their grip and sized for the hero at scale 1.</summary>
     public static Vector2 HeroWeaponHand => HeroArt.WeaponHand;
 
-    /// <summary>Hero and monster frames are pivoted at the feet; these are the frames' world sizes.</summary>
+    /// <summary>Hero, monster and boss frames are pivoted this far above the feet: placed on the battle line
+    /// 0.6 above the ground, they stand on it.</summary>
+    public const float CharacterPivotAboveFeet = HeroArt.PivotAboveFeet;
+
+    /// <summary>Pet frames are pivoted this far above the feet.</summary>
+    public const float PetPivotAboveFeet = PetArt.PivotAboveFeet;
+
+    /// <summary>The frames' world sizes (square).</summary>
     public static float HeroFrameSize => HeroArt.Pixels / HeroArt.PixelsPerUnit;
     public static float MonsterFrameSize => MonsterArt.Pixels / MonsterArt.PixelsPerUnit;
     public static float BossFrameSize => MonsterArt.BossPixels / MonsterArt.PixelsPerUnit;

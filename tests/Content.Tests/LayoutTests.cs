@@ -38,6 +38,29 @@ public class LayoutTests
     }
 
     [Theory]
+    [InlineData("Anims/action", "H_1_moving", 0.6f)]
+    [InlineData("Anims/action_rocket", "H_4_idle", 0.6f)]
+    [InlineData("Anims/M_1", "M_1_walk", 0.6f)]
+    [InlineData("Anims/M_7", "M_7_attack", 0.6f)]
+    [InlineData("Anims/M_boss", "M_boss_walk", 0.6f)]
+    [InlineData("Anims/P_3", "P_1_moving", 0.3f)]
+    [InlineData("Anims/P_15", "P_1_attack", 0.3f)]
+    public void Characters_stand_the_published_distance_below_their_pivot(string path, string state, float expected)
+    {
+        // The lowest solid row (the soles; the soft shadow is lighter) lies that far below the pivot.
+        var lib = new ContentLibrary();
+        Art.ArtCatalog.Register(lib);
+        var f = lib.MakeAnimation(path)!.Get(state)!.Frames[0];
+        var px = f.GetPixels();
+        int bottom = -1;
+        for (int y = 0; y < f.Height; y++)
+            for (int x = 0; x < f.Width; x++)
+                if (px[(y * f.Width + x) * 4 + 3] > 200) bottom = y;
+        float feetBelowPivot = (f.Height - 1 - bottom) / f.PixelsPerUnit - f.Pivot.Y * f.WorldSize.Y;
+        Assert.Equal(expected, -feetBelowPivot, 1);
+    }
+
+    [Theory]
     [InlineData("Anims/action", 1.0f, 1.4f)]
     [InlineData("Anims/M_6", 0.9f, 1.4f)]
     [InlineData("Anims/M_boss", 1.6f, 2.3f)]

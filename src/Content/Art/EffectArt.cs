@@ -54,7 +54,8 @@ internal static class EffectArt
     };
 
     /// <summary>How far above its position the thunder bolt strikes, in world units.</summary>
-    public const float ThunderStrikeHeight = 40f / 280f * 360f / ThunderPpu;
+    public const float ThunderStrikeHeight = 0.7f;
+    private const float StrikeDesign = ThunderStrikeHeight / 3.5f * 280f;
 
     private static byte A(float a) => (byte)(255 * Math.Clamp(a, 0, 1));
 
@@ -173,8 +174,8 @@ internal static class EffectArt
 
     private static void Thunder(SKCanvas c, float t)
     {
-        // design space 100 × 280; the bolt strikes at y = 240 (40 units above the bottom)
-        const float hitY = 240;
+        // design space 100 × 280 over 3.5 world units; the bolt strikes 0.7 units above the bottom
+        const float hitY = 280 - StrikeDesign;
         int variant = (int)(t * 7) % 3;
         float alpha = t < 0.75f ? 1 : 1 - (t - 0.75f) / 0.25f;
         if (t < 0.2f)

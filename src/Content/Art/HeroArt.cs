@@ -16,8 +16,21 @@ internal static class HeroArt
     private const float FeetY = 96;
     private static readonly SKPoint Hand = new(66, 66);
 
-    /// <summary>Where the weapon sprite's pivot goes, in world units from the animated object's origin (the feet).</summary>
-    public static readonly Vector2 WeaponHand = new((Hand.X - 50) / D * Pixels / PixelsPerUnit, (FeetY - Hand.Y) / D * Pixels / PixelsPerUnit);
+    /// <summary>The frames' pivot sits this far above the feet, so a hero placed 0.6 above the ground stands on it.</summary>
+    public const float PivotAboveFeet = 0.6f;
+    private static readonly float PivotY = FeetY - PivotAboveFeet * PixelsPerUnit * D / Pixels;
+
+    /// <summary>Where the weapon sprite's pivot goes, in world units from the animated object's origin (the pivot).</summary>
+    public static readonly Vector2 WeaponHand = new((Hand.X - 50) / D * Pixels / PixelsPerUnit, (PivotY - Hand.Y) / D * Pixels / PixelsPerUnit);
+
+    /// <summary>A transform key that turns the body by <paramref name="degrees"/> (counter-clockwise) about its
+    /// feet rather than its pivot, then shifts it.</summary>
+    private static TransformKey AboutFeet(float time, float degrees, float dx = 0, float dy = 0)
+    {
+        float a = degrees * MathF.PI / 180;
+        var offset = new Vector2(-PivotAboveFeet * MathF.Sin(a) + dx, -PivotAboveFeet + PivotAboveFeet * MathF.Cos(a) + dy);
+        return new TransformKey(time, offset, Vector2.One, degrees);
+    }
 
     public enum Grip { Melee, Pistol, Rifle, Rocket }
     private enum Eyes { Open, Blink, Squint, Dead }
@@ -45,7 +58,7 @@ internal static class HeroArt
         {
             // two bobs per stride
             float t = i * 0.1f;
-            moving.Keys.Add(new TransformKey(t, new Vector2(0, i % 3 == 0 ? 0 : 0.025f), Vector2.One, i % 3 == 0 ? 0 : -1.5f));
+            moving.Keys.Add(i % 3 == 0 ? AboutFeet(t, 0) : AboutFeet(t, -1.5f, 0, 0.025f));
         }
 
         var idleFrames = new List<Sprite>
@@ -56,9 +69,10 @@ internal static class HeroArt
             Frame($"{path}/{Name("idle")}_4", grip, new Pose(0, 4, 2.4f, Eyes.Open, 0, 0, false)),
         };
         var idle = Make.State(Name("idle"), idleFrames, 6, true);
-        idle.Keys.Add(new TransformKey(0, Vector2.Zero, Vector2.One, 0));
-        idle.Keys.Add(new TransformKey(0.33f, Vector2.Zero, new Vector2(1.015f, 1.03f), 0));
-        idle.Keys.Add(new TransformKey(0.66f, Vector2.Zero, Vector2.One, 0));
+        // breathing: a slight stretch that keeps the feet on the ground
+        idle.Keys.Add(AboutFeet(0, 0));
+        idle.Keys.Add(new TransformKey(0.33f, new Vector2(0, PivotAboveFeet * 0.03f), new Vector2(1.015f, 1.03f), 0));
+        idle.Keys.Add(AboutFeet(0.66f, 0));
 
         AnimationState attack;
         if (grip == Grip.Melee)
@@ -68,10 +82,10 @@ internal static class HeroArt
             for (int i = 0; i < slash.Length; i++)
                 frames.Add(Frame($"{path}/{Name("attack")}_{i + 1}", grip, new Pose(i is 1 or 2 ? 14 : 6, -18, i, Eyes.Squint, slash[i], 0, false)));
             attack = Make.State(Name("attack"), frames, 14, false);
-            attack.Keys.Add(new TransformKey(0, Vector2.Zero, Vector2.One, 0));
-            attack.Keys.Add(new TransformKey(0.08f, new Vector2(-0.04f, 0), Vector2.One, 8));
-            attack.Keys.Add(new TransformKey(0.18f, new Vector2(0.14f, 0.02f), Vector2.One, -14));
-            attack.Keys.Add(new TransformKey(0.36f, Vector2.Zero, Vector2.One, 0));
+            attack.Keys.Add(AboutFeet(0, 0));
+            attack.Keys.Add(AboutFeet(0.08f, 8, -0.04f));
+            attack.Keys.Add(AboutFeet(0.18f, -14, 0.14f, 0.02f));
+            attack.Keys.Add(AboutFeet(0.36f, 0));
         }
         else
         {
@@ -83,17 +97,18 @@ internal static class HeroArt
             };
             attack = Make.State(Name("attack"), frames, 12, false);
             float kick = grip == Grip.Rocket ? 0.1f : grip == Grip.Rifle ? 0.06f : 0.04f;
-            attack.Keys.Add(new TransformKey(0, Vector2.Zero, Vector2.One, 0));
-            attack.Keys.Add(new TransformKey(0.05f, new Vector2(-kick, 0), Vector2.One, grip == Grip.Rocket ? 6 : 3));
-            attack.Keys.Add(new TransformKey(0.25f, Vector2.Zero, Vector2.One, 0));
+            attack.Keys.Add(AboutFeet(0, 0));
+            attack.Keys.Add(AboutFeet(0.05f, grip == Grip.Rocket ? 6 : 3, -kick));
+            attack.Keys.Add(AboutFeet(0.25f, 0));
         }
 
         var die = Make.State(Name("die"), dieFrames, 8, false);
-        die.Keys.Add(new TransformKey(0, Vector2.Zero, Vector2.One, 0));
-        die.Keys.Add(new TransformKey(0.15f, new Vector2(-0.05f, 0.12f), Vector2.One, 10));
-        die.Keys.Add(new TransformKey(0.45f, new Vector2(-0.2f, 0), Vector2.One, 84));
-        die.Keys.Add(new TransformKey(0.55f, new Vector2(-0.2f, 0.03f), Vector2.One, 80));
-        die.Keys.Add(new TransformKey(0.65f, new Vector2(-0.2f, 0), Vector2.One, 84));
+        // knocked up a little, then falling backwards onto the ground with a small bounce
+        die.Keys.Add(AboutFeet(0, 0));
+        die.Keys.Add(AboutFeet(0.15f, 10, -0.05f, 0.12f));
+        die.Keys.Add(AboutFeet(0.45f, 84, -0.1f));
+        die.Keys.Add(AboutFeet(0.55f, 78, -0.1f, 0.03f));
+        die.Keys.Add(AboutFeet(0.65f, 84, -0.1f));
 
         ctl.Add(moving).Add(attack).Add(idle).Add(die);
         ctl.DefaultState = moving.Name;
@@ -110,7 +125,7 @@ internal static class HeroArt
     }
 
     private static Sprite Frame(string name, Grip grip, Pose pose) =>
-        Make.Sprite(name, Pixels, Pixels, D, D, PixelsPerUnit, Make.Pivot(50, FeetY, D, D), c => Draw(c, grip, pose));
+        Make.Sprite(name, Pixels, Pixels, D, D, PixelsPerUnit, Make.Pivot(50, PivotY, D, D), c => Draw(c, grip, pose));
 
     private static void Draw(SKCanvas c, Grip grip, Pose pose)
     {

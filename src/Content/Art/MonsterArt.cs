@@ -15,15 +15,17 @@ internal static class MonsterArt
     public enum Mode { Walk, Attack, Die }
 
     /// <summary>A clear 4 × 4 picture for the end of a death.</summary>
-    public static readonly Sprite Gone = new("Anims/monster_gone", 4, 4, new byte[4 * 4 * 4], PixelsPerUnit, new System.Numerics.Vector2(0.5f, 0.04f));
+    public static readonly Sprite Gone = new("Anims/monster_gone", 4, 4, new byte[4 * 4 * 4], PixelsPerUnit, new System.Numerics.Vector2(0.5f, 0.5f));
 
     public static readonly string[] Names = { "Slime", "Goblin", "Skeleton", "Shroom", "Bat", "Orc", "Wolf", "Ghost", "Golem", "Imp" };
 
     public static AnimationController Controller(string path, string prefix, int look, bool boss)
     {
         int px = boss ? BossPixels : Pixels;
+        // pivoted 0.6 above the feet, like the hero, so a monster placed at the battle line stands on the ground
+        float pivotY = FeetY - HeroArt.PivotAboveFeet * PixelsPerUnit * D / px;
         Sprite F(string state, int i, Mode mode, float t) =>
-            Make.Sprite($"{path}/{state}_{i + 1}", px, px, D, D, PixelsPerUnit, Make.Pivot(50, FeetY, D, D), c => Draw(c, look, boss, mode, t));
+            Make.Sprite($"{path}/{state}_{i + 1}", px, px, D, D, PixelsPerUnit, Make.Pivot(50, pivotY, D, D), c => Draw(c, look, boss, mode, t));
 
         var ctl = new AnimationController(path);
         var walk = new List<Sprite>();

@@ -11,6 +11,10 @@ internal static class PetArt
     public const float PixelsPerUnit = 104f / 1.0f;
     private const float D = 100, FeetY = 94;
 
+    /// <summary>The frames' pivot sits this far above the feet.</summary>
+    public const float PivotAboveFeet = 0.3f;
+    private static readonly float PivotY = FeetY - PivotAboveFeet * PixelsPerUnit * D / Pixels;
+
     private enum Body { Quad, Bird, Frog }
     private enum Ears { Floppy, Pointy, Long, Round, None, Tufts }
     private enum Tail { Short, Fluffy, Thin, None, Flame }
@@ -47,7 +51,7 @@ internal static class PetArt
     {
         var sp = All[Math.Clamp(pet, 1, All.Length) - 1];
         Sprite F(string state, int i, Pose pose) =>
-            Make.Sprite($"{path}/{state}_{i + 1}", Pixels, Pixels, D, D, PixelsPerUnit, Make.Pivot(50, FeetY, D, D), c => Draw(c, sp, pose));
+            Make.Sprite($"{path}/{state}_{i + 1}", Pixels, Pixels, D, D, PixelsPerUnit, Make.Pivot(50, PivotY, D, D), c => Draw(c, sp, pose));
         var moving = new List<Sprite>();
         for (int i = 0; i < 4; i++)
         {
