@@ -62,14 +62,14 @@ public static class SoundLibrary
 
     private static int warming;
 
-    /// <summary>Starts making every clip in the background, once per process, spread over the cores (music
-    /// first: it takes longest). The start scene asks for every clip at once; with the work already under way
-    /// it waits for the slowest clip, not for all of them in turn. A clip asked for while it is being made
-    /// waits for that work rather than repeating it.</summary>
+    /// <summary>Starts making every clip in the background, once per process, all at once (music first: it takes
+    /// longest, and each track spreads over a few cores of its own). The start scene asks for every clip at
+    /// once; with the work under way it waits for the slowest clip, not for all of them in turn. A clip asked
+    /// for while it is being made waits for that work rather than repeating it.</summary>
     public static void WarmUp()
     {
         if (Interlocked.Exchange(ref warming, 1) == 1) return;
-        Task.Run(() => Parallel.ForEach(AllKeys, key => Generated(key)));
+        Task.Run(() => Parallel.ForEach(AllKeys, new ParallelOptions { MaxDegreeOfParallelism = 8 }, key => Generated(key)));
     }
 
     /// <summary>Makes every clip afresh, in parallel (what a cold start costs; the benchmark measures it).</summary>

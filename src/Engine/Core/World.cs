@@ -9,6 +9,7 @@ public sealed class World : IDisposable
     [ThreadStatic] private static World? current;
 
     internal object?[] LocalSlots = new object?[64];
+    internal long[] RenderKeys = new long[256]; // the draw list's sort keys, reused every frame
 
     private readonly List<SceneObject> allObjects = new();
     private readonly List<SceneObject> roots = new();

@@ -66,6 +66,14 @@ public class UpgradePanelTests
         Assert.Equal("4.98K", Gp.adventureUI!.CoinText!.Text);
         Assert.Equal(1, Count(host.World, "level_up"));
         Assert.Equal("260", Gp.adventureUI!.DefendText!.Text);
+
+        // The burst sits where the row's icon is, in front of the screen, and clears itself away.
+        var burst = host.World.AllObjects.Single(o => o.Name == "level_up");
+        Assert.Null(burst.Parent);
+        var icon = after.icon!.Owner.Position;
+        Assert.Equal((icon.X, icon.Y, 5f), (burst.Position.X, burst.Position.Y, burst.Position.Z));
+        host.RunFor(1.6f);
+        Assert.Equal(0, Count(host.World, "level_up"));
     }
 
     [Fact]
@@ -182,7 +190,11 @@ public class UpgradePanelTests
         host.Click(locked);
         using var _ = host.World.Enter();
         Assert.Equal(1, Errors(host.World));
-        Assert.Equal(1, Count(host.World, "effect_diamond"));
+        var sparkle = host.World.AllObjects.Single(o => o.Name == "effect_diamond");
+        Assert.Equal("Canvas", sparkle.Parent!.Name);
+        var icon = Row<UpgradeMergeItem>(3, "Merge_4").icon!.Owner.Position;
+        Assert.Equal(icon.X, sparkle.Position.X, 3);
+        Assert.Equal(icon.Y, sparkle.Position.Y, 3);
         var toast = Gp.adventureUI!.ToastError!;
         Assert.True(toast.ActiveSelf);
         Assert.Equal("Not enough gem or required level", toast.Find("message")!.GetBehaviour<UIText>()!.Text);

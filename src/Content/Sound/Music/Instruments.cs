@@ -11,30 +11,32 @@ internal static class Instruments
 
     private static int Count(float seconds) => (int)(seconds * Rate);
 
-    /// <summary>A soft pad: two slightly detuned voices, slow swell, gentle low-pass.</summary>
+    /// <summary>A soft pad chord: two slightly detuned voices per note, slow swell, gentle low-pass. The notes share
+    /// one envelope and one filter, which costs a third of filtering each note on its own.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static void Pad(Lane s, Note n, Wave wave, float cutoff = 1400, float send = 0.15f)
+    public static void Pad(Lane s, double beat, double beats, int[] midis, float velocity, Wave wave, float cutoff = 1400, float send = 0.15f)
     {
-        float hold = s.Seconds(n.Length);
+        float hold = s.Seconds(beats);
         const float release = 0.9f;
         int count = Count(hold + release);
         var buf = s.Voice(count);
         var env = s.Envelope(count);
         EnvelopeBlock.Adsr(env, count, Rate, 0.45f, 1.2f, 0.8f, hold, release);
-        double f = Song.Freq(n.Midi);
-        var table = wave.TableFor(f);
-        uint pa = 0, pb = Wave.Cycles(0.37f);
-        uint da = Wave.StepOf(f * 1.0035, Rate), db = Wave.StepOf(f * 0.9965, Rate);
+        Array.Clear(buf, 0, count);
+        for (int v = 0; v < midis.Length; v++)
+        {
+            double f = Song.Freq(midis[v]);
+            var table = wave.TableFor(f);
+            uint pa = Wave.Cycles(0.21f * v), pb = Wave.Cycles(0.37f + 0.29f * v);
+            uint da = Wave.StepOf(f * 1.0035, Rate), db = Wave.StepOf(f * 0.9965, Rate);
+            for (int i = 0; i < count; i++) buf[i] += Wave.At(table, pa += da) + Wave.At(table, pb += db);
+        }
         var lp = new OnePole();
         lp.Set(cutoff, Rate);
         var lp2 = new OnePole();
         lp2.Set(cutoff, Rate);
-        for (int i = 0; i < count; i++)
-        {
-            float v = Wave.At(table, pa += da) + Wave.At(table, pb += db);
-            buf[i] = lp2.Low(lp.Low(v)) * env[i];
-        }
-        s.Add(s.At(n.Beat), buf, count, 0.5f * n.Velocity, send);
+        for (int i = 0; i < count; i++) buf[i] = lp2.Low(lp.Low(buf[i])) * env[i];
+        s.Add(s.At(beat), buf, count, 0.5f * velocity, send);
     }
 
     /// <summary>An electric piano: FM with a 1:1 modulator whose brightness fades, plus a faint high tine.</summary>

@@ -41,22 +41,29 @@ internal static class Master
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void EchoLoop(float[] dry, float[] send, int delay, float feedback, float damping, int rate)
     {
+        // The delay line is written over the send as it goes (each send sample is read just before its slot
+        // is reused); only the stretch the first pass covers is kept aside, as the second pass needs it again.
         int n = dry.Length;
         if (delay <= 0 || delay >= n) return;
-        var line = new float[n];
         var lp = new OnePole();
         lp.Set(damping, rate);
         int warm = Math.Min(n, delay * (int)Math.Ceiling(Math.Log(1e-4) / Math.Log(Math.Clamp(feedback, 0.01f, 0.95f)) + 1));
-        for (int pass = 0; pass < 2; pass++)
+        int w0 = n - warm;
+        var end = send.AsSpan(w0, warm).ToArray();
+        for (int i = w0; i < n; i++)
         {
-            for (int i = pass == 0 ? n - warm : 0; i < n; i++)
-            {
-                int j = i - delay;
-                if (j < 0) j += n;
-                float wet = lp.Low(line[j]);
-                line[i] = send[i] + feedback * wet;
-                if (pass == 1) dry[i] += wet;
-            }
+            int j = i - delay;
+            if (j < 0) j += n;
+            float wet = lp.Low(j >= w0 && j < i ? send[j] : 0f);
+            send[i] = end[i - w0] + feedback * wet;
+        }
+        for (int i = 0; i < n; i++)
+        {
+            int j = i - delay;
+            if (j < 0) j += n;
+            float wet = lp.Low(send[j]);
+            send[i] = (i >= w0 ? end[i - w0] : send[i]) + feedback * wet;
+            dry[i] += wet;
         }
     }
 
