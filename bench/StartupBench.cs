@@ -10,8 +10,8 @@ namespace PocketForge.Bench;
 /// <summary>Time from starting the process to its first drawn frame: the game's desktop host against a bare
 /// Raylib-cs window on the same machine. Each iteration starts a new process and stops the clock when it
 /// reports its first frame on stderr.</summary>
-/// <remarks>Needs a display: run under <c>xvfb-run -a -s "-screen 0 1280x1024x24"</c>, after
-/// <c>dotnet build -c Release src/Desktop bench/BareWindow</c>.</remarks>
+/// <remarks>Run it with <c>bash bench/startup.sh</c>: it publishes both programs (ReadyToRun, as players get
+/// them) into out/ and runs this on a virtual screen when there is no display.</remarks>
 [Config(typeof(Config))]
 public class StartupBench
 {
@@ -39,10 +39,10 @@ public class StartupBench
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             throw new InvalidOperationException("No display: run the start-up benchmark under xvfb-run.");
         repo = FindRepo();
-        game = Path.Combine(repo, "src", "Desktop", "bin", "Release", "net10.0", "pocketforge.dll");
-        bare = Path.Combine(repo, "bench", "BareWindow", "bin", "Release", "net10.0", "barewindow.dll");
+        game = Path.Combine(repo, "out", "pocketforge", "pocketforge.dll");
+        bare = Path.Combine(repo, "out", "barewindow", "barewindow.dll");
         foreach (var p in new[] { game, bare })
-            if (!File.Exists(p)) throw new InvalidOperationException($"Build first (dotnet build -c Release src/Desktop bench/BareWindow): {p} is missing.");
+            if (!File.Exists(p)) throw new InvalidOperationException($"Publish first (bash bench/startup.sh does): {p} is missing.");
         dataDir = Path.Combine(Path.GetTempPath(), "pf-startup-bench");
     }
 

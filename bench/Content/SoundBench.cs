@@ -17,15 +17,23 @@ public class SoundBench
     public int Generate() => SoundLibrary.Generate(Key).Samples.Length;
 }
 
-/// <summary>Everything at once, as a cold start would make it.</summary>
+/// <summary>Every clip from nothing: one after another, and all at once as the start-up warm-up makes them.</summary>
 [MemoryDiagnoser]
 public class AllSoundsBench
 {
     [Benchmark]
-    public long GenerateAll()
+    public long EachInTurn()
     {
         long samples = 0;
         foreach (var key in SoundLibrary.AllKeys) samples += SoundLibrary.Generate(key).Samples.Length;
+        return samples;
+    }
+
+    [Benchmark]
+    public long AllAtOnce()
+    {
+        long samples = 0;
+        foreach (var clip in SoundLibrary.GenerateAll()) samples += clip.Samples.Length;
         return samples;
     }
 }

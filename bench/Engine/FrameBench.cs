@@ -204,6 +204,18 @@ public class FrameBench
         host.Step();
     }
 
+    /// <summary>The draw list alone, as the desktop host builds it once a frame.</summary>
+    [Benchmark]
+    public int CollectDrawList()
+    {
+        RenderQueue.Collect(world, drawList);
+        return drawList.Count;
+    }
+
+    /// <summary>The UI hit test alone (every drag event of a piece asks it).</summary>
+    [Benchmark]
+    public int UIHitTest() => world.UI.CountHits(new Vector2(540, 1800));
+
     /// <summary>One frame and the draw list the host builds from it.</summary>
     [Benchmark]
     public int StepAndCollectDrawList()

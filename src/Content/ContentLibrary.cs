@@ -61,12 +61,12 @@ public sealed class ContentLibrary : IResourceProvider
         {
             if (!sprites.TryGetValue(path, out var make)) return null;
             var made = make();
-            return OverrideSprite(made, path, loader) ?? made;
+            return OverrideSprite(made, path, loader) ?? PixelCache.Wrap(made, FontKey);
         }
         if (type == typeof(AnimationController))
         {
             if (!animations.TryGetValue(path, out var make)) return null;
-            var made = make();
+            var made = Cached(make());
             return loader.ContentRoot is null ? made : OverrideFrames(made, path, loader);
         }
         if (type == typeof(AudioClip))
@@ -118,6 +118,84 @@ public sealed class ContentLibrary : IResourceProvider
             copy.Add(next);
         }
         return copy ?? made;
+    }
+
+    private string FontKey => Fonts.File ?? "";
+
+    // The same controller with every frame's pixels drawn through the shared cache.
+    private AnimationController Cached(AnimationController made)
+    {
+        var copy = new AnimationController(made.Name);
+        var wrapped = new Dictionary<Sprite, Sprite>(ReferenceEqualityComparer.Instance);
+        foreach (var state in made.States.Values)
+        {
+            var frames = new Sprite[state.Frames.Count];
+            for (int i = 0; i < frames.Length; i++)
+            {
+                var f = state.Frames[i];
+                if (!wrapped.TryGetValue(f, out var w)) wrapped[f] = w = PixelCache.Wrap(f, FontKey);
+                frames[i] = w;
+            }
+            var next = new AnimationState(state.Name, frames, state.FrameRate, state.Loop);
+            next.Keys.AddRange(state.Keys);
+            next.Events.AddRange(state.Events);
+            copy.Add(next);
+        }
+        copy.DefaultState = made.DefaultState;
+        return copy;
+    }
+
+    private static readonly object WarmLock = new();
+    private static Task? warming;
+
+    /// <summary>Starts drawing every picture ahead of use on a background thread, once per process, the
+    /// first screen's pictures first; a picture the game asks for meanwhile is made at once (or waited for,
+    /// if the warm-up is drawing it). Returns the work, finished when everything is drawn.</summary>
+    public Task WarmUp()
+    {
+        lock (WarmLock) return warming ??= StartWarmUp();
+    }
+
+    private Task StartWarmUp()
+    {
+        var font = FontKey;
+        var sprites = this.sprites;
+        var animations = this.animations;
+        return Task.Factory.StartNew(() =>
+        {
+            try
+            {
+                // One job per picture, so the work spreads evenly; making a sprite or controller is cheap,
+                // drawing its pixels is the work.
+                var jobs = new List<(string Key, Sprite Picture)>();
+                foreach (var path in sprites.Keys.OrderBy(WarmOrder).ThenBy(p => p, StringComparer.Ordinal))
+                    jobs.Add((font + "|" + path, sprites[path]()));
+                var seen = new HashSet<string>(StringComparer.Ordinal);
+                foreach (var path in animations.Keys.OrderBy(WarmOrder).ThenBy(p => p, StringComparer.Ordinal))
+                    foreach (var st in animations[path]().States.Values)
+                        foreach (var f in st.Frames)
+                            if (seen.Add(f.Name)) jobs.Add((font + "|" + f.Name, f));
+                jobs.Sort((a, b) => WarmOrder(a.Key[(a.Key.IndexOf('|') + 1)..]).CompareTo(WarmOrder(b.Key[(b.Key.IndexOf('|') + 1)..])));
+                var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 6) };
+                Parallel.ForEach(System.Collections.Concurrent.Partitioner.Create(jobs, true), options, j => PixelCache.Get(j.Key, j.Picture));
+            }
+            catch (Exception e)
+            {
+                log?.Warn($"Drawing the pictures ahead of use stopped: {e.Message}");
+            }
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+    }
+
+    // What the first screens show comes first: the stage-1 scenery, the board and its buttons, the hero and the first pet.
+    private static int WarmOrder(string path)
+    {
+        if (path.EndsWith("_1", StringComparison.Ordinal) && path.StartsWith("Sprite/background/", StringComparison.Ordinal)) return 0;
+        if (path.StartsWith("Textures/UI/", StringComparison.Ordinal)) return 1;
+        if (path.StartsWith("Sprite/piece/", StringComparison.Ordinal)) return 2;
+        if (path.StartsWith("Anims/action", StringComparison.Ordinal) || path == "Anims/P_1") return 3;
+        if (path.StartsWith("Anims/M_", StringComparison.Ordinal)) return 4;
+        if (path.StartsWith("Sprite/weapon/", StringComparison.Ordinal)) return 5;
+        return 6;
     }
 
     private static AnimationController CopyOf(AnimationController c)

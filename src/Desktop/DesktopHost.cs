@@ -35,7 +35,18 @@ public sealed class DesktopHost
         var phases = new StartupPhases(msSinceStart);
         phases.Mark("runtime");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        var audio = RaylibAudioBackend.Open(Log);
+        phases.Mark("sound");
+        var contentDir = DataPaths.FindContentDir(AppContext.BaseDirectory);
+        if (contentDir is null) Log.Warn("No content folder found beside the program; text resources will be missing.");
+        var fonts = new FontSet(contentDir, Log);
+        var renderer = new Renderer(fonts, Log);
+
+        // Opening the window takes a while and needs none of the game: build the world and make the
+        // first pictures meanwhile. The world is only handed to this thread once the build is done.
+        var boot = Task.Run(() => BuildWorld(audio, contentDir, renderer.Textures));
+
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Pocket Forge");
         if (!Raylib.IsWindowReady())
         {
@@ -46,33 +57,9 @@ public sealed class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
         Raylib.SetTargetFPS(60);
         phases.Mark("window");
+        var world = boot.GetAwaiter().GetResult();
+        phases.Mark("rest of the world build");
 
-        var audio = RaylibAudioBackend.Open(Log);
-        phases.Mark("sound");
-        var contentDir = DataPaths.FindContentDir(AppContext.BaseDirectory);
-        if (contentDir is null) Log.Warn("No content folder found beside the program; text resources will be missing.");
-        var storage = new JsonFilePrefsStorage(dataDir);
-        var world = GameWorld.Create(new WorldOptions
-        {
-            Seed = Random.Shared.Next(),
-            PrefsStorage = storage,
-            ContentRoot = contentDir,
-            DataDirectory = dataDir,
-            Audio = audio,
-            Log = Log,
-        });
-        Log.Info($"Saves in '{storage.FilePath}'.");
-        using (world.Enter())
-        {
-            try { ContentLibrary.Install(world); }
-            catch (Exception e) { Log.Error($"The art library failed to install: {e.Message}"); }
-        }
-        phases.Mark("world");
-        world.Scenes.LoadScene(GameWorld.StartScene);
-        phases.Mark("scene");
-
-        var fonts = new FontSet(contentDir, Log);
-        var renderer = new Renderer(fonts, Log);
         var input = new WindowInput();
         // Ctrl+C, a logout or a kill request end the game like closing its window: a quit that saves.
         int stopSignal = 0;
@@ -80,6 +67,7 @@ public sealed class DesktopHost
         using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stopSignal = 1; });
         using var onHup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, c => { c.Cancel = true; stopSignal = 1; });
         var clock = Stopwatch.StartNew();
+        var stats = new FrameStats();
         double lastFrame = 0;
         bool paused = false, everFocused = false;
         int frame = 0;
@@ -108,18 +96,22 @@ public sealed class DesktopHost
                 double now = clock.Elapsed.TotalSeconds;
                 float dt = (float)Math.Clamp(now - lastFrame, 0, MaxFrameTime);
                 lastFrame = now;
+                long t0 = Stopwatch.GetTimestamp();
                 try { world.Step(dt); }
                 catch (Exception e) { Log.Error($"Frame {frame} failed: {e}"); }
                 try { audio.Update(); }
                 catch (Exception e) { Log.Error($"Sound update failed: {e.Message}"); }
                 if (world.QuitRequested) { Log.Info("The game asked to quit."); break; }
 
+                long t1 = Stopwatch.GetTimestamp();
                 Raylib.BeginDrawing();
                 renderer.Draw(world, layout);
                 frame++;
                 bool last = options.Frames > 0 && frame >= options.Frames;
                 if (last && options.Screenshot is not null) WriteScreenshot(options.Screenshot);
+                long t2 = Stopwatch.GetTimestamp();
                 Raylib.EndDrawing();
+                stats.Add(t0, t1, t2, Stopwatch.GetTimestamp());
                 if (frame == 1)
                 {
                     phases.Mark("first frame");
@@ -130,6 +122,7 @@ public sealed class DesktopHost
         }
         finally
         {
+            Log.Info(stats.ToString());
             // Ending any way is a quit, which saves.
             world.Quit();
             renderer.Dispose();
@@ -138,6 +131,29 @@ public sealed class DesktopHost
             Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    private World BuildWorld(IAudioBackend audio, string? contentDir, TextureCache textures)
+    {
+        var storage = new JsonFilePrefsStorage(dataDir);
+        var world = GameWorld.Create(new WorldOptions
+        {
+            Seed = Random.Shared.Next(),
+            PrefsStorage = storage,
+            ContentRoot = contentDir,
+            DataDirectory = dataDir,
+            Audio = audio,
+            Log = Log,
+        });
+        Log.Info($"Saves in '{storage.FilePath}'.");
+        using (world.Enter())
+        {
+            try { ContentLibrary.Install(world); }
+            catch (Exception e) { Log.Error($"The art library failed to install: {e.Message}"); }
+        }
+        world.Scenes.LoadScene(GameWorld.StartScene);
+        using (world.Enter()) textures.PrepareVisible(world);
+        return world;
     }
 
     private void WriteScreenshot(string path)
@@ -166,6 +182,30 @@ public sealed class DesktopHost
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
             Raylib.ToggleBorderlessWindowed();
+    }
+}
+
+/// <summary>Frame rate and where frame time goes, logged at the end of a run.</summary>
+internal sealed class FrameStats
+{
+    private long frames, step, draw, present, first, last;
+
+    public void Add(long start, long stepped, long drawn, long presented)
+    {
+        if (frames++ == 0) first = start;
+        last = presented;
+        step += stepped - start;
+        draw += drawn - stepped;
+        present += presented - drawn;
+    }
+
+    public override string ToString()
+    {
+        if (frames == 0) return "No frames drawn.";
+        double seconds = (last - first) / (double)Stopwatch.Frequency;
+        double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency / frames;
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"{frames} frames in {seconds:0.0} s ({frames / Math.Max(seconds, 1e-9):0.0} fps); per frame: step {Ms(step):0.00} ms, draw {Ms(draw):0.00} ms, present and wait {Ms(present):0.00} ms");
     }
 }
 

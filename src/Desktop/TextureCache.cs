@@ -7,25 +7,55 @@ namespace PocketForge.Desktop;
 public sealed unsafe class TextureCache : IDisposable
 {
     private readonly Dictionary<Sprite, Texture2D> textures = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Sprite, byte[]> prepared = new(ReferenceEqualityComparer.Instance);
+    private readonly List<RenderItem> scratch = new();
 
     public int Count => textures.Count;
 
     public Texture2D Get(Sprite sprite)
     {
         if (textures.TryGetValue(sprite, out var t)) return t;
-        var pixels = (byte[])sprite.GetPixels().Clone();
-        BleedIntoTransparent(pixels, sprite.Width, sprite.Height);
+        if (!prepared.Remove(sprite, out var pixels)) pixels = Prepare(sprite);
         fixed (byte* p = pixels)
         {
-            var image = new Image { Data = p, Width = sprite.Width, Height = sprite.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            t = Raylib.LoadTextureFromImage(image);
+            var pinned = new Image { Data = p, Width = sprite.Width, Height = sprite.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            // Mipmaps made on the CPU: asking the GL driver for them is slow on software renderers.
+            var owned = Raylib.ImageCopy(pinned);
+            Raylib.ImageMipmaps(ref owned);
+            t = Raylib.LoadTextureFromImage(owned);
+            Raylib.UnloadImage(owned);
         }
-        // Mipmaps keep big pictures smooth when the window is small.
-        Raylib.GenTextureMipmaps(ref t);
         Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(t, TextureWrap.Clamp);
         textures[sprite] = t;
         return t;
+    }
+
+    private static byte[] Prepare(Sprite sprite)
+    {
+        var pixels = (byte[])sprite.GetPixels().Clone();
+        BleedIntoTransparent(pixels, sprite.Width, sprite.Height);
+        return pixels;
+    }
+
+    /// <summary>Makes the pixels of every sprite the world would draw now, ready to upload. Needs no GPU, so
+    /// it can run on another thread while the window opens (but not while this cache is drawing).</summary>
+    public void PrepareVisible(World world)
+    {
+        RenderQueue.Collect(world, scratch);
+        foreach (var item in scratch)
+        {
+            var sprite = item.Item switch
+            {
+                SpriteRenderer s => s.Sprite,
+                UIImage i => i.Sprite,
+                ParticleEffect p => p.Sprite,
+                _ => null,
+            };
+            if (sprite is null || textures.ContainsKey(sprite) || prepared.ContainsKey(sprite)) continue;
+            prepared[sprite] = Prepare(sprite);
+        }
+        scratch.Clear();
     }
 
     /// <summary>Gives fully transparent pixels the colour of their visible neighbours, so filtering at

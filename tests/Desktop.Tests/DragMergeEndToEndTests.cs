@@ -6,6 +6,7 @@ using SkiaSharp;
 namespace PocketForge.Desktop.Tests;
 
 /// <summary>The real program in a virtual screen, driven by real mouse events from xdotool.</summary>
+[Collection(VirtualScreenCollection.Name)]
 public sealed class DragMergeEndToEndTests : IDisposable
 {
     private readonly string temp = Path.Combine(Path.GetTempPath(), "pf-e2e-" + Guid.NewGuid().ToString("N"));

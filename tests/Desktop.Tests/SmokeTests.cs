@@ -34,7 +34,16 @@ public static class VirtualScreen
     }
 }
 
+/// <summary>Tests that start their own virtual screen run one at a time: "xvfb-run -a" can hand two
+/// servers started at the same moment the same display number.</summary>
+[CollectionDefinition(Name)]
+public sealed class VirtualScreenCollection
+{
+    public const string Name = "virtual screen";
+}
+
 /// <summary>Runs the built <c>pocketforge</c> under Xvfb, as a player's machine would, and checks what it leaves.</summary>
+[Collection(VirtualScreenCollection.Name)]
 public sealed class SmokeTests : IDisposable
 {
     private readonly string temp = Path.Combine(Path.GetTempPath(), "pf-smoke-" + Guid.NewGuid().ToString("N"));

@@ -26,6 +26,36 @@ internal static class ArtCatalog
             lib.AddSprite(AssetPaths.BackgroundBack(stage), () => BackgroundArt.Back(AssetPaths.BackgroundBack(stage), stage));
         }
         RegisterUi(lib);
+        RegisterAnimations(lib);
+    }
+
+    private static void RegisterAnimations(ContentLibrary lib)
+    {
+        // The fall is the same in all four hero sets, so its frames are made once and shared.
+        var heroDie = new Lazy<List<Engine.Sprite>>(() => HeroArt.DieFrames("Anims/hero"));
+        var grips = new[] { HeroArt.Grip.Melee, HeroArt.Grip.Pistol, HeroArt.Grip.Rifle, HeroArt.Grip.Rocket };
+        for (int i = 0; i < AssetPaths.HeroSets.Length; i++)
+        {
+            var (path, prefix) = AssetPaths.HeroSets[i];
+            var grip = grips[i];
+            lib.AddAnimation(path, () => HeroArt.Controller(path, prefix, grip, heroDie.Value));
+        }
+        for (int m = 1; m <= AssetPaths.MonsterLooks; m++)
+        {
+            int look = m;
+            lib.AddAnimation(AssetPaths.Monster(look), () => MonsterArt.Controller(AssetPaths.Monster(look), AssetPaths.MonsterPrefix(look), look, false));
+        }
+        lib.AddAnimation(AssetPaths.MonsterBoss, () => MonsterArt.Controller(AssetPaths.MonsterBoss, AssetPaths.BossPrefix, 0, true));
+        for (int n = 1; n <= AssetPaths.Pets; n++)
+        {
+            int pet = n;
+            lib.AddAnimation(AssetPaths.Pet(pet), () => PetArt.Controller(AssetPaths.Pet(pet), AssetPaths.PetPrefix, pet));
+        }
+        foreach (var e in AssetPaths.OneShotEffects.Concat(AssetPaths.LoopingEffects))
+        {
+            var path = e;
+            lib.AddAnimation(path, () => EffectArt.Controller(path));
+        }
     }
 
     private static void Add(ContentLibrary lib, string path, Func<string, Engine.Sprite> make) => lib.AddSprite(path, () => make(path));

@@ -9,9 +9,13 @@ namespace PocketForge.Content.Art;
 /// again one width over.</summary>
 internal static class BackgroundArt
 {
-    /// <summary>Picture size: 6 × 4.5 world units at 96 px per unit.</summary>
-    public const int Width = 576, Height = 432;
-    public const float PixelsPerUnit = 96;
+    /// <summary>Picture size: 6 × 4.5 world units at 90 px per unit.</summary>
+    public const int Width = 540, Height = 405;
+    public const float PixelsPerUnit = 90;
+
+    /// <summary>The back layer is soft and far, so it is drawn at three quarters of the front's resolution.</summary>
+    public const int BackWidth = 432, BackHeight = 324;
+    public const float BackPixelsPerUnit = 72;
     public const float Dw = 600, Dh = 450;
 
     /// <summary>Height of the ground line from the bottom, as a share of the picture; the pivot sits on it.</summary>
@@ -32,7 +36,7 @@ internal static class BackgroundArt
     };
 
     public static Sprite Back(string path, int stage) =>
-        Make.Sprite(path, Width, Height, Dw, Dh, PixelsPerUnit, new System.Numerics.Vector2(0.5f, GroundShare), c => DrawBack(c, Math.Clamp(stage, 1, 7)));
+        Make.Sprite(path, BackWidth, BackHeight, Dw, Dh, BackPixelsPerUnit, new System.Numerics.Vector2(0.5f, GroundShare), c => DrawBack(c, Math.Clamp(stage, 1, 7)));
 
     public static Sprite Front(string path, int stage) =>
         Make.Sprite(path, Width, Height, Dw, Dh, PixelsPerUnit, new System.Numerics.Vector2(0.5f, GroundShare), c => DrawFront(c, Math.Clamp(stage, 1, 7)));

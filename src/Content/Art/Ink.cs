@@ -148,6 +148,23 @@ internal static class Ink
         c.Restore();
     }
 
+    /// <summary>A limb: a round-capped thick line with the outline around it.</summary>
+    public static void Limb(SKCanvas c, SKPoint from, SKPoint to, float width, SKColor color, float outline)
+    {
+        using (var o = Stroke(Line, width + outline * 2)) c.DrawLine(from, to, o);
+        using (var f = Stroke(color, width)) c.DrawLine(from, to, f);
+    }
+
+    /// <summary>A limb bent through a middle point.</summary>
+    public static void Limb(SKCanvas c, SKPoint from, SKPoint mid, SKPoint to, float width, SKColor color, float outline)
+    {
+        using var p = new SKPath();
+        p.MoveTo(from);
+        p.QuadTo(mid, to);
+        using (var o = Stroke(Line, width + outline * 2)) c.DrawPath(p, o);
+        using (var f = Stroke(color, width)) c.DrawPath(p, f);
+    }
+
     public static SKColor Mix(SKColor a, SKColor b, float t)
     {
         t = Math.Clamp(t, 0, 1);

@@ -8,12 +8,12 @@ namespace PocketForge.Content.Art;
 /// board pieces (centred, about 1.4 world units, with a level badge).</summary>
 internal static class PieceArt
 {
-    /// <summary>Hero weapon pictures: 128 px over 0.8 world units.</summary>
-    public const int WeaponPixels = 128;
+    /// <summary>Hero weapon pictures: 112 px over 0.8 world units.</summary>
+    public const int WeaponPixels = 112;
     public const float WeaponUnits = 0.8f;
 
-    /// <summary>Board pieces: 180 px over 1.4 world units.</summary>
-    public const int PiecePixels = 180;
+    /// <summary>Board pieces: 160 px over 1.4 world units.</summary>
+    public const int PiecePixels = 160;
     public const float PieceUnits = 1.4f;
 
     public static Sprite HeroWeapon(string path, bool gun, int level)

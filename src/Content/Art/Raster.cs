@@ -9,15 +9,24 @@ internal static class Raster
     /// units scaled onto a bitmap of the given pixel size, so every generator can pick its own resolution.</summary>
     public static byte[] Render(int width, int height, float designWidth, float designHeight, Action<SKCanvas> draw)
     {
+        // Skia draws straight into the array the sprite keeps: no native bitmap, no copy.
         var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        using var bitmap = new SKBitmap(info);
-        using (var canvas = new SKCanvas(bitmap))
+        var px = new byte[width * height * 4];
+        var pin = System.Runtime.InteropServices.GCHandle.Alloc(px, System.Runtime.InteropServices.GCHandleType.Pinned);
+        try
         {
+            using var surface = SKSurface.Create(info, pin.AddrOfPinnedObject(), width * 4)
+                ?? throw new InvalidOperationException($"no drawing surface for {width}x{height}");
+            var canvas = surface.Canvas;
             canvas.Clear(SKColors.Transparent);
             canvas.Scale(width / designWidth, height / designHeight);
             draw(canvas);
+            canvas.Flush();
         }
-        var px = bitmap.Bytes;
+        finally
+        {
+            pin.Free();
+        }
         Unpremultiply(px);
         return px;
     }

@@ -97,7 +97,7 @@ internal static class UiArt
             using (var stud = Ink.Circle(sx, sy, 9)) Ink.Shape(c, stud, Material.Gold.Light, Material.Gold.Dark, 2.5f);
     });
 
-    public static Sprite Ribbon(string path, SKColor color, bool star) => Plain(path, 600, 180, c =>
+    public static Sprite Ribbon(string path, SKColor color, bool star) => Make.Centred(path, 480, 144, 600, 180, UiPixelsPerUnit, c =>
     {
         for (int side = -1; side <= 1; side += 2)
         {
@@ -232,7 +232,7 @@ internal static class UiArt
     }
 
     /// <summary>Bottom bar button: a square tile with an icon; highlighted is warm, raised and glowing.</summary>
-    public static Sprite TileButton(string path, string icon, bool on, int w = 200, int h = 200) => Plain(path, w, h, c =>
+    public static Sprite TileButton(string path, string icon, bool on, int w = 180, int h = 180) => Plain(path, w, h, c =>
     {
         var color = on ? Orange : Ink.Hex(0x6F7FA8);
         if (on) Ink.Glow(c, new SKPoint(w / 2f, h / 2f), w * 0.55f, Ink.Hex(0xFFE082), 0.7f);

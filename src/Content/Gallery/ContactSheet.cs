@@ -10,10 +10,11 @@ namespace PocketForge.Content.Gallery;
 /// path, a WAV file per clip, and a report of generation time and pixel memory.</summary>
 public static class ContactSheet
 {
-    private const int Cell = 170, LabelHeight = 34, Pad = 8, Columns = 10;
+    private const int LabelHeight = 34, Pad = 8, Columns = 10;
+    private static int Cell = 170;
 
     /// <summary>The figures of one run over every asset, generated one after another.</summary>
-    public sealed record Figures(int Sprites, int Frames, long PixelBytes, double SpriteMs, double AnimationMs, double SlowestMs, string SlowestPath)
+    public sealed record Figures(int Sprites, int Frames, long PixelBytes, double SpriteMs, double AnimationMs, double SlowestMs, string SlowestPath, IReadOnlyDictionary<string, long> BytesByGroup)
     {
         public double TotalMs => SpriteMs + AnimationMs;
     }
@@ -23,6 +24,7 @@ public static class ContactSheet
     public static Figures Measure(ContentLibrary lib)
     {
         var seen = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
+        var groups = new SortedDictionary<string, long>(StringComparer.Ordinal);
         long bytes = 0;
         double slowest = 0;
         string slowestPath = "";
@@ -33,6 +35,7 @@ public static class ContactSheet
             var t0 = sw.Elapsed.TotalMilliseconds;
             var s = lib.MakeSprite(path)!;
             bytes += s.GetPixels().Length;
+            groups[SheetOf(path)] = groups.GetValueOrDefault(SheetOf(path)) + s.GetPixels().Length;
             spriteCount++;
             var dt = sw.Elapsed.TotalMilliseconds - t0;
             if (dt > slowest) { slowest = dt; slowestPath = path; }
@@ -48,24 +51,27 @@ public static class ContactSheet
                     if (!seen.Add(f)) continue;
                     var t0 = sw.Elapsed.TotalMilliseconds;
                     bytes += f.GetPixels().Length;
+                    groups["anims_" + AnimSheetOf(path)] = groups.GetValueOrDefault("anims_" + AnimSheetOf(path)) + f.GetPixels().Length;
                     frames++;
                     var dt = sw.Elapsed.TotalMilliseconds - t0;
                     if (dt > slowest) { slowest = dt; slowestPath = path + " " + st.Name; }
                 }
         }
-        return new Figures(spriteCount, frames, bytes, spriteMs, sw.Elapsed.TotalMilliseconds - spriteMs, slowest, slowestPath);
+        return new Figures(spriteCount, frames, bytes, spriteMs, sw.Elapsed.TotalMilliseconds - spriteMs, slowest, slowestPath, groups);
     }
 
     /// <summary>Writes the sheets, the clips and report.txt into <paramref name="outDir"/>; returns the files written.</summary>
-    public static List<string> Write(ContentLibrary lib, string outDir, string? contentRoot)
+    public static List<string> Write(ContentLibrary lib, string outDir, string? contentRoot, string? only = null, int cell = 170)
     {
+        Cell = cell;
+        bool Want(string p) => only is null || p.StartsWith(only, StringComparison.Ordinal);
         Directory.CreateDirectory(outDir);
         var written = new List<string>();
         var labels = Fonts.Find(contentRoot);
         using var typeface = labels.Bold is null ? SKTypeface.Default : null;
         var labelFace = labels.Bold ?? typeface!;
 
-        var groups = lib.SpritePaths.GroupBy(SheetOf).OrderBy(g => g.Key, StringComparer.Ordinal);
+        var groups = lib.SpritePaths.Where(Want).GroupBy(SheetOf).OrderBy(g => g.Key, StringComparer.Ordinal);
         foreach (var g in groups)
         {
             var cells = g.Select(p => (p, new[] { lib.MakeSprite(p)! })).ToList();
@@ -74,14 +80,14 @@ public static class ContactSheet
             written.Add(file);
         }
 
-        if (lib.SpritePaths.Contains(AssetPaths.BackgroundFront(1)))
+        if (only is null && lib.SpritePaths.Contains(AssetPaths.BackgroundFront(1)))
         {
             var file = Path.Combine(outDir, "stages_tiled.png");
             WriteStages(lib, file);
             written.Add(file);
         }
 
-        var animGroups = lib.AnimationPaths.GroupBy(AnimSheetOf).OrderBy(g => g.Key, StringComparer.Ordinal);
+        var animGroups = lib.AnimationPaths.Where(Want).GroupBy(AnimSheetOf).OrderBy(g => g.Key, StringComparer.Ordinal);
         foreach (var g in animGroups)
         {
             var rows = new List<(string, IReadOnlyList<Sprite>)>();
@@ -99,7 +105,7 @@ public static class ContactSheet
             written.Add(file);
         }
 
-        foreach (var path in lib.ClipPaths)
+        foreach (var path in lib.ClipPaths.Where(p => only is null))
         {
             var clip = lib.MakeClip(path);
             if (clip is null) continue;
@@ -113,12 +119,21 @@ public static class ContactSheet
         ArtCatalog.Register(fresh);
         var m = Measure(fresh);
         var report = Path.Combine(outDir, "report.txt");
-        File.WriteAllText(report, string.Create(CultureInfo.InvariantCulture,
-            $"sprites: {m.Sprites}\nanimation frames: {m.Frames}\npixel memory: {m.PixelBytes / (1024.0 * 1024.0):0.0} MB\n" +
-            $"generation, one after another: sprites {m.SpriteMs:0} ms, animation frames {m.AnimationMs:0} ms, total {m.TotalMs:0} ms\n" +
-            $"slowest single asset: {m.SlowestMs:0.0} ms ({m.SlowestPath})\nfont: {fresh.FontFile ?? "built-in strokes"}\n"));
+        File.WriteAllText(report, Report(m, fresh.FontFile));
         written.Add(report);
         return written;
+    }
+
+    /// <summary>The figures as the report's text.</summary>
+    public static string Report(Figures m, string? font)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var sb = new System.Text.StringBuilder();
+        sb.Append(inv, $"sprites: {m.Sprites}\nanimation frames: {m.Frames}\npixel memory: {m.PixelBytes / (1024.0 * 1024.0):0.0} MB\n");
+        sb.Append(inv, $"generation, one after another: sprites {m.SpriteMs:0} ms, animation frames {m.AnimationMs:0} ms, total {m.TotalMs:0} ms\n");
+        sb.Append(inv, $"slowest single asset: {m.SlowestMs:0.0} ms ({m.SlowestPath})\nfont: {font ?? "built-in strokes"}\n");
+        foreach (var g in m.BytesByGroup) sb.Append(inv, $"  {g.Key}: {g.Value / (1024.0 * 1024.0):0.0} MB\n");
+        return sb.ToString();
     }
 
     private static string SheetOf(string path)
@@ -174,7 +189,7 @@ public static class ContactSheet
                 var dst = new SKRect(x + (cellW - dw) / 2, y + (cellH - dh) / 2, x + (cellW + dw) / 2, y + (cellH + dh) / 2);
                 c.DrawImage(img, dst, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear));
                 // pivot mark
-                using var pv = new SKPaint { Color = new SKColor(255, 0, 120, 200), IsAntialias = true };
+                using var pv = new SKPaint { Color = new SKColor(0, 230, 255, 220), IsAntialias = true };
                 c.DrawCircle(dst.Left + s.Pivot.X * dw, dst.Bottom - s.Pivot.Y * dh, 2.5f, pv);
                 if (mode == 1)
                 {

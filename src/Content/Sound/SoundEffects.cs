@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using PocketForge.Content.Sound.Synthesis;
 
 namespace PocketForge.Content.Sound;
@@ -28,6 +29,7 @@ internal static class SoundEffects
     private static float[] Buffer(float seconds) => new float[(int)(seconds * Rate)];
 
     /// <summary>A soft wooden tick: a high blip falling in pitch over a short round body.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float[] Click()
     {
         var s = Buffer(0.07f);
@@ -45,6 +47,7 @@ internal static class SoundEffects
     }
 
     /// <summary>Two dull, falling square-ish tones: "nope", clear but not harsh.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float[] Error()
     {
         var s = Buffer(0.36f);
@@ -71,6 +74,7 @@ internal static class SoundEffects
     }
 
     /// <summary>A rising sparkle of bells (C major arpeggio) with a twinkling tail: a reward.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float[] Gift()
     {
         var s = Buffer(1.0f);
@@ -87,6 +91,7 @@ internal static class SoundEffects
     }
 
     /// <summary>FM bell: carrier with a modulator at <paramref name="ratio"/> whose depth dies away faster than the tone.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Bell(float[] s, float at, float freq, float decay, float amp, float ratio)
     {
         int from = (int)(at * Rate);
@@ -107,6 +112,7 @@ internal static class SoundEffects
     }
 
     /// <summary>A sad falling "wah-wah-wah-waaah" on a soft triangle voice with a drooping last note.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float[] HeroDie()
     {
         var s = Buffer(1.55f);
@@ -135,6 +141,7 @@ internal static class SoundEffects
     }
 
     /// <summary>A bright crack with crackles, then a long low rumble that rolls and fades.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float[] Thunder()
     {
         var s = Buffer(2.2f);
@@ -166,6 +173,7 @@ internal static class SoundEffects
     }
 
     /// <summary>A whoosh: noise through a band-pass that sweeps upward as the throw leaves the hand.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float[] Throw()
     {
         var s = Buffer(0.42f);
@@ -186,6 +194,7 @@ internal static class SoundEffects
     }
 
     /// <summary>A deep boom: a falling sine thump under noise whose low-pass closes as the blast dies, lightly saturated.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float[] Explosion()
     {
         var s = Buffer(1.4f);
@@ -213,6 +222,7 @@ internal static class SoundEffects
     }
 
     /// <summary>A short punchy pop: bright noise snap over a low thump with a little tail.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float[] Shot()
     {
         var s = Buffer(0.26f);
@@ -236,6 +246,7 @@ internal static class SoundEffects
     }
 
     /// <summary>A blade: a fast high swish, then a faint metallic ring of inharmonic partials.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float[] Knife()
     {
         var s = Buffer(0.32f);
@@ -261,6 +272,7 @@ internal static class SoundEffects
     }
 
     /// <summary>A menacing low brass chord (D minor) swelling open over a timpani hit and a rising noise wind.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float[] BossAppear()
     {
         var s = Buffer(2.3f);
@@ -303,6 +315,7 @@ internal static class SoundEffects
     }
 
     /// <summary>A small dog's "woof": a pitched, buzzing voice through three formants, with a breathy onset.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float[] DogBark()
     {
         var s = Buffer(0.24f);

@@ -62,16 +62,23 @@ public static class SoundLibrary
 
     private static int warming;
 
-    /// <summary>Starts making every clip on a background thread, once per process, the intro first: the start
-    /// scene asks for it at once, the rest are ready long before the play scene wants them. A clip asked for
-    /// while it is being made waits for that work rather than repeating it.</summary>
+    /// <summary>Starts making every clip in the background, once per process, all at once (music first: it takes
+    /// longest, and each track spreads over a few cores of its own). The start scene asks for every clip at
+    /// once; with the work under way it waits for the slowest clip, not for all of them in turn. A clip asked
+    /// for while it is being made waits for that work rather than repeating it.</summary>
     public static void WarmUp()
     {
         if (Interlocked.Exchange(ref warming, 1) == 1) return;
-        Task.Run(() =>
-        {
-            foreach (var key in AllKeys) Generated(key);
-        });
+        Task.Run(() => Parallel.ForEach(AllKeys, new ParallelOptions { MaxDegreeOfParallelism = 8 }, key => Generated(key)));
+    }
+
+    /// <summary>Makes every clip afresh, in parallel (what a cold start costs; the benchmark measures it).</summary>
+    public static AudioClip[] GenerateAll()
+    {
+        var keys = AllKeys.ToArray();
+        var clips = new AudioClip[keys.Length];
+        Parallel.For(0, keys.Length, i => clips[i] = Generate(keys[i]));
+        return clips;
     }
 
     /// <summary>The generated clip for a key, made once per process.</summary>

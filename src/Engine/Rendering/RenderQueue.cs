@@ -7,16 +7,40 @@ public readonly record struct RenderItem(Behaviour Item, int LayerRank, int Orde
 /// UI elements sort with their canvas. Shared by the renderer and the UI hit test.</summary>
 public static class RenderQueue
 {
-    private static readonly Comparison<RenderItem> ByDrawOrder = Compare;
-
     /// <summary>Fills <paramref name="items"/> back to front. Reuse the list: nothing else is allocated.</summary>
     public static void Collect(World world, List<RenderItem> items, bool uiOnly = false)
     {
         items.Clear();
         int index = 0;
         var roots = world.Roots;
-        for (int i = 0; i < roots.Count; i++) Walk(world, roots[i], null, items, ref index, uiOnly);
-        items.Sort(ByDrawOrder);
+        // The UI lives under canvases: the hit test walks only the top-level trees that hold one.
+        var uiRoots = uiOnly ? world.UI.CanvasRoots() : null;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            if (uiRoots is not null && !uiRoots.Contains(roots[i])) continue;
+            Walk(world, roots[i], null, items, ref index, uiOnly);
+        }
+        SortByKey(world, items);
+    }
+
+    // Sorting on one 64-bit key per item is several times quicker than a comparison delegate.
+    // The key packs the layer rank and the order into 16 bits each (values beyond are clamped:
+    // far more than the game uses) and the hierarchy index into the low 32 bits.
+    private static void SortByKey(World world, List<RenderItem> items)
+    {
+        int n = items.Count;
+        if (n < 2) return;
+        ref var keys = ref world.RenderKeys;
+        if (keys.Length < n) keys = new long[Math.Max(n, keys.Length * 2)];
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items);
+        for (int i = 0; i < n; i++)
+        {
+            var it = span[i];
+            long rank = Math.Clamp(it.LayerRank, short.MinValue, short.MaxValue) - short.MinValue;
+            long order = Math.Clamp(it.Order, short.MinValue, short.MaxValue) - short.MinValue;
+            keys[i] = (rank << 48) | (order << 32) | (uint)it.Index;
+        }
+        keys.AsSpan(0, n).Sort(span);
     }
 
     private static void Walk(World world, SceneObject o, Canvas? canvas, List<RenderItem> items, ref int index, bool uiOnly)
@@ -46,13 +70,5 @@ public static class RenderQueue
             }
         }
         for (int i = 0; i < o.ChildCount; i++) Walk(world, o.GetChild(i), canvas, items, ref index, uiOnly);
-    }
-
-    private static int Compare(RenderItem a, RenderItem b)
-    {
-        int c = a.LayerRank.CompareTo(b.LayerRank);
-        if (c != 0) return c;
-        c = a.Order.CompareTo(b.Order);
-        return c != 0 ? c : a.Index.CompareTo(b.Index);
     }
 }

@@ -9,6 +9,9 @@ public sealed class Canvas : Behaviour
     public static readonly Vector2 ReferenceSize = new(1080, 1920);
 
     public string SortingLayer { get; set; } = "Default";
+
+    public override void Awake() => World.UI.AddCanvas(this);
+    public override void OnDestroy() => World.UI.RemoveCanvas(this);
     public int SortingOrder { get; set; }
 
     /// <summary>Fits the canvas over the camera's view: centred at the camera, one canvas unit = world height / 1920.</summary>

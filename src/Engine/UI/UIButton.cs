@@ -22,8 +22,11 @@ public sealed class UIButton : Behaviour
     public void Click()
     {
         if (!Interactable || !IsActiveAndEnabled) return;
-        foreach (var h in handlers.ToArray())
+        // Index loop over the handlers there at the click: one may add another, for next time.
+        int count = handlers.Count;
+        for (int i = 0; i < count && i < handlers.Count; i++)
         {
+            var h = handlers[i];
             try { h(); }
             catch (Exception e) { World.LogException(this, "OnClick", e); }
         }

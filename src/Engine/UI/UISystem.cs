@@ -11,7 +11,26 @@ public sealed class UISystem
     private UIButton? pressedButton;
     private UISlider? pressedSlider;
 
+    private readonly List<Canvas> canvases = new();
+    private readonly List<SceneObject> canvasRoots = new();
+
     internal UISystem(World world) => this.world = world;
+
+    internal void AddCanvas(Canvas c) => canvases.Add(c);
+    internal void RemoveCanvas(Canvas c) => canvases.Remove(c);
+
+    // The top-level objects with a canvas somewhere below them, worked out afresh each time.
+    internal List<SceneObject> CanvasRoots()
+    {
+        canvasRoots.Clear();
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var o = canvases[i].Owner;
+            while (o.Parent is not null) o = o.Parent;
+            if (!canvasRoots.Contains(o)) canvasRoots.Add(o);
+        }
+        return canvasRoots;
+    }
 
     /// <summary>Every raycast-target UI element under a screen point, topmost first.</summary>
     public void RaycastAll(Vector2 screenPoint, List<UIGraphic> results)

@@ -3,7 +3,8 @@ using PocketForge.Engine;
 namespace PocketForge.Game;
 
 /// <summary>The HUD over the battle: balances, attack, health, stage, banners and toasts.</summary>
-/// <remarks>Canvas units: the bar runs along the top (y 1780..1920), the stage and its bar just below it,
+/// <remarks>Canvas units: the bar runs along the top (y 1780..1920) with the menu button at its right end
+/// (built with the panels), the stage and its bar just below it,
 /// the boss banner and the toasts in the middle of the battle band, clear of the board.</remarks>
 public static class HudSceneBuilder
 {
@@ -18,16 +19,18 @@ public static class HudSceneBuilder
 
         var zoom = ZoomController();
         // Coins, gems, attack and health: four pills across the bar.
-        var coin = Pill(bar, "Coin", 140, "icon_coin", Palette.Gold, zoom, out var coinText);
-        var gem = Pill(bar, "Gem", 400, "icon_gem", Color.Hex("#4FD3E8"), zoom, out var gemText);
-        Pill(bar, "Attack", 660, "icon_attack", Palette.Orange, null, out var attackText);
-        Pill(bar, "Health", 920, "icon_heart", Color.Hex("#E8475A"), null, out var defendText);
+        // The right end of the bar is kept for the menu button.
+        var coin = Pill(bar, "Coin", 127, "icon_coin", Palette.Gold, zoom, out var coinText);
+        var gem = Pill(bar, "Gem", 354, "icon_gem", Color.Hex("#4FD3E8"), zoom, out var gemText);
+        Pill(bar, "Attack", 581, "icon_attack", Palette.Orange, null, out var attackText);
+        Pill(bar, "Health", 808, "icon_heart", Color.Hex("#E8475A"), null, out var defendText);
 
         // The stage: "stage - enemy" over a bar filled a tenth per enemy.
-        var stage = Ui.Rect(o, "Stage", 540, 1722, 380, 64);
+        // It hangs just under the bar, above the fighters' health bars.
+        var stage = Ui.Rect(o, "Stage", 540, 1752, 340, 56);
         Ui.Image(stage, Palette.Night.WithAlpha(0.7f), "Textures/UI/panel_dark", raycast: false);
-        var levelText = Ui.Text(Ui.Rect(stage, "Level", 190, 40, 360, 44), "Text", "0 - 1", 40, Color.White);
-        var track = Ui.Rect(stage, "Progress", 190, 12, 340, 14);
+        var levelText = Ui.Text(Ui.Rect(stage, "Level", 170, 34, 320, 36), "Text", "0 - 1", 32, Color.White);
+        var track = Ui.Rect(stage, "Progress", 170, 10, 300, 10);
         Ui.Image(track, Palette.Night, "Textures/UI/bar_back", raycast: false);
         var fill = Ui.Fill(track, "Fill");
         var progress = Ui.Image(fill, Palette.Gold, "Textures/UI/bar_gold", raycast: false);
@@ -64,7 +67,7 @@ public static class HudSceneBuilder
     // A rounded box with an icon at its left and a right-aligned amount; returns the icon.
     private static SceneObject Pill(SceneObject bar, string name, float x, string icon, Color tint, AnimationController? zoom, out UIText text)
     {
-        var pill = Ui.Rect(bar, name, x, 70, 244, 84);
+        var pill = Ui.Rect(bar, name, x, 70, 219, 84);
         Ui.Image(pill, Palette.Night.WithAlpha(0.8f), "Textures/UI/panel_dark", raycast: false);
         var iconObject = Ui.Rect(pill, "Icon", 42, 42, 76, 76);
         var image = Ui.Image(iconObject, tint, "Textures/UI/" + icon, raycast: false);
@@ -72,7 +75,7 @@ public static class HudSceneBuilder
         if (image.Sprite is not null) image.Color = Color.White;
         image.PreserveAspect = true;
         if (zoom is not null) iconObject.AddBehaviour<Animator>().Controller = zoom;
-        text = Ui.Text(Ui.Rect(pill, "Amount", 148, 42, 176, 70), "Text", "0", 44, Color.White, TextAlign.Right);
+        text = Ui.Text(Ui.Rect(pill, "Amount", 140, 42, 150, 70), "Text", "0", 40, Color.White, TextAlign.Right);
         return iconObject;
     }
 

@@ -5,13 +5,13 @@ namespace PocketForge.Game;
 
 /// <summary>The panels that cover the board: collection, pet tab, upgrades, artifacts and shop (modes 1 to 5),
 /// the bottom buttons that open them, and the menu button with its drop-down.</summary>
-/// <remarks>Canvas units: the panels cover the board area (y 170..1140) and leave the header with its title
-/// and the bottom buttons free; the menu button sits at the top right of the battle band.</remarks>
+/// <remarks>Canvas units: the panels cover the board area (y 170..1142) and leave the header with its title
+/// and the bottom buttons free; the menu button sits at the right end of the HUD bar, its drop-down below.</remarks>
 public static class PanelSceneBuilder
 {
     private static readonly string[] Names = { "", "Collection", "PetPanel", "UpgradePanel", "ArtifactPanel", "ShopPanel" };
 
-    private const float PanelBottom = 170, PanelTop = 1140;
+    private const float PanelBottom = 170, PanelTop = 1142;
     private const float RowWidth = 1040, RowHeight = 150, RowGap = 8;
 
     private static readonly Color CoinTint = Palette.Gold;
@@ -53,12 +53,13 @@ public static class PanelSceneBuilder
 
     private static void BuildMenu(SceneObject canvas, GamePlay gp)
     {
-        var button = Ui.Button(canvas, GamePlay.MenuButtonName, 1010, 1706, 104, 104, Palette.Orange, GamePlay.MenuClosedSprite, "", 0, gp.OpenMenu);
+        // At the right end of the HUD bar, out of the way of the monsters walking in.
+        var button = Ui.Button(canvas, GamePlay.MenuButtonName, 990, 1850, 104, 104, Palette.Orange, GamePlay.MenuClosedSprite, "", 0, gp.OpenMenu);
         if (button.GetBehaviour<UIImage>() is { Sprite: not null } image) image.Color = Color.White;
         else Ui.Text(button, "Label", "Menu", 28, Color.White);
 
         // The drop-down hangs below the button; its own buttons come with the menu itself.
-        var menu = Ui.Rect(canvas, "Menu", 900, 1440, 320, 400);
+        var menu = Ui.Rect(canvas, "Menu", 880, 1560, 320, 400);
         Ui.Image(menu, Palette.Panel, "Textures/UI/panel");
         Ui.Text(Ui.Rect(menu, "Title", 160, 350, 300, 60), "Text", "Menu", 44, Palette.Gold);
         menu.AddBehaviour<ScaleMenu>();

@@ -146,7 +146,9 @@ public static class Templates
         var world = root.World;
         var camera = world.MainCamera;
         var canvas = root.AddBehaviour<Engine.Canvas>();
-        canvas.SortingLayer = "Top";
+        // Over the pieces, under the panels and dialogs: the hints are about the board.
+        canvas.SortingLayer = "Pieces";
+        canvas.SortingOrder = 100;
         if (camera is not null) canvas.FitToCamera(camera);
         var tutorials = Ui.Fill(root, "Tutorials");
         var t0 = Ui.Fill(tutorials, "Tutorial_0");

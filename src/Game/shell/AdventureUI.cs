@@ -93,6 +93,8 @@ public sealed partial class AdventureUI : Behaviour
             shownLevel = value;
         }
         if (LevelProgress is not null) LevelProgress.FillAmount = enemy * 0.1f;
+        // A new stage raises the hero's health; the shown value follows (redrawn only when it changed).
+        UpdateDefend();
         if (r == 0)
         {
             if (BossInform is not null)
@@ -130,11 +132,7 @@ public sealed partial class AdventureUI : Behaviour
         if (Adventure.Instance is { } battle) SetAmount(AttackText, battle.GetAttack(), ref shownAttack);
     }
 
-    public void UpdateDefend()
-    {
-        // The hero's full health, as the battle reports it.
-        if (Adventure.Instance is { } battle) SetAmount(DefendText, battle.GetDefend(), ref shownDefend);
-    }
+    public void UpdateDefend() => SetAmount(DefendText, HeroPower.GetHealth(), ref shownDefend);
 
     public void RefreshPI()
     {

@@ -1,18 +1,14 @@
 using PocketForge.Content.Sound;
 using PocketForge.Engine;
+using PocketForge.Game;
 
 namespace PocketForge.Content.Tests.Sound;
 
 public class SoundClipTests
 {
-    // The keys the game's two players ask for: the music tracks and the one-shot effects.
-    private static readonly string[] MusicKeys = { "intro_1", "bg_menu", "music_bg_1", "music_bg_2" };
-
-    private static readonly string[] EffectKeys =
-    {
-        "sound_click", "sound_error", "sound_gift", "sound_hero_die", "sound_thunder", "sound_throw",
-        "sound_explosion", "shot_gun", "knife_attack", "boss_appear", "dog_bark",
-    };
+    // The keys the game's two players ask for, as the game lists them: the music tracks and the one-shot effects.
+    private static readonly string[] MusicKeys = SoundKeys.Music;
+    private static readonly string[] EffectKeys = SoundKeys.Effects;
 
     public static TheoryData<string> Music => new(MusicKeys);
     public static TheoryData<string> Effects => new(EffectKeys);
@@ -20,12 +16,12 @@ public class SoundClipTests
 
     [Theory]
     [MemberData(nameof(All))]
-    public void Every_key_resolves_to_its_clip_through_the_resource_loader(string key)
+    public void Every_key_resolves_to_its_clip_at_the_path_the_game_loads(string key)
     {
         using var world = new World();
         ContentLibrary.Install(world);
 
-        var clip = world.Resources.Load<AudioClip>("Sound/" + key);
+        var clip = world.Resources.Load<AudioClip>(SoundKeys.ClipPath(key));
 
         Assert.NotNull(clip);
         Assert.Equal(key, clip.Name);
@@ -33,10 +29,11 @@ public class SoundClipTests
     }
 
     [Fact]
-    public void The_library_holds_exactly_the_keys_the_game_asks_for()
+    public void The_library_holds_exactly_the_keys_the_game_asks_for_each_music_or_effect_as_the_game_uses_it()
     {
-        var expected = MusicKeys.Concat(EffectKeys).OrderBy(k => k, StringComparer.Ordinal);
-        Assert.Equal(expected, SoundLibrary.AllKeys.OrderBy(k => k, StringComparer.Ordinal));
+        Assert.Equal(MusicKeys.Order(StringComparer.Ordinal), SoundLibrary.MusicKeys.Order(StringComparer.Ordinal));
+        Assert.Equal(EffectKeys.Order(StringComparer.Ordinal), SoundLibrary.EffectKeys.Order(StringComparer.Ordinal));
+        Assert.All(SoundLibrary.AllKeys, k => Assert.Equal(SoundKeys.ClipPath(k), SoundLibrary.PathOf(k)));
     }
 
     [Theory]

@@ -65,6 +65,29 @@ public class UpgradePanelTests
         Assert.Equal("50", after.value!.Text);
         Assert.Equal("4.98K", Gp.adventureUI!.CoinText!.Text);
         Assert.Equal(1, Count(host.World, "level_up"));
+        Assert.Equal("260", Gp.adventureUI!.DefendText!.Text);
+
+        // The burst sits where the row's icon is, in front of the screen, and clears itself away.
+        var burst = host.World.AllObjects.Single(o => o.Name == "level_up");
+        Assert.Null(burst.Parent);
+        var icon = after.icon!.Owner.Position;
+        Assert.Equal((icon.X, icon.Y, 5f), (burst.Position.X, burst.Position.Y, burst.Position.Z));
+        host.RunFor(1.6f);
+        Assert.Equal(0, Count(host.World, "level_up"));
+    }
+
+    [Fact]
+    public void The_health_upgrade_raises_the_shown_health_by_10_per_level()
+    {
+        var storage = Stored(("DailyReward", TestWorlds.Epoch), ("game_star", 5000), ("game_enemy", 25), ("heroUpgrade_6", 2));
+        using var host = Play(storage);
+        using var _ = host.World.Enter();
+        var text = Gp.adventureUI!.DefendText!;
+        Assert.Equal("370", text.Text); // stage 2: 350, and 2 levels of 10
+        Gp.OpenUpgradeMerge();
+        Row<UpgradeItem>(3, "Hero_6").OnClickUpgradeItem();
+        Assert.Equal(5000 - 200, Coins);
+        Assert.Equal("380", text.Text);
     }
 
     [Fact]
@@ -137,7 +160,8 @@ public class UpgradePanelTests
         Assert.Equal("Level 1", after.levelText!.Text);
         Assert.Equal("100", after.value!.Text);
         Assert.Equal(GeneralText.Of(record.force.value * record.force.rate) + "%", after.valueBefore!.Text);
-        Assert.Equal(Helper.AbbreviateNumber(Adventure.Instance!.GetDefend()), Gp.adventureUI!.DefendText!.Text);
+        // Stage health 250 raised by the artifact's percentage.
+        Assert.Equal(GeneralText.Of(250 + 250 * (record.force.value * record.force.rate / 100f)), Gp.adventureUI!.DefendText!.Text);
     }
 
     [Fact]
@@ -166,7 +190,11 @@ public class UpgradePanelTests
         host.Click(locked);
         using var _ = host.World.Enter();
         Assert.Equal(1, Errors(host.World));
-        Assert.Equal(1, Count(host.World, "effect_diamond"));
+        var sparkle = host.World.AllObjects.Single(o => o.Name == "effect_diamond");
+        Assert.Equal("Canvas", sparkle.Parent!.Name);
+        var icon = Row<UpgradeMergeItem>(3, "Merge_4").icon!.Owner.Position;
+        Assert.Equal(icon.X, sparkle.Position.X, 3);
+        Assert.Equal(icon.Y, sparkle.Position.Y, 3);
         var toast = Gp.adventureUI!.ToastError!;
         Assert.True(toast.ActiveSelf);
         Assert.Equal("Not enough gem or required level", toast.Find("message")!.GetBehaviour<UIText>()!.Text);

@@ -33,6 +33,17 @@ public class HudTests
     }
 
     [Fact]
+    public void A_new_stage_shows_the_higher_health()
+    {
+        using var host = Play();
+        using var _ = host.World.Enter();
+        Assert.Equal("250", Hud.DefendText!.Text);
+        host.World.Prefs.SetInt(StoredKeys.Enemy, 11);
+        Hud.UpdateLevel(11);
+        Assert.Equal("300", Hud.DefendText.Text);
+    }
+
+    [Fact]
     public void The_boss_banner_stays_two_seconds_and_a_second_boss_does_not_extend_it()
     {
         using var host = Play();
@@ -73,7 +84,7 @@ public class HudTests
         Assert.Equal("1.5K", Hud.CoinText!.Text);
         Assert.Equal("12", Hud.GemText!.Text);
         Assert.Equal(Helper.AbbreviateNumber(Adventure.Instance!.GetAttack()), Hud.AttackText!.Text);
-        Assert.Equal(Helper.AbbreviateNumber(Adventure.Instance!.GetDefend()), Hud.DefendText!.Text);
+        Assert.Equal("250", Hud.DefendText!.Text);
 
         BlackBox.instance!.Receive(BlackBox.KEY_STAR, 1_250_000);
         BlackBox.instance!.Receive(BlackBox.KEY_GEM, 3);

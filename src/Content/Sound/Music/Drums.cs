@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using PocketForge.Content.Sound.Synthesis;
 
 namespace PocketForge.Content.Sound.Music;
@@ -7,6 +8,7 @@ internal static class Drums
 {
     private const int Rate = Song.Rate;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Kick(Lane s, double beat, float vel)
     {
         int count = (int)(0.4f * Rate);
@@ -26,6 +28,7 @@ internal static class Drums
         s.Add(s.At(beat), buf, count, vel, 0);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Snare(Lane s, double beat, float vel, float send = 0.1f)
     {
         int count = (int)(0.3f * Rate);
@@ -50,6 +53,7 @@ internal static class Drums
     }
 
     /// <summary>Hi-hat: high-passed noise, closed (short) or open (ringing).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Hat(Lane s, double beat, float vel, bool open = false)
     {
         float decay = open ? 0.12f : 0.022f;
@@ -65,6 +69,7 @@ internal static class Drums
     }
 
     /// <summary>A soft shaker: band-passed noise with a slow attack, for calm grooves.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Shaker(Lane s, double beat, float vel)
     {
         int count = (int)(0.12f * Rate);
@@ -78,6 +83,7 @@ internal static class Drums
     }
 
     /// <summary>A tuned tom or timpani: pitch bends down slightly after the stroke.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Tom(Lane s, double beat, int midi, float vel, float decay = 0.18f)
     {
         float length = Math.Min(1.5f, Env.Ring(decay));
@@ -103,6 +109,7 @@ internal static class Drums
     }
 
     /// <summary>A crash cymbal: bright noise with a long shimmering decay.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Crash(Lane s, double beat, float vel)
     {
         const float length = 1.6f;
@@ -123,6 +130,7 @@ internal static class Drums
     }
 
     /// <summary>A fill of sixteenth snares rising in loudness over the last beat(s) of a phrase.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void SnareRoll(Lane s, double fromBeat, double beats, float vel)
     {
         int steps = (int)(beats * 4);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using PocketForge.Content.Sound.Synthesis;
 
 namespace PocketForge.Content.Sound.Music;
@@ -10,32 +11,36 @@ internal static class Instruments
 
     private static int Count(float seconds) => (int)(seconds * Rate);
 
-    /// <summary>A soft pad: two slightly detuned voices, slow swell, gentle low-pass.</summary>
-    public static void Pad(Lane s, Note n, Wave wave, float cutoff = 1400, float send = 0.15f)
+    /// <summary>A soft pad chord: two slightly detuned voices per note, slow swell, gentle low-pass. The notes share
+    /// one envelope and one filter, which costs a third of filtering each note on its own.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void Pad(Lane s, double beat, double beats, int[] midis, float velocity, Wave wave, float cutoff = 1400, float send = 0.15f)
     {
-        float hold = s.Seconds(n.Length);
+        float hold = s.Seconds(beats);
         const float release = 0.9f;
         int count = Count(hold + release);
         var buf = s.Voice(count);
         var env = s.Envelope(count);
         EnvelopeBlock.Adsr(env, count, Rate, 0.45f, 1.2f, 0.8f, hold, release);
-        double f = Song.Freq(n.Midi);
-        var table = wave.TableFor(f);
-        uint pa = 0, pb = Wave.Cycles(0.37f);
-        uint da = Wave.StepOf(f * 1.0035, Rate), db = Wave.StepOf(f * 0.9965, Rate);
+        Array.Clear(buf, 0, count);
+        for (int v = 0; v < midis.Length; v++)
+        {
+            double f = Song.Freq(midis[v]);
+            var table = wave.TableFor(f);
+            uint pa = Wave.Cycles(0.21f * v), pb = Wave.Cycles(0.37f + 0.29f * v);
+            uint da = Wave.StepOf(f * 1.0035, Rate), db = Wave.StepOf(f * 0.9965, Rate);
+            for (int i = 0; i < count; i++) buf[i] += Wave.At(table, pa += da) + Wave.At(table, pb += db);
+        }
         var lp = new OnePole();
         lp.Set(cutoff, Rate);
         var lp2 = new OnePole();
         lp2.Set(cutoff, Rate);
-        for (int i = 0; i < count; i++)
-        {
-            float v = Wave.At(table, pa += da) + Wave.At(table, pb += db);
-            buf[i] = lp2.Low(lp.Low(v)) * env[i];
-        }
-        s.Add(s.At(n.Beat), buf, count, 0.5f * n.Velocity, send);
+        for (int i = 0; i < count; i++) buf[i] = lp2.Low(lp.Low(buf[i])) * env[i];
+        s.Add(s.At(beat), buf, count, 0.5f * velocity, send);
     }
 
     /// <summary>An electric piano: FM with a 1:1 modulator whose brightness fades, plus a faint high tine.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void EPiano(Lane s, Note n, float send = 0.25f)
     {
         float hold = s.Seconds(n.Length);
@@ -61,6 +66,7 @@ internal static class Instruments
     }
 
     /// <summary>A glassy FM bell for melodies over calm music.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Bell(Lane s, Note n, float ratio = 3.5f, float send = 0.35f)
     {
         float hold = s.Seconds(n.Length);
@@ -83,6 +89,7 @@ internal static class Instruments
     }
 
     /// <summary>A round bass: sine with a short FM pluck at the start so it speaks on small speakers.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Bass(Lane s, Note n, float pluck = 1.4f)
     {
         float hold = s.Seconds(n.Length) * 0.92f;
@@ -103,6 +110,7 @@ internal static class Instruments
     }
 
     /// <summary>A square lead, softened by a low-pass, with vibrato that arrives after the note has spoken.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void SquareLead(Lane s, Note n, float cutoff = 2600, float send = 0.3f)
     {
         float hold = s.Seconds(n.Length) * 0.9f;
@@ -129,6 +137,7 @@ internal static class Instruments
     }
 
     /// <summary>A brass voice: a saw whose filter opens with the attack (the "blat"), then settles.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Brass(Lane s, Note n, float bright = 2800, float send = 0.25f)
     {
         float hold = s.Seconds(n.Length) * 0.92f;
@@ -158,6 +167,7 @@ internal static class Instruments
     }
 
     /// <summary>A plucked synth for arpeggios: saw through a low-pass that snaps shut.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Pluck(Lane s, Note n, float send = 0.3f)
     {
         float hold = s.Seconds(n.Length);

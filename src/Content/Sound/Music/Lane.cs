@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using PocketForge.Content.Sound.Synthesis;
 
 namespace PocketForge.Content.Sound.Music;
@@ -11,18 +12,26 @@ internal sealed class Lane
     private float[] voice = new float[Song.Rate];
     private float[] envelope = new float[Song.Rate];
 
-    public Lane(int bpm, double samplesPerBeat, int origin, int length, ulong seed)
+    public Lane(int bpm, double samplesPerBeat, int length)
     {
         Bpm = bpm;
         this.samplesPerBeat = samplesPerBeat;
-        Origin = origin;
         Dry = new float[length];
         Send = new float[length];
+    }
+
+    /// <summary>Empties the lane for the stretch that starts at song sample <paramref name="origin"/>.</summary>
+    public void Reset(int origin, ulong seed)
+    {
+        Array.Clear(Dry, 0, Used);
+        Array.Clear(Send, 0, Used);
+        Used = 0;
+        Origin = origin;
         Rng = new Rng(seed);
     }
 
     public int Bpm { get; }
-    public int Origin { get; }
+    public int Origin { get; private set; }
     public float[] Dry { get; private set; }
     public float[] Send { get; private set; }
     public int Used { get; private set; }
@@ -48,6 +57,7 @@ internal sealed class Lane
 
     /// <summary>Adds a rendered note at song sample <paramref name="start"/> to the dry bus and, scaled by
     /// <paramref name="send"/>, to the echo.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Add(int start, float[] samples, int count, float gain, float send)
     {
         int at = start - Origin;

@@ -10,6 +10,7 @@ internal sealed class Song
     public const int Rate = 22050;
     private const int BarsPerLane = 2;
 
+
     private readonly List<(double beat, Action<Lane> play)> events = new();
     private readonly ulong seed;
 
@@ -50,23 +51,44 @@ internal sealed class Song
         foreach (var (beat, play) in events)
             byLane[Math.Clamp((int)(beat / laneBeats), 0, laneCount - 1)].Add(play);
 
-        var lanes = new Lane[laneCount];
-        int laneLength = (int)Math.Round(SamplesPerBeat * laneBeats);
-        Parallel.For(0, laneCount, k =>
-        {
-            int origin = (int)Math.Round(SamplesPerBeat * laneBeats * k);
-            var lane = new Lane(Bpm, SamplesPerBeat, origin, laneLength + 3 * Rate, seed * 31 + (ulong)k);
-            foreach (var play in byLane[k]) play(lane);
-            lanes[k] = lane;
-        });
-
+        // A few workers take the stretches in order, each reusing its lane's buffers, and add each finished
+        // stretch into the loop strictly in order, so the sums (and the samples) never depend on timing.
         var dry = new Mix(Rate, Length, wrap: true);
         var send = new Mix(Rate, Length, wrap: true);
-        foreach (var lane in lanes)
+        int laneLength = (int)Math.Round(SamplesPerBeat * laneBeats) + 3 * Rate;
+        int claimed = -1, committed = 0;
+        var gate = new object();
+        void Work()
         {
-            dry.AddBlock(lane.Origin, lane.Dry, lane.Used, 1f);
-            send.AddBlock(lane.Origin, lane.Send, lane.Used, 1f);
+            var lane = new Lane(Bpm, SamplesPerBeat, laneLength);
+            int k;
+            while ((k = Interlocked.Increment(ref claimed)) < laneCount)
+            {
+                lane.Reset((int)Math.Round(SamplesPerBeat * laneBeats * k), seed * 31 + (ulong)k);
+                try
+                {
+                    foreach (var play in byLane[k]) play(lane);
+                }
+                finally
+                {
+                    // Committed even if a note failed, so the other workers never wait for it forever.
+                    lock (gate)
+                    {
+                        while (committed != k) Monitor.Wait(gate);
+                        dry.AddBlock(lane.Origin, lane.Dry, lane.Used, 1f);
+                        send.AddBlock(lane.Origin, lane.Send, lane.Used, 1f);
+                        committed++;
+                        Monitor.PulseAll(gate);
+                    }
+                }
+            }
         }
+        int workers = Math.Clamp(Environment.ProcessorCount - 1, 1, Math.Min(4, laneCount));
+        var helpers = new Task[workers - 1];
+        for (int w = 0; w < helpers.Length; w++) helpers[w] = Task.Factory.StartNew(Work, TaskCreationOptions.LongRunning);
+        Work();
+        Task.WaitAll(helpers);
+
         Master.EchoLoop(dry.Data, send.Data, (int)Math.Round(echoBeats * SamplesPerBeat), feedback, 3500f, Rate);
         return Master.Loop(dry.Data, Rate, peak);
     }

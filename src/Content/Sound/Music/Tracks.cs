@@ -32,8 +32,8 @@ internal static class Tracks
             int chord = chords[bar], root = key.Note(chord - 14), fifth = key.Note(chord - 10);
             bool fill = bar % 4 == 3, crash = bar % 4 == 0;
             float crashLevel = bar == 0 ? 0.3f : 0.2f;
-            foreach (var m in Composer.Triad(key, chord, -7))
-                s.Play(b, l => Instruments.Pad(l, new Note(b, 4, m, 0.22f), l.Shapes.Saw, 1600));
+            var triad = Composer.Triad(key, chord, -7);
+            s.Play(b, l => Instruments.Pad(l, b, 4, triad, 0.22f, l.Shapes.Saw, 1600));
             s.Play(b, l =>
             {
                 Instruments.Bass(l, new Note(b, 1.5, root, 0.5f), 1.0f);
@@ -71,8 +71,8 @@ internal static class Tracks
             double b = bar * 4;
             int chord = chords[bar], root = key.Note(chord - 14), fifth = key.Note(chord - 10);
             bool kick = bar >= 4;
-            foreach (var m in Composer.Triad(key, chord, 0))
-                s.Play(b, l => Instruments.Pad(l, new Note(b, 4, m, 0.2f), l.Shapes.Organ, 1100, 0.25f));
+            var triad = Composer.Triad(key, chord, 0);
+            s.Play(b, l => Instruments.Pad(l, b, 4, triad, 0.2f, l.Shapes.Organ, 1100, 0.25f));
             s.Play(b, l =>
             {
                 Instruments.Bass(l, new Note(b, 3, root, 0.38f), 0.5f);
@@ -101,8 +101,8 @@ internal static class Tracks
             double b = bar * 4;
             int chord = chords[bar];
             bool fill = bar % 8 == 7, crash = bar % 8 == 0;
-            foreach (var m in Composer.Triad(key, chord, 0))
-                s.Play(b, l => Instruments.Pad(l, new Note(b, 4, m, 0.14f), l.Shapes.Saw, 1300));
+            var triad = Composer.Triad(key, chord, 0);
+            s.Play(b, l => Instruments.Pad(l, b, 4, triad, 0.14f, l.Shapes.Saw, 1300));
             s.Play(b, l =>
             {
                 for (int k = 0; k < 8; k++)
@@ -143,8 +143,8 @@ internal static class Tracks
             double b = bar * 4;
             int chord = chords[bar], root = key.Note(chord - 14);
             bool fill = bar % 8 == 7, crash = bar % 8 == 0;
-            foreach (var m in Composer.Triad(key, chord, -7))
-                s.Play(b, l => Instruments.Pad(l, new Note(b, 4, m, 0.16f), l.Shapes.Organ, 1500));
+            var triad = Composer.Triad(key, chord, -7);
+            s.Play(b, l => Instruments.Pad(l, b, 4, triad, 0.16f, l.Shapes.Organ, 1500));
             s.Play(b, l =>
             {
                 for (int beat = 0; beat < 4; beat++)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace PocketForge.Content.Sound.Synthesis;
 
 /// <summary>Envelopes evaluated every few samples and interpolated in between: the curve is smooth to the ear
@@ -6,6 +7,7 @@ internal static class EnvelopeBlock
 {
     private const int Step = 16;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Adsr(float[] env, int count, int rate, float attack, float decay, float sustain, float hold, float release)
     {
         float prev = Env.Adsr(0, attack, decay, sustain, hold, release);
@@ -19,6 +21,7 @@ internal static class EnvelopeBlock
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Hit(float[] env, int count, int rate, float attack, float decay, float length)
     {
         float prev = Env.Hit(0, attack, decay, length);

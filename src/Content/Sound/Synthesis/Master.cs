@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace PocketForge.Content.Sound.Synthesis;
 
 /// <summary>The last stage of every clip: no DC offset, no clicks at the ends, a fixed peak level.</summary>
@@ -5,6 +6,7 @@ internal static class Master
 {
     /// <summary>Finishes a one-shot: removes DC, fades in and out (so it starts and ends at exactly zero)
     /// and scales the loudest sample to <paramref name="peak"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] OneShot(float[] s, int rate, float peak, float fadeIn = 0.002f, float fadeOut = 0.02f)
     {
         var hp = new OnePole();
@@ -21,6 +23,7 @@ internal static class Master
     /// the start is what the end leaves), the peak scaled, and the loop turned to start at its quietest zero
     /// crossing in the last 50 ms before the first downbeat: playback starts without a click, the opening hit is
     /// heard whole, and the seam stays continuous.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Loop(float[] s, int rate, float peak)
     {
         var hp = new OnePole();
@@ -35,27 +38,36 @@ internal static class Master
     /// <summary>A feedback echo run around a loop: <paramref name="send"/> goes in, the repeats are added to
     /// <paramref name="dry"/>. A first pass over the loop's end fills the delay line, so the repeats that cross
     /// the seam land at the start (what is left out has died away by more than 80 dB).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void EchoLoop(float[] dry, float[] send, int delay, float feedback, float damping, int rate)
     {
+        // The delay line is written over the send as it goes (each send sample is read just before its slot
+        // is reused); only the stretch the first pass covers is kept aside, as the second pass needs it again.
         int n = dry.Length;
         if (delay <= 0 || delay >= n) return;
-        var line = new float[n];
         var lp = new OnePole();
         lp.Set(damping, rate);
         int warm = Math.Min(n, delay * (int)Math.Ceiling(Math.Log(1e-4) / Math.Log(Math.Clamp(feedback, 0.01f, 0.95f)) + 1));
-        for (int pass = 0; pass < 2; pass++)
+        int w0 = n - warm;
+        var end = send.AsSpan(w0, warm).ToArray();
+        for (int i = w0; i < n; i++)
         {
-            for (int i = pass == 0 ? n - warm : 0; i < n; i++)
-            {
-                int j = i - delay;
-                if (j < 0) j += n;
-                float wet = lp.Low(line[j]);
-                line[i] = send[i] + feedback * wet;
-                if (pass == 1) dry[i] += wet;
-            }
+            int j = i - delay;
+            if (j < 0) j += n;
+            float wet = lp.Low(j >= w0 && j < i ? send[j] : 0f);
+            send[i] = end[i - w0] + feedback * wet;
+        }
+        for (int i = 0; i < n; i++)
+        {
+            int j = i - delay;
+            if (j < 0) j += n;
+            float wet = lp.Low(send[j]);
+            send[i] = (i >= w0 ? end[i - w0] : send[i]) + feedback * wet;
+            dry[i] += wet;
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Normalize(float[] s, float peak)
     {
         float max = 0;
@@ -65,6 +77,7 @@ internal static class Master
         for (int i = 0; i < s.Length; i++) s[i] *= g;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Fade(float[] s, int rate, float fadeIn, float fadeOut)
     {
         int a = Math.Min(s.Length / 2, Math.Max(1, (int)(fadeIn * rate)));
@@ -81,6 +94,7 @@ internal static class Master
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void RotateToQuietPoint(float[] s, int rate)
     {
         int n = s.Length;

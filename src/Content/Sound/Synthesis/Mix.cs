@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace PocketForge.Content.Sound.Synthesis;
 
 /// <summary>A mono sample buffer that notes are added into. A wrapping mix is a loop: whatever sounds past the
@@ -31,6 +32,7 @@ internal sealed class Mix
     }
 
     /// <summary>Adds <paramref name="count"/> samples of <paramref name="src"/>, scaled, from <paramref name="start"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void AddBlock(int start, float[] src, int count, float gain)
     {
         int n = Data.Length;
