@@ -131,7 +131,8 @@ public class HeroTests
             Assert.NotNull(TheHero.shootCycle);
             if (removed) w.DestroyNow(m.Owner);
         }
-        host.RunFor(0.5f);
+        // The hit is due two frames after the cycle starts.
+        host.Step(2);
         using (w.Enter())
         {
             Assert.Equal(removed ? 0 : 1, Count(w, "BattleText"));
@@ -139,7 +140,7 @@ public class HeroTests
             Assert.Equal(removed ? 0 : 1, Sounds(w).Count - sounds);
         }
         // The cycle still runs its course and frees the hero for the next one.
-        host.RunFor(0.75f);
+        host.RunFor(1.25f);
         using (w.Enter()) Assert.Null(TheHero.shootCycle);
     }
 

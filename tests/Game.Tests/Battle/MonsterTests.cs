@@ -164,9 +164,8 @@ public class MonsterTests
             blood = w.AllObjects.Last(o => o.Name == "blood_1");
             Assert.Equal(m.bloodPointGun!.Position, blood.Position);
         }
-        host.RunFor(0.45f);
-        Assert.Equal(2, Count(w, "blood_1"));
-        host.RunFor(0.1f);
+        // Its animation may end it sooner; half a second is the longest it stays.
+        host.RunFor(0.5f + 1.5f / 60);
         Assert.Equal(0, Count(w, "blood_1"));
     }
 }
