@@ -297,9 +297,9 @@ public sealed class World : IDisposable
     }
 
     /// <summary>Removes one behaviour from its object at once (a contact area at death, say).</summary>
-    public void Destroy(Behaviour b)
+    public void Destroy(Behaviour? b)
     {
-        if (b.removed) return;
+        if (b is null || b.removed) return;
         RemoveBehaviour(b);
         b.Owner.DetachBehaviour(b);
         removedSinceCompact = true;
@@ -371,8 +371,15 @@ public sealed class World : IDisposable
 
     internal void ClearSceneObjects()
     {
-        foreach (var r in roots.ToArray())
-            if (!r.KeepOnLoad) RemoveTree(r, detach: true);
+        // OnDestroy handlers may make new objects while the scene goes; they go with it. A few
+        // rounds settle it; a handler that keeps making objects is cut off rather than looping.
+        for (int round = 0; round < 8; round++)
+        {
+            bool any = false;
+            foreach (var r in roots.ToArray())
+                if (!r.KeepOnLoad) { RemoveTree(r, detach: true); any = true; }
+            if (!any) break;
+        }
         CarryOutRemovals(); // when a behaviour loads a scene mid-frame, compaction waits for the end of the frame
     }
 
