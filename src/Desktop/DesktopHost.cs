@@ -188,10 +188,20 @@ public sealed class DesktopHost
 /// <summary>Frame rate and where frame time goes, logged at the end of a run.</summary>
 internal sealed class FrameStats
 {
+    // Allocation is counted from this frame on, past the start-up work; sprites seen for the first time
+    // later (a new monster) still upload then.
+    private const int SteadyFrom = 300;
+
     private long frames, step, draw, present, first, last;
+    private long steadyBytes = -1, steadyGcs;
 
     public void Add(long start, long stepped, long drawn, long presented)
     {
+        if (frames == SteadyFrom)
+        {
+            steadyBytes = GC.GetAllocatedBytesForCurrentThread();
+            steadyGcs = GC.CollectionCount(0);
+        }
         if (frames++ == 0) first = start;
         last = presented;
         step += stepped - start;
@@ -204,8 +214,16 @@ internal sealed class FrameStats
         if (frames == 0) return "No frames drawn.";
         double seconds = (last - first) / (double)Stopwatch.Frequency;
         double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency / frames;
-        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        var text = string.Create(inv,
             $"{frames} frames in {seconds:0.0} s ({frames / Math.Max(seconds, 1e-9):0.0} fps); per frame: step {Ms(step):0.00} ms, draw {Ms(draw):0.00} ms, present and wait {Ms(present):0.00} ms");
+        if (steadyBytes >= 0 && frames > SteadyFrom)
+        {
+            long n = frames - SteadyFrom;
+            text += string.Create(inv,
+                $"; after frame {SteadyFrom}: {(GC.GetAllocatedBytesForCurrentThread() - steadyBytes) / (double)n:0} bytes allocated per frame, {GC.CollectionCount(0) - steadyGcs} collections");
+        }
+        return text;
     }
 }
 

@@ -14,10 +14,18 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     private readonly Dictionary<AudioClip, List<Sound>> oneShots = new();
     private readonly Dictionary<AudioSource, Voice> voices = new();
 
+    /// <summary>Frames per refill of a looping stream: about 85 ms at 48 kHz, so a slow frame does not starve it.</summary>
+    private const int StreamChunkFrames = 4096;
+
+    // A source's own voice: a sound alias for a clip played once, a fed stream for a loop (gapless).
     private sealed class Voice
     {
         public Sound Sound;
+        public AudioStream Stream;
         public bool Loop;
+        public AudioClip Clip = null!;
+        public int Cursor; // next frame of the clip to feed
+        public float[] Chunk = Array.Empty<float>();
     }
 
     private RaylibAudioBackend(GameLog log) => this.log = log;
@@ -70,11 +78,57 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     public void Play(AudioSource source, AudioClip clip, float volume, bool loop)
     {
         Stop(source);
+        if (loop)
+        {
+            PlayLoop(source, clip, volume);
+            return;
+        }
         if (SoundOf(clip) is not { } baseSound) return;
-        var voice = new Voice { Sound = Raylib.LoadSoundAlias(baseSound), Loop = loop };
+        var voice = new Voice { Sound = Raylib.LoadSoundAlias(baseSound), Clip = clip };
         Raylib.SetSoundVolume(voice.Sound, volume);
         Raylib.PlaySound(voice.Sound);
         voices[source] = voice;
+    }
+
+    private void PlayLoop(AudioSource source, AudioClip clip, float volume)
+    {
+        if (clip.SampleRate <= 0 || clip.Samples.Length < clip.Channels || clip.Channels > 2)
+        {
+            log.Warn($"Clip '{clip.Name}' has no playable samples; it stays silent.");
+            return;
+        }
+        Raylib.SetAudioStreamBufferSizeDefault(StreamChunkFrames);
+        var stream = Raylib.LoadAudioStream((uint)clip.SampleRate, 32, (uint)clip.Channels);
+        if (!Raylib.IsAudioStreamValid(stream))
+        {
+            log.Warn($"Music '{clip.Name}' could not be opened on the sound device.");
+            return;
+        }
+        var voice = new Voice { Stream = stream, Loop = true, Clip = clip, Chunk = new float[StreamChunkFrames * clip.Channels] };
+        Raylib.SetAudioStreamVolume(stream, volume);
+        Feed(voice);
+        Raylib.PlayAudioStream(stream);
+        voices[source] = voice;
+    }
+
+    // Fills every buffer the device has finished with, wrapping round the clip's end without a gap.
+    private static void Feed(Voice v)
+    {
+        int channels = v.Clip.Channels;
+        int total = v.Clip.Samples.Length / channels;
+        while (Raylib.IsAudioStreamProcessed(v.Stream))
+        {
+            int filled = 0;
+            while (filled < StreamChunkFrames)
+            {
+                int n = Math.Min(StreamChunkFrames - filled, total - v.Cursor);
+                Array.Copy(v.Clip.Samples, v.Cursor * channels, v.Chunk, filled * channels, n * channels);
+                filled += n;
+                v.Cursor += n;
+                if (v.Cursor >= total) v.Cursor = 0;
+            }
+            fixed (float* data = v.Chunk) Raylib.UpdateAudioStream(v.Stream, data, StreamChunkFrames);
+        }
     }
 
     public void PlayOneShot(AudioSource source, AudioClip clip, float volume)
@@ -96,29 +150,43 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     public void Stop(AudioSource source)
     {
-        if (!voices.Remove(source, out var voice)) return;
-        Raylib.StopSound(voice.Sound);
-        Raylib.UnloadSoundAlias(voice.Sound);
+        if (voices.Remove(source, out var voice)) Release(voice);
+    }
+
+    private static void Release(Voice v)
+    {
+        if (v.Loop)
+        {
+            Raylib.StopAudioStream(v.Stream);
+            Raylib.UnloadAudioStream(v.Stream);
+        }
+        else
+        {
+            Raylib.StopSound(v.Sound);
+            Raylib.UnloadSoundAlias(v.Sound);
+        }
     }
 
     public void SetVolume(AudioSource source, float volume)
     {
-        if (voices.TryGetValue(source, out var voice)) Raylib.SetSoundVolume(voice.Sound, volume);
+        if (!voices.TryGetValue(source, out var voice)) return;
+        if (voice.Loop) Raylib.SetAudioStreamVolume(voice.Stream, volume);
+        else Raylib.SetSoundVolume(voice.Sound, volume);
     }
 
     public bool IsPlaying(AudioSource source) =>
         voices.TryGetValue(source, out var voice) && (voice.Loop || Raylib.IsSoundPlaying(voice.Sound));
 
-    /// <summary>Starts looping voices again when they reach their end.</summary>
+    /// <summary>Keeps the looping voices fed; called once a frame.</summary>
     public void Update()
     {
         foreach (var v in voices.Values)
-            if (v.Loop && !Raylib.IsSoundPlaying(v.Sound)) Raylib.PlaySound(v.Sound);
+            if (v.Loop) Feed(v);
     }
 
     public void Dispose()
     {
-        foreach (var v in voices.Values) { Raylib.StopSound(v.Sound); Raylib.UnloadSoundAlias(v.Sound); }
+        foreach (var v in voices.Values) Release(v);
         voices.Clear();
         foreach (var pool in oneShots.Values)
             foreach (var s in pool) { Raylib.StopSound(s); Raylib.UnloadSoundAlias(s); }
