@@ -56,9 +56,10 @@ internal static class MonsterArt
             {
                 // wind up (0–0.35), strike (0.35–0.5), hold, recover
                 float arm, lunge;
-                if (t < 0.35f) { arm = 110 * (t / 0.35f); lunge = -3 * (t / 0.35f); }
-                else if (t < 0.5f) { float u = (t - 0.35f) / 0.15f; arm = 110 - 190 * u; lunge = -3 + 13 * u; }
-                else { float u = (t - 0.5f) / 0.5f; arm = -80 * (1 - u); lunge = 10 * (1 - u); }
+                // the arm swings back and up, then chops forward and down, then settles
+                if (t < 0.35f) { arm = -120 * (t / 0.35f); lunge = 3 * (t / 0.35f); }
+                else if (t < 0.5f) { float u = (t - 0.35f) / 0.15f; arm = -120 + 190 * u; lunge = 3 - 13 * u; }
+                else { float u = (t - 0.5f) / 0.5f; arm = 70 * (1 - u); lunge = -10 * (1 - u); }
                 return new Motion(0, 8, lunge, arm, t is > 0.3f and < 0.4f ? 0.94f : 1, false, 1, 0, 0, t);
             }
             default:
@@ -339,7 +340,7 @@ internal static class MonsterArt
 
     private static void Slime(SKCanvas c, Motion m)
     {
-        float stretch = m.Lunge * 0.8f;
+        float stretch = -m.Lunge * 0.8f;
         using var body = new SKPath();
         body.MoveTo(22 - stretch, FeetY);
         body.CubicTo(16 - stretch, 70, 34, 50, 52, 50);
@@ -427,7 +428,7 @@ internal static class MonsterArt
         using (var ruff = Ink.Poly(hx + 8, hy + 8, hx + 14, hy + 16, hx + 18, hy + 6)) Ink.Shape(c, ruff, Ink.Hex(0xE3E7EE), Ink.Hex(0xB8C0CE), o * 0.8f, false);
         using (var snout = Ink.RoundRect(hx - 14, hy - 2, 16, 10, 5)) Ink.Shape(c, snout, Ink.Hex(0xE3E7EE), Ink.Hex(0xB8C0CE), o, false);
         using (var nose = Ink.Circle(hx - 13, hy, 2.6f)) Ink.Flat(c, nose, Ink.Line, 0);
-        if (m.Lunge > 3)
+        if (m.Lunge < -3)
         {
             using var teeth = Ink.Fill(SKColors.White);
             using var t1 = Ink.Poly(hx - 12, hy + 8, hx - 10, hy + 12, hx - 8, hy + 8);
@@ -455,9 +456,9 @@ internal static class MonsterArt
         body.Close();
         Ink.Shape(c, body, new SKColor(255, 255, 255, 235), new SKColor(200, 220, 240, 220), 2);
         Eyes(c, x - 12, y - 2, 4, 12, m.Dead, false, Ink.Line, Ink.Line);
-        using var mouth = Ink.Oval(x - 6, y + 12, 4, m.Lunge > 2 ? 6 : 3.5f);
+        using var mouth = Ink.Oval(x - 6, y + 12, 4, m.Lunge < -2 ? 6 : 3.5f);
         Ink.Flat(c, mouth, Ink.Line, 0);
-        var arm = new SKPoint(x - 24 - m.Lunge * 0.6f, y + 8 - m.Arm * 0.08f);
+        var arm = new SKPoint(x - 24 + m.Lunge * 0.6f, y + 8 - m.Arm * 0.08f);
         Ink.Limb(c, new SKPoint(x - 14, y + 8), arm, 7, new SKColor(245, 250, 255), 1.8f);
     }
 

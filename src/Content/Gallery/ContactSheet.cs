@@ -60,6 +60,21 @@ public static class ContactSheet
         return new Figures(spriteCount, frames, bytes, spriteMs, sw.Elapsed.TotalMilliseconds - spriteMs, slowest, slowestPath, groups);
     }
 
+    /// <summary>Generates every picture once with one job per picture spread over the cores; returns milliseconds.</summary>
+    public static double MeasureSpread(ContentLibrary lib)
+    {
+        var jobs = new List<Sprite>();
+        foreach (var path in lib.SpritePaths) jobs.Add(lib.MakeSprite(path)!);
+        var seen = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
+        foreach (var path in lib.AnimationPaths)
+            foreach (var st in lib.MakeAnimation(path)!.States.Values)
+                foreach (var f in st.Frames)
+                    if (seen.Add(f)) jobs.Add(f);
+        var sw = Stopwatch.StartNew();
+        Parallel.ForEach(System.Collections.Concurrent.Partitioner.Create(jobs, true), s => s.GetPixels());
+        return sw.Elapsed.TotalMilliseconds;
+    }
+
     /// <summary>Writes the sheets, the clips and report.txt into <paramref name="outDir"/>; returns the files written.</summary>
     public static List<string> Write(ContentLibrary lib, string outDir, string? contentRoot, string? only = null, int cell = 170)
     {
@@ -118,8 +133,11 @@ public static class ContactSheet
         var fresh = new ContentLibrary(null, contentRoot);
         ArtCatalog.Register(fresh);
         var m = Measure(fresh);
+        var spread = new ContentLibrary(null, contentRoot);
+        ArtCatalog.Register(spread);
+        double parallelMs = MeasureSpread(spread);
         var report = Path.Combine(outDir, "report.txt");
-        File.WriteAllText(report, Report(m, fresh.FontFile));
+        File.WriteAllText(report, Report(m, fresh.FontFile) + string.Create(CultureInfo.InvariantCulture, $"generation spread over {Environment.ProcessorCount} cores: {parallelMs:0} ms\n"));
         written.Add(report);
         return written;
     }
