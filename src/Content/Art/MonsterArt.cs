@@ -65,7 +65,7 @@ internal static class MonsterArt
             default:
             {
                 float fade = t < 0.6f ? 1 : Math.Max(0, 1 - (t - 0.6f) / 0.4f);
-                return new Motion(0, 0, 0, 40, 1 - 0.3f * Math.Min(1, t * 1.6f), true, fade, t < 0.1f ? 0.6f : 0, Math.Min(1, t * 1.6f), t);
+                return new Motion(0, 0, 0, 40, 1 - 0.22f * Math.Min(1, t * 1.6f), true, fade, t < 0.1f ? 0.6f : 0, Math.Min(1, t * 1.6f), t);
             }
         }
     }
@@ -80,8 +80,9 @@ internal static class MonsterArt
         // death: tip over backwards (to the right) about the feet and sink
         if (m.Dead)
         {
-            c.Translate(m.Fall * 6, m.Fall * 4);
-            c.RotateDegrees(m.Fall * 28, 62, FeetY);
+            // turning about the back edge of the feet keeps every part above the bottom of the frame
+            c.Translate(m.Fall * 2, -m.Fall * 2);
+            c.RotateDegrees(m.Fall * 22, 90, FeetY);
         }
         c.Translate(m.Lunge, -m.Bob);
         c.Scale(2 - m.Squash, m.Squash, 50, FeetY);
@@ -341,16 +342,20 @@ internal static class MonsterArt
     private static void Slime(SKCanvas c, Motion m)
     {
         float stretch = -m.Lunge * 0.8f;
+        // the slime creeps by squishing: wide and low, then tall and narrow
+        float squish = m.Dead ? 0 : m.Stride / 24f * 0.12f;
+        float top = 50 + 12 * squish, half = 1 - squish * 0.8f;
         using var body = new SKPath();
-        body.MoveTo(22 - stretch, FeetY);
-        body.CubicTo(16 - stretch, 70, 34, 50, 52, 50);
-        body.CubicTo(72, 50, 84, 70, 80, FeetY);
+        body.MoveTo(51 - 29 * half - stretch, FeetY);
+        body.CubicTo(51 - 35 * half - stretch, 70, 34, top, 52, top);
+        body.CubicTo(72, top, 51 + 33 * half, 70, 51 + 29 * half, FeetY);
         body.Close();
         Ink.Shape(c, body, Ink.Hex(0x9CF06A), Ink.Hex(0x3FA52A), 2);
         using (var drip = Ink.Fill(Ink.Hex(0x3FA52A).WithAlpha(160))) c.DrawOval(new SKRect(56, 84, 66, 92), drip);
-        Eyes(c, 36 - stretch * 0.6f, 68, 5, 14, m.Dead, false, SKColors.White, Ink.Line);
+        float face = (top - 50) * 0.8f;
+        Eyes(c, 36 - stretch * 0.6f, 68 + face, 5, 14, m.Dead, false, SKColors.White, Ink.Line);
         using var mouth = Ink.Stroke(Ink.Line, 1.8f);
-        c.DrawArc(new SKRect(36 - stretch * 0.6f, 76, 48 - stretch * 0.6f, 84), 20, 140, false, mouth);
+        c.DrawArc(new SKRect(36 - stretch * 0.6f, 76 + face, 48 - stretch * 0.6f, 84 + face), 20, 140, false, mouth);
         using var shine = Ink.Fill(new SKColor(255, 255, 255, 170));
         c.DrawOval(new SKRect(58, 56, 68, 62), shine);
     }
@@ -465,6 +470,8 @@ internal static class MonsterArt
     private static void Golem(SKCanvas c, Motion m)
     {
         float o = 2;
+        c.Save();
+        c.Translate(6, 0); // room in front for the punch
         var stone = Ink.Hex(0xA1988E);
         var dark = Ink.Hex(0x6A625A);
         var backFoot = Rot(new SKPoint(60, 78), 12, -m.Stride * 0.6f);
@@ -485,8 +492,9 @@ internal static class MonsterArt
             c.DrawRect(47, 29.5f, 6, 3, eye);
         }
         var shoulder = new SKPoint(30, 50);
-        var fist = Rot(shoulder, 20, m.Arm * 0.8f + 10);
+        var fist = Rot(shoulder, 17, m.Arm * 0.8f + 10);
         Ink.Limb(c, shoulder, fist, 10, stone, o);
         using (var f = Ink.RoundRect(fist.X - 8, fist.Y - 7, 16, 14, 4)) Ink.Shape(c, f, Ink.Light(stone, 0.1f), dark, o);
+        c.Restore();
     }
 }

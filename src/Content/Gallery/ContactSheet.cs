@@ -102,6 +102,13 @@ public static class ContactSheet
             written.Add(file);
         }
 
+        if (only is null && lib.AnimationPaths.Contains(AssetPaths.HeroMelee))
+        {
+            var file = Path.Combine(outDir, "hero_equipped.png");
+            WriteEquipped(lib, file);
+            written.Add(file);
+        }
+
         var animGroups = lib.AnimationPaths.Where(Want).GroupBy(AnimSheetOf).OrderBy(g => g.Key, StringComparer.Ordinal);
         foreach (var g in animGroups)
         {
@@ -238,6 +245,52 @@ public static class ContactSheet
                 using var img = ToImage(s);
                 for (int k = 0; k < 2; k++) c.DrawImage(img, k * s.Width, (i - 1) * h);
             }
+        using var image = SKImage.FromBitmap(sheet);
+        using var png = image.Encode(SKEncodedImageFormat.Png, 100);
+        File.WriteAllBytes(file, png.ToArray());
+    }
+
+    /// <summary>The hero's first frame of each state with a weapon of its set held at the published hand point,
+    /// as the battle shows it: a check that the grips and the hand line up.</summary>
+    private static void WriteEquipped(ContentLibrary lib, string file)
+    {
+        var sets = new (string Path, string Prefix, string[] Weapons)[]
+        {
+            (AssetPaths.HeroMelee, "H_1_", new[] { AssetPaths.MeleeWeapon(1), AssetPaths.MeleeWeapon(13), AssetPaths.MeleeWeapon(30) }),
+            (AssetPaths.HeroGun, "H_2_", new[] { AssetPaths.GunWeapon(1), AssetPaths.GunWeapon(8) }),
+            (AssetPaths.HeroRifle, "H_3_", new[] { AssetPaths.GunWeapon(9), AssetPaths.GunWeapon(20), AssetPaths.GunWeapon(28) }),
+            (AssetPaths.HeroRocket, "H_4_", new[] { AssetPaths.GunWeapon(29), AssetPaths.GunWeapon(30) }),
+        };
+        const float scale = 200; // pixels per world unit on the sheet
+        const int cellW = 360, cellH = 300;
+        int cols = sets.Max(x => x.Weapons.Length) * 3;
+        using var sheet = new SKBitmap(new SKImageInfo(cols * cellW, sets.Length * cellH, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using var c = new SKCanvas(sheet);
+        c.Clear(new SKColor(0x9C, 0xC8, 0xE8));
+        var hand = ArtLayout.HeroWeaponHand;
+        for (int row = 0; row < sets.Length; row++)
+        {
+            var ctl = lib.MakeAnimation(sets[row].Path)!;
+            int col = 0;
+            foreach (var weapon in sets[row].Weapons)
+                foreach (var word in new[] { "moving", "attack", "idle" })
+                {
+                    var body = ctl.Get(sets[row].Prefix + word)!.Frames[word == "attack" ? 1 : 0];
+                    var w = lib.MakeSprite(weapon)!;
+                    // the object's origin in the cell, a little left of centre so long guns fit
+                    float ox = col * cellW + cellW * 0.38f, oy = row * cellH + cellH * 0.62f;
+                    void Put(Sprite s, float x, float y)
+                    {
+                        using var img = ToImage(s);
+                        float wpx = s.WorldSize.X * scale, hpx = s.WorldSize.Y * scale;
+                        float left = x - s.Pivot.X * wpx, top = y - (1 - s.Pivot.Y) * hpx;
+                        c.DrawImage(img, new SKRect(left, top, left + wpx, top + hpx), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear));
+                    }
+                    Put(body, ox, oy);
+                    Put(w, ox + hand.X * scale, oy - hand.Y * scale);
+                    col++;
+                }
+        }
         using var image = SKImage.FromBitmap(sheet);
         using var png = image.Encode(SKEncodedImageFormat.Png, 100);
         File.WriteAllBytes(file, png.ToArray());
