@@ -251,3 +251,23 @@ public class SceneryTests
         Assert.Same(on, icon.Sprite);
     }
 }
+
+public class BattleDrawOrderTests
+{
+    [Fact]
+    public void The_scrolling_layers_draw_behind_the_fighters_and_the_back_behind_the_front()
+    {
+        using var host = Play();
+        using var _ = host.World.Enter();
+        var items = new List<RenderItem>();
+        RenderQueue.Collect(host.World, items);
+        int IndexOf(SceneObject o) => items.FindIndex(i => i.Item.Owner == o);
+        int back = IndexOf(TheBattle.BackgroundBack!), front = IndexOf(TheBattle.MovingBackground!);
+        int hero = IndexOf(TheHero.Owner.Find("action")!), monster = IndexOf(Current(host.World)!.body!);
+        Assert.True(back >= 0 && front >= 0 && hero >= 0 && monster >= 0);
+        Assert.True(back < front);
+        Assert.True(front < monster);
+        Assert.True(front < hero);
+        Assert.True(items.Take(front + 1).All(i => i.LayerRank < 0));
+    }
+}
