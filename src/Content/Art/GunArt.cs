@@ -50,8 +50,8 @@ internal static class GunArt
         new(Frame.Rifle, 92, 26, 3, Mag.Belt, Scope.Dot, true, false, false, false, 2, true, false, Orange),         // 27 inferno minigun
         new(Frame.Rifle, 94, 25, 1, Mag.Tank, Scope.Long, true, false, false, true, 4, true, true, Red),             // 28 magma railgun
         // rocket launchers
-        new(Frame.Rocket, 94, 24, 1, Mag.None, Scope.Short, false, false, false, false, 1, true, true, Red),         // 29 rocket launcher
-        new(Frame.Rocket, 96, 28, 1, Mag.None, Scope.Long, false, false, false, false, 3, true, true, Ink.Hex(0xFFD54F)), // 30 dragon launcher
+        new(Frame.Rocket, 90, 24, 1, Mag.None, Scope.Short, false, false, false, false, 1, true, true, Red),         // 29 rocket launcher
+        new(Frame.Rocket, 92, 28, 1, Mag.None, Scope.Long, false, false, false, false, 3, true, true, Ink.Hex(0xFFD54F)), // 30 dragon launcher
     };
 
     public static readonly string[] Names =
@@ -283,7 +283,10 @@ internal static class GunArt
         switch (mag)
         {
             case Mag.Box when !pistol:
-                using (var m = Ink.RoundRect(x - 4, bottom - 2, 8, h * 0.9f, 2)) Ink.Shape(c, m, body.Light, body.Dark, o, false);
+                // a short, slightly forward-leaning box in the metal's colour, so it never reads as a second grip
+                using (var m = Ink.Poly(x - 5, bottom - 2, x + 5, bottom - 2, x + 7, bottom + h * 0.62f, x - 3, bottom + h * 0.68f))
+                    Ink.Shape(c, m, metal.Light, metal.Dark, o, false);
+                using (var rib = Ink.Stroke(metal.Dark, 1.1f)) c.DrawLine(x - 2.5f, bottom + h * 0.3f, x + 4.5f, bottom + h * 0.28f, rib);
                 break;
             case Mag.Curved:
                 using (var m = new SKPath())
@@ -294,7 +297,7 @@ internal static class GunArt
                     m.LineTo(x + 2, bottom + h * 1.2f);
                     m.QuadTo(x - 2, bottom + h * 0.6f, x - 4, bottom - 2);
                     m.Close();
-                    Ink.Shape(c, m, body.Light, body.Dark, o, false);
+                    Ink.Shape(c, m, metal.Light, metal.Dark, o, false);
                 }
                 break;
             case Mag.Drum:

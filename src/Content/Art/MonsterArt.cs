@@ -56,15 +56,16 @@ internal static class MonsterArt
             {
                 // wind up (0–0.35), strike (0.35–0.5), hold, recover
                 float arm, lunge;
-                if (t < 0.35f) { arm = 110 * (t / 0.35f); lunge = -3 * (t / 0.35f); }
-                else if (t < 0.5f) { float u = (t - 0.35f) / 0.15f; arm = 110 - 190 * u; lunge = -3 + 13 * u; }
-                else { float u = (t - 0.5f) / 0.5f; arm = -80 * (1 - u); lunge = 10 * (1 - u); }
+                // the arm swings back and up, then chops forward and down, then settles
+                if (t < 0.35f) { arm = -120 * (t / 0.35f); lunge = 3 * (t / 0.35f); }
+                else if (t < 0.5f) { float u = (t - 0.35f) / 0.15f; arm = -120 + 190 * u; lunge = 3 - 13 * u; }
+                else { float u = (t - 0.5f) / 0.5f; arm = 70 * (1 - u); lunge = -10 * (1 - u); }
                 return new Motion(0, 8, lunge, arm, t is > 0.3f and < 0.4f ? 0.94f : 1, false, 1, 0, 0, t);
             }
             default:
             {
                 float fade = t < 0.6f ? 1 : Math.Max(0, 1 - (t - 0.6f) / 0.4f);
-                return new Motion(0, 0, 0, 40, 1 - 0.3f * Math.Min(1, t * 1.6f), true, fade, t < 0.1f ? 0.6f : 0, Math.Min(1, t * 1.6f), t);
+                return new Motion(0, 0, 0, 40, 1 - 0.22f * Math.Min(1, t * 1.6f), true, fade, t < 0.1f ? 0.6f : 0, Math.Min(1, t * 1.6f), t);
             }
         }
     }
@@ -79,8 +80,9 @@ internal static class MonsterArt
         // death: tip over backwards (to the right) about the feet and sink
         if (m.Dead)
         {
-            c.Translate(m.Fall * 6, m.Fall * 4);
-            c.RotateDegrees(m.Fall * 28, 62, FeetY);
+            // turning about the back edge of the feet keeps every part above the bottom of the frame
+            c.Translate(m.Fall * 2, -m.Fall * 2);
+            c.RotateDegrees(m.Fall * 22, 90, FeetY);
         }
         c.Translate(m.Lunge, -m.Bob);
         c.Scale(2 - m.Squash, m.Squash, 50, FeetY);
@@ -339,17 +341,21 @@ internal static class MonsterArt
 
     private static void Slime(SKCanvas c, Motion m)
     {
-        float stretch = m.Lunge * 0.8f;
+        float stretch = -m.Lunge * 0.8f;
+        // the slime creeps by squishing: wide and low, then tall and narrow
+        float squish = m.Dead ? 0 : m.Stride / 24f * 0.12f;
+        float top = 50 + 12 * squish, half = 1 - squish * 0.8f;
         using var body = new SKPath();
-        body.MoveTo(22 - stretch, FeetY);
-        body.CubicTo(16 - stretch, 70, 34, 50, 52, 50);
-        body.CubicTo(72, 50, 84, 70, 80, FeetY);
+        body.MoveTo(51 - 29 * half - stretch, FeetY);
+        body.CubicTo(51 - 35 * half - stretch, 70, 34, top, 52, top);
+        body.CubicTo(72, top, 51 + 33 * half, 70, 51 + 29 * half, FeetY);
         body.Close();
         Ink.Shape(c, body, Ink.Hex(0x9CF06A), Ink.Hex(0x3FA52A), 2);
         using (var drip = Ink.Fill(Ink.Hex(0x3FA52A).WithAlpha(160))) c.DrawOval(new SKRect(56, 84, 66, 92), drip);
-        Eyes(c, 36 - stretch * 0.6f, 68, 5, 14, m.Dead, false, SKColors.White, Ink.Line);
+        float face = (top - 50) * 0.8f;
+        Eyes(c, 36 - stretch * 0.6f, 68 + face, 5, 14, m.Dead, false, SKColors.White, Ink.Line);
         using var mouth = Ink.Stroke(Ink.Line, 1.8f);
-        c.DrawArc(new SKRect(36 - stretch * 0.6f, 76, 48 - stretch * 0.6f, 84), 20, 140, false, mouth);
+        c.DrawArc(new SKRect(36 - stretch * 0.6f, 76 + face, 48 - stretch * 0.6f, 84 + face), 20, 140, false, mouth);
         using var shine = Ink.Fill(new SKColor(255, 255, 255, 170));
         c.DrawOval(new SKRect(58, 56, 68, 62), shine);
     }
@@ -427,7 +433,7 @@ internal static class MonsterArt
         using (var ruff = Ink.Poly(hx + 8, hy + 8, hx + 14, hy + 16, hx + 18, hy + 6)) Ink.Shape(c, ruff, Ink.Hex(0xE3E7EE), Ink.Hex(0xB8C0CE), o * 0.8f, false);
         using (var snout = Ink.RoundRect(hx - 14, hy - 2, 16, 10, 5)) Ink.Shape(c, snout, Ink.Hex(0xE3E7EE), Ink.Hex(0xB8C0CE), o, false);
         using (var nose = Ink.Circle(hx - 13, hy, 2.6f)) Ink.Flat(c, nose, Ink.Line, 0);
-        if (m.Lunge > 3)
+        if (m.Lunge < -3)
         {
             using var teeth = Ink.Fill(SKColors.White);
             using var t1 = Ink.Poly(hx - 12, hy + 8, hx - 10, hy + 12, hx - 8, hy + 8);
@@ -455,15 +461,17 @@ internal static class MonsterArt
         body.Close();
         Ink.Shape(c, body, new SKColor(255, 255, 255, 235), new SKColor(200, 220, 240, 220), 2);
         Eyes(c, x - 12, y - 2, 4, 12, m.Dead, false, Ink.Line, Ink.Line);
-        using var mouth = Ink.Oval(x - 6, y + 12, 4, m.Lunge > 2 ? 6 : 3.5f);
+        using var mouth = Ink.Oval(x - 6, y + 12, 4, m.Lunge < -2 ? 6 : 3.5f);
         Ink.Flat(c, mouth, Ink.Line, 0);
-        var arm = new SKPoint(x - 24 - m.Lunge * 0.6f, y + 8 - m.Arm * 0.08f);
+        var arm = new SKPoint(x - 24 + m.Lunge * 0.6f, y + 8 - m.Arm * 0.08f);
         Ink.Limb(c, new SKPoint(x - 14, y + 8), arm, 7, new SKColor(245, 250, 255), 1.8f);
     }
 
     private static void Golem(SKCanvas c, Motion m)
     {
         float o = 2;
+        c.Save();
+        c.Translate(6, 0); // room in front for the punch
         var stone = Ink.Hex(0xA1988E);
         var dark = Ink.Hex(0x6A625A);
         var backFoot = Rot(new SKPoint(60, 78), 12, -m.Stride * 0.6f);
@@ -484,8 +492,9 @@ internal static class MonsterArt
             c.DrawRect(47, 29.5f, 6, 3, eye);
         }
         var shoulder = new SKPoint(30, 50);
-        var fist = Rot(shoulder, 20, m.Arm * 0.8f + 10);
+        var fist = Rot(shoulder, 17, m.Arm * 0.8f + 10);
         Ink.Limb(c, shoulder, fist, 10, stone, o);
         using (var f = Ink.RoundRect(fist.X - 8, fist.Y - 7, 16, 14, 4)) Ink.Shape(c, f, Ink.Light(stone, 0.1f), dark, o);
+        c.Restore();
     }
 }

@@ -60,6 +60,21 @@ public static class ContactSheet
         return new Figures(spriteCount, frames, bytes, spriteMs, sw.Elapsed.TotalMilliseconds - spriteMs, slowest, slowestPath, groups);
     }
 
+    /// <summary>Generates every picture once with one job per picture spread over the cores; returns milliseconds.</summary>
+    public static double MeasureSpread(ContentLibrary lib)
+    {
+        var jobs = new List<Sprite>();
+        foreach (var path in lib.SpritePaths) jobs.Add(lib.MakeSprite(path)!);
+        var seen = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
+        foreach (var path in lib.AnimationPaths)
+            foreach (var st in lib.MakeAnimation(path)!.States.Values)
+                foreach (var f in st.Frames)
+                    if (seen.Add(f)) jobs.Add(f);
+        var sw = Stopwatch.StartNew();
+        Parallel.ForEach(System.Collections.Concurrent.Partitioner.Create(jobs, true), s => s.GetPixels());
+        return sw.Elapsed.TotalMilliseconds;
+    }
+
     /// <summary>Writes the sheets, the clips and report.txt into <paramref name="outDir"/>; returns the files written.</summary>
     public static List<string> Write(ContentLibrary lib, string outDir, string? contentRoot, string? only = null, int cell = 170)
     {
@@ -84,6 +99,13 @@ public static class ContactSheet
         {
             var file = Path.Combine(outDir, "stages_tiled.png");
             WriteStages(lib, file);
+            written.Add(file);
+        }
+
+        if (only is null && lib.AnimationPaths.Contains(AssetPaths.HeroMelee))
+        {
+            var file = Path.Combine(outDir, "hero_equipped.png");
+            WriteEquipped(lib, file);
             written.Add(file);
         }
 
@@ -118,8 +140,11 @@ public static class ContactSheet
         var fresh = new ContentLibrary(null, contentRoot);
         ArtCatalog.Register(fresh);
         var m = Measure(fresh);
+        var spread = new ContentLibrary(null, contentRoot);
+        ArtCatalog.Register(spread);
+        double parallelMs = MeasureSpread(spread);
         var report = Path.Combine(outDir, "report.txt");
-        File.WriteAllText(report, Report(m, fresh.FontFile));
+        File.WriteAllText(report, Report(m, fresh.FontFile) + string.Create(CultureInfo.InvariantCulture, $"generation spread over {Environment.ProcessorCount} cores: {parallelMs:0} ms\n"));
         written.Add(report);
         return written;
     }
@@ -220,6 +245,52 @@ public static class ContactSheet
                 using var img = ToImage(s);
                 for (int k = 0; k < 2; k++) c.DrawImage(img, k * s.Width, (i - 1) * h);
             }
+        using var image = SKImage.FromBitmap(sheet);
+        using var png = image.Encode(SKEncodedImageFormat.Png, 100);
+        File.WriteAllBytes(file, png.ToArray());
+    }
+
+    /// <summary>The hero's first frame of each state with a weapon of its set held at the published hand point,
+    /// as the battle shows it: a check that the grips and the hand line up.</summary>
+    private static void WriteEquipped(ContentLibrary lib, string file)
+    {
+        var sets = new (string Path, string Prefix, string[] Weapons)[]
+        {
+            (AssetPaths.HeroMelee, "H_1_", new[] { AssetPaths.MeleeWeapon(1), AssetPaths.MeleeWeapon(13), AssetPaths.MeleeWeapon(30) }),
+            (AssetPaths.HeroGun, "H_2_", new[] { AssetPaths.GunWeapon(1), AssetPaths.GunWeapon(8) }),
+            (AssetPaths.HeroRifle, "H_3_", new[] { AssetPaths.GunWeapon(9), AssetPaths.GunWeapon(20), AssetPaths.GunWeapon(28) }),
+            (AssetPaths.HeroRocket, "H_4_", new[] { AssetPaths.GunWeapon(29), AssetPaths.GunWeapon(30) }),
+        };
+        const float scale = 200; // pixels per world unit on the sheet
+        const int cellW = 360, cellH = 300;
+        int cols = sets.Max(x => x.Weapons.Length) * 3;
+        using var sheet = new SKBitmap(new SKImageInfo(cols * cellW, sets.Length * cellH, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using var c = new SKCanvas(sheet);
+        c.Clear(new SKColor(0x9C, 0xC8, 0xE8));
+        var hand = ArtLayout.HeroWeaponHand;
+        for (int row = 0; row < sets.Length; row++)
+        {
+            var ctl = lib.MakeAnimation(sets[row].Path)!;
+            int col = 0;
+            foreach (var weapon in sets[row].Weapons)
+                foreach (var word in new[] { "moving", "attack", "idle" })
+                {
+                    var body = ctl.Get(sets[row].Prefix + word)!.Frames[word == "attack" ? 1 : 0];
+                    var w = lib.MakeSprite(weapon)!;
+                    // the object's origin in the cell, a little left of centre so long guns fit
+                    float ox = col * cellW + cellW * 0.38f, oy = row * cellH + cellH * 0.62f;
+                    void Put(Sprite s, float x, float y)
+                    {
+                        using var img = ToImage(s);
+                        float wpx = s.WorldSize.X * scale, hpx = s.WorldSize.Y * scale;
+                        float left = x - s.Pivot.X * wpx, top = y - (1 - s.Pivot.Y) * hpx;
+                        c.DrawImage(img, new SKRect(left, top, left + wpx, top + hpx), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear));
+                    }
+                    Put(body, ox, oy);
+                    Put(w, ox + hand.X * scale, oy - hand.Y * scale);
+                    col++;
+                }
+        }
         using var image = SKImage.FromBitmap(sheet);
         using var png = image.Encode(SKEncodedImageFormat.Png, 100);
         File.WriteAllBytes(file, png.ToArray());

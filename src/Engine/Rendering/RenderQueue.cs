@@ -38,7 +38,9 @@ public static class RenderQueue
             var it = span[i];
             long rank = Math.Clamp(it.LayerRank, short.MinValue, short.MaxValue) - short.MinValue;
             long order = Math.Clamp(it.Order, short.MinValue, short.MaxValue) - short.MinValue;
-            keys[i] = (rank << 48) | (order << 32) | (uint)it.Index;
+            // The packed key is unsigned (a rank of 0 already sets the top bit); flipping the top bit
+            // makes the signed sort keep that order, so layers below "Default" draw first.
+            keys[i] = ((rank << 48) | (order << 32) | (uint)it.Index) ^ long.MinValue;
         }
         keys.AsSpan(0, n).Sort(span);
     }

@@ -45,8 +45,11 @@ public sealed class GiftMonster : Behaviour
         MusicInGame.Instance?.PlayMusicGame("sound_gift");
     }
 
-    /// <summary>A fifth of the reward coins of the current enemy number.</summary>
-    public static int CoinValue(int enemyNo) => WholeNumber.Truncate(Helper.GetCoinForRewardByLevel(enemyNo)) / 5;
+    /// <summary>A fifth of the reward coins of an enemy number.</summary>
+    public static int CoinValue(int enemyNo) => CoinValueOf(Helper.GetCoinForRewardByLevel(enemyNo));
+
+    /// <summary>A fifth of the whole reward coins.</summary>
+    public static int CoinValueOf(float rewardCoins) => WholeNumber.Truncate(rewardCoins) / 5;
 
     public void ShowCoinDialog()
     {

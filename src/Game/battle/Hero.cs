@@ -15,6 +15,10 @@ public class Hero : Behaviour
     public const string RifleSet = "Anims/action_rifle";
     public const string RocketSet = "Anims/action_rocket";
 
+    /// <summary>The weapon in the hero's hand, followed by the level.</summary>
+    public const string MeleeSpritePath = "Sprite/weapon/melee/m_";
+    public const string GunSpritePath = "Sprite/weapon/gun/g_";
+
     /// <summary>The hero's running record: current health and the hits dealt.</summary>
     [Serializable]
     public class Status
@@ -89,12 +93,12 @@ public class Hero : Behaviour
                 actionState = prefix;
                 SetController(controller);
             }
-            path = Templates.PieceSpritePath(EquipmentKind.Gun, level);
+            path = GunSpritePath + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
         else
         {
             int level = GamePlay.Instance?.GetLevelWeaponsMax() ?? 0;
-            path = Templates.PieceSpritePath(EquipmentKind.Weapons, level);
+            path = MeleeSpritePath + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
         // Level 0 (an empty table) has no picture: the hero holds nothing.
         if (weapon is not null) weapon.Sprite = World.Resources.Load<Sprite>(path);

@@ -43,7 +43,22 @@ public class WavFileTests
         { "24-bit mono", Wav(1, 1, 48000, 24, new byte[] { 0, 0, 0x40, 0, 0, 0xC0 }), 1, new[] { 0.5f, -0.5f } },
         { "32-bit float mono", Wav(3, 1, 22050, 32, Floats(0.25f, -0.75f, 2f)), 1, new[] { 0.25f, -0.75f, 1f } },
         { "extensible 16-bit", Wav(1, 1, 22050, 16, Shorts(-16384), extensible: true), 1, new[] { -0.5f } },
+        { "32-bit PCM", Wav(1, 1, 22050, 32, Ints(1 << 30, int.MinValue)), 1, new[] { 0.5f, -1f } },
+        { "64-bit float", Wav(3, 1, 22050, 64, Doubles(-0.125, double.NaN)), 1, new[] { -0.125f, 0f } },
+        { "odd-sized chunk before the data", WithChunkBeforeData(Wav(1, 1, 8000, 16, Shorts(8192)), "LIST", 3), 1, new[] { 0.25f } },
     };
+
+    /// <summary>The file with an extra chunk (padded to an even size, as the format asks) just before "data".</summary>
+    private static byte[] WithChunkBeforeData(byte[] wav, string id, int size)
+    {
+        int data = wav.AsSpan().IndexOf("data"u8);
+        var chunk = new byte[8 + size + (size & 1)];
+        System.Text.Encoding.ASCII.GetBytes(id).CopyTo(chunk, 0);
+        BinaryPrimitives.WriteInt32LittleEndian(chunk.AsSpan(4), size);
+        var result = wav[..data].Concat(chunk).Concat(wav[data..]).ToArray();
+        BinaryPrimitives.WriteInt32LittleEndian(result.AsSpan(4), result.Length - 8);
+        return result;
+    }
 
     [Theory]
     [MemberData(nameof(Formats))]
@@ -102,6 +117,20 @@ public class WavFileTests
     {
         var b = new byte[v.Length * 2];
         for (int i = 0; i < v.Length; i++) BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(i * 2), v[i]);
+        return b;
+    }
+
+    private static byte[] Ints(params int[] v)
+    {
+        var b = new byte[v.Length * 4];
+        for (int i = 0; i < v.Length; i++) BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(i * 4), v[i]);
+        return b;
+    }
+
+    private static byte[] Doubles(params double[] v)
+    {
+        var b = new byte[v.Length * 8];
+        for (int i = 0; i < v.Length; i++) BinaryPrimitives.WriteDoubleLittleEndian(b.AsSpan(i * 8), v[i]);
         return b;
     }
 

@@ -7,7 +7,7 @@ namespace PocketForge.Content.Sound.Music;
 /// answer, and the motif again closing on a chord tone, so they sound composed rather than random.</summary>
 internal static class Composer
 {
-    private static readonly int[] Steps = { -2, -1, -1, -1, 0, 1, 1, 1, 2, 2, -3, 3, 4, -4 };
+    private static readonly int[] Steps = { -2, -1, -1, -1, 0, 1, 1, 1, 2, 2, -3, 3 };
 
     /// <summary>A rhythm bar: one character per step; 'x' starts a note, '.' holds it, '-' is a rest.</summary>
     private static List<(double at, double len)> Onsets(string bar, double step)
@@ -35,6 +35,10 @@ internal static class Composer
             int inPhrase = bar % 8;
             var motif = inPhrase == 4 ? motifB : motifA;
             int shift = Wrap(chords[bar] - chords[inPhrase == 4 ? Math.Min(4, chords.Length - 1) : 0]);
+            // Move the whole copy by an octave if it would leave the range, so its shape survives.
+            int top = motif.Max(m => m.degree) + shift, bottom = motif.Min(m => m.degree) + shift;
+            if (top > high + 1 && bottom - 7 >= low - 2) shift -= 7;
+            else if (bottom < low - 1 && top + 7 <= high + 2) shift += 7;
             bool cadence = inPhrase == 6 || bar + 2 >= chords.Length;
             for (int k = 0; k < motif.Count; k++)
             {
@@ -50,8 +54,8 @@ internal static class Composer
                     d = key.NearestChordTone(d, chords[b]);
                     len = Math.Max(len, 2 * beatsPerBar - at);
                 }
-                while (d > high) d -= 7;
-                while (d < low) d += 7;
+                while (d > high + 2) d -= 7;
+                while (d < low - 2) d += 7;
                 float accent = strong ? 1f : 0.82f;
                 notes.Add(new Note(beat, len, key.Note(d), velocity * accent));
             }
@@ -63,21 +67,39 @@ internal static class Composer
         string[] rhythms, double step, int low, int high, int beatsPerBar)
     {
         var motif = new List<(double, double, int)>();
-        int degree = key.NearestChordTone((low + high) / 2 + rng.Below(3) - 1, chords[fromBar]);
+        int center = (low + high) / 2;
+        int degree = key.NearestChordTone(center + rng.Below(3) - 1, chords[fromBar]);
+        int last = 0;
         for (int half = 0; half < 2; half++)
         {
             string bar = rhythms[rng.Below(rhythms.Length)];
             int chord = chords[Math.Min(chords.Length - 1, fromBar + half)];
             foreach (var (at, len) in Onsets(bar, step))
             {
-                degree += Steps[rng.Below(Steps.Length)];
-                if (degree > high) degree -= 2 + rng.Below(3);
-                if (degree < low) degree += 2 + rng.Below(3);
-                if (Math.Abs(at % 2) < 1e-9) degree = key.NearestChordTone(degree, chord);
+                int move = NextStep(ref rng, degree, center, (high - low) / 3, last);
+                int next = degree + move;
+                // Bounce off the ends of the range rather than jumping back into it.
+                if (next > high) next = 2 * high - next;
+                if (next < low) next = 2 * low - next;
+                if (Math.Abs(at % 2) < 1e-9) next = key.NearestChordTone(next, chord);
+                last = next - degree;
+                degree = next;
                 motif.Add((half * beatsPerBar + at, len, degree));
             }
         }
         return motif;
+    }
+
+    /// <summary>The next melodic step, in scale degrees: mostly small steps; after a leap a step back the other way
+    /// (as singers do); no note struck three times running; and a gentle pull back towards the middle.</summary>
+    private static int NextStep(ref Rng rng, int degree, int center, int reach, int last)
+    {
+        if (Math.Abs(last) >= 3) return -Math.Sign(last) * (1 + rng.Below(2));
+        int move = Steps[rng.Below(Steps.Length)];
+        if (move == 0 && last == 0) move = degree > center ? -1 : 1;
+        if (Math.Abs(degree - center) > reach && Math.Sign(move) == Math.Sign(degree - center) && rng.Chance(0.6f))
+            move = -move;
+        return move;
     }
 
     /// <summary>The chord's triad (root, third, fifth) as MIDI notes around <paramref name="baseDegree"/>.</summary>

@@ -33,7 +33,9 @@ internal static class Tracks
             bool fill = bar % 4 == 3, crash = bar % 4 == 0;
             float crashLevel = bar == 0 ? 0.3f : 0.2f;
             var triad = Composer.Triad(key, chord, -7);
-            s.Play(b, l => Instruments.Pad(l, b, 4, triad, 0.22f, l.Shapes.Saw, 1600));
+            // The last bar's chord lets go early, so the very first start of the game opens on a clean downbeat.
+            double padBeats = bar == chords.Length - 1 ? 2.5 : 4;
+            s.Play(b, l => Instruments.Pad(l, b, padBeats, triad, 0.22f, l.Shapes.Saw, 1600));
             s.Play(b, l =>
             {
                 Instruments.Bass(l, new Note(b, 1.5, root, 0.5f), 1.0f);
