@@ -91,12 +91,14 @@ public class SoundClipTests
 
     [Theory]
     [MemberData(nameof(All))]
-    public void Generation_is_deterministic(string key)
+    public void Generation_is_deterministic_alone_or_beside_the_background_warm_up(string key)
     {
         var a = SoundLibrary.Generate(key);
         var b = SoundLibrary.Generate(key);
         Assert.Equal(a.SampleRate, b.SampleRate);
         Assert.True(a.Samples.AsSpan().SequenceEqual(b.Samples), "samples differ between two runs");
+        // The shared clip was made while other clips were being made on other threads: still the same samples.
+        Assert.True(a.Samples.AsSpan().SequenceEqual(SoundLibrary.Generated(key).Samples), "the shared clip differs");
     }
 
     [Fact]
