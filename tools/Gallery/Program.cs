@@ -6,8 +6,15 @@ using PocketForge.Engine;
 // of generation time and pixel memory:  dotnet run --project tools/Gallery -- OUTDIR [CONTENT_DIR]
 if (args.Length < 1 || args[0] is "-h" or "--help")
 {
-    Console.WriteLine("usage: gallery OUTDIR [CONTENT_DIR] [--only PATH_PREFIX] [--cell PIXELS]   (CONTENT_DIR defaults to ./content when it exists)");
+    Console.WriteLine("usage: gallery OUTDIR [CONTENT_DIR] [--only PATH_PREFIX] [--cell PIXELS]  |  gallery --list   (CONTENT_DIR defaults to ./content when it exists)");
     return args.Length < 1 ? 2 : 0;
+}
+// --list prints every sprite and animation path (with its states) and stops.
+if (args[0] == "--list")
+{
+    foreach (var p in AssetPaths.Sprites) Console.WriteLine(p);
+    foreach (var (p, states) in AssetPaths.Animations) Console.WriteLine(p + " : " + string.Join(", ", states));
+    return 0;
 }
 // --only PREFIX limits the sheets to paths starting with PREFIX, --cell N sets the cell size in pixels.
 var rest = args.ToList();

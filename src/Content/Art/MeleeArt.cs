@@ -45,8 +45,11 @@ internal static class MeleeArt
         float a = len / 2;
         float outline = 2.2f;
 
+        // the longest heads and glows would reach the corners, so the drawing shrinks a little as it grows
+        float fit = 0.96f - level * 0.0035f;
         c.Save();
         c.Translate(50, 50);
+        c.Scale(fit);
         c.RotateDegrees(Tilt);
 
         // Strength shows first as light behind the object.
@@ -90,7 +93,7 @@ internal static class MeleeArt
 
         // Where the upright grip point (0, grip) lands after the tilt.
         float r = Tilt * MathF.PI / 180f;
-        return new SKPoint(50 - grip * MathF.Sin(r), 50 + grip * MathF.Cos(r));
+        return new SKPoint(50 - fit * grip * MathF.Sin(r), 50 + fit * grip * MathF.Cos(r));
     }
 
     // ---- blades ------------------------------------------------------------------------------
