@@ -30,7 +30,7 @@ public sealed class DesktopHost
 
     private GameLog Log => hostLog.Log;
 
-    public unsafe int Run()
+    public int Run()
     {
         var phases = new StartupPhases(msSinceStart);
         phases.Mark("runtime");
@@ -70,7 +70,7 @@ public sealed class DesktopHost
         var stats = new FrameStats();
         double lastFrame = 0;
         bool paused = false, everFocused = false;
-        int frame = 0;
+        int frame = 0, stepFailures = 0, soundFailures = 0, drawFailures = 0;
         try
         {
             while (true)
@@ -98,14 +98,22 @@ public sealed class DesktopHost
                 lastFrame = now;
                 long t0 = Stopwatch.GetTimestamp();
                 try { world.Step(dt); }
-                catch (Exception e) { Log.Error($"Frame {frame} failed: {e}"); }
+                catch (Exception e) when (Often(ref stepFailures)) { Log.Error($"Frame {frame} failed ({stepFailures} so far): {e}"); }
+                catch (Exception) { }
                 try { audio.Update(); }
-                catch (Exception e) { Log.Error($"Sound update failed: {e.Message}"); }
+                catch (Exception e) when (Often(ref soundFailures)) { Log.Error($"Sound update failed ({soundFailures} so far): {e.Message}"); }
+                catch (Exception) { }
                 if (world.QuitRequested) { Log.Info("The game asked to quit."); break; }
 
                 long t1 = Stopwatch.GetTimestamp();
                 Raylib.BeginDrawing();
-                renderer.Draw(world, layout);
+                // A minimised window shows nothing; the frame still runs for its events and pacing.
+                if (!Raylib.IsWindowMinimized())
+                {
+                    try { renderer.Draw(world, layout); }
+                    catch (Exception e) when (Often(ref drawFailures)) { Log.Error($"Drawing frame {frame} failed ({drawFailures} so far): {e}"); }
+                    catch (Exception) { }
+                }
                 frame++;
                 bool last = options.Frames > 0 && frame >= options.Frames;
                 if (last && options.Screenshot is not null) WriteScreenshot(options.Screenshot);
@@ -131,6 +139,14 @@ public sealed class DesktopHost
             Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    // A fault that repeats every frame is logged the first few times and then about every ten seconds,
+    // so it cannot fill the disk.
+    private static bool Often(ref int count)
+    {
+        count++;
+        return count <= 3 || count % 600 == 0;
     }
 
     private World BuildWorld(IAudioBackend audio, string? contentDir, TextureCache textures)

@@ -26,6 +26,9 @@ public static class Program
             return 0;
         }
 
+        // The intro music takes longer to make than anything else the first frame waits for: start it now,
+        // on another core, before the log, the window and the world.
+        PocketForge.Content.Sound.SoundLibrary.WarmUp();
         var dataDir = DataPaths.ResolveDataDir(options.DataDir, Environment.GetEnvironmentVariable);
         using var hostLog = new HostLog(new GameLog());
         hostLog.Attach(dataDir);

@@ -67,6 +67,7 @@ public sealed class Renderer : IDisposable
         }
         Raylib.EndScissorMode();
         Rlgl.EnableBackfaceCulling();
+        textures.EndFrame();
     }
 
     // ---- mapping ----------------------------------------------------------------------------

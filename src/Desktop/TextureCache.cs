@@ -3,10 +3,25 @@ using Raylib_cs;
 
 namespace PocketForge.Desktop;
 
-/// <summary>One GPU texture per sprite, uploaded the first time the sprite is drawn.</summary>
+/// <summary>One GPU texture per sprite, uploaded the first time the sprite is drawn. When many pile up,
+/// those not drawn for a while are let go (a sprite made afresh at run time would otherwise stay forever).</summary>
 public sealed unsafe class TextureCache : IDisposable
 {
-    private readonly Dictionary<Sprite, Texture2D> textures = new(ReferenceEqualityComparer.Instance);
+    /// <summary>Below this many textures nothing is let go.</summary>
+    public const int KeepAtLeast = 512;
+
+    /// <summary>Frames a texture may go undrawn before it can be let go (about half a minute).</summary>
+    public const int UnusedFrames = 1800;
+
+    private sealed class Entry
+    {
+        public Texture2D Texture;
+        public long LastUsed;
+    }
+
+    private readonly Dictionary<Sprite, Entry> textures = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Sprite> stale = new();
+    private long frame;
     private readonly Dictionary<Sprite, byte[]> prepared = new(ReferenceEqualityComparer.Instance);
     private readonly List<RenderItem> scratch = new();
 
@@ -14,7 +29,12 @@ public sealed unsafe class TextureCache : IDisposable
 
     public Texture2D Get(Sprite sprite)
     {
-        if (textures.TryGetValue(sprite, out var t)) return t;
+        if (textures.TryGetValue(sprite, out var entry))
+        {
+            entry.LastUsed = frame;
+            return entry.Texture;
+        }
+        Texture2D t;
         if (!prepared.Remove(sprite, out var pixels)) pixels = Prepare(sprite);
         fixed (byte* p = pixels)
         {
@@ -27,8 +47,23 @@ public sealed unsafe class TextureCache : IDisposable
         }
         Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(t, TextureWrap.Clamp);
-        textures[sprite] = t;
+        textures[sprite] = new Entry { Texture = t, LastUsed = frame };
         return t;
+    }
+
+    /// <summary>Called once a drawn frame: counts frames and lets go of long-unused textures when there are many.</summary>
+    public void EndFrame()
+    {
+        frame++;
+        if (textures.Count <= KeepAtLeast || frame % 300 != 0) return;
+        foreach (var (sprite, e) in textures)
+            if (frame - e.LastUsed > UnusedFrames) stale.Add(sprite);
+        foreach (var sprite in stale)
+        {
+            Raylib.UnloadTexture(textures[sprite].Texture);
+            textures.Remove(sprite);
+        }
+        stale.Clear();
     }
 
     private static byte[] Prepare(Sprite sprite)
@@ -94,7 +129,7 @@ public sealed unsafe class TextureCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var t in textures.Values) Raylib.UnloadTexture(t);
+        foreach (var e in textures.Values) Raylib.UnloadTexture(e.Texture);
         textures.Clear();
     }
 }
