@@ -81,6 +81,28 @@ public class HeroTests
         }
     }
 
+    [Fact]
+    public void A_gun_merge_in_gun_mode_changes_the_set_when_the_new_level_needs_another()
+    {
+        using var host = Play();
+        var w = host.World;
+        using (w.Enter())
+        {
+            TheBattle.SwitchAttackMode(1);
+            Assert.Equal("H_2_", TheHero.actionState);
+            Place(EquipmentKind.Gun, 9);
+            TheBattle.UpgradeWeapon();
+        }
+        host.Step();
+        using (w.Enter())
+        {
+            Assert.Equal("H_3_", TheHero.actionState);
+            Assert.Equal(Hero.RifleSet, TheHero.action!.Controller!.Name);
+            Assert.Same(w.Resources.Load<Sprite>("Sprite/weapon/gun/g_9"), TheHero.Owner.Find("action/weapon")!.GetBehaviour<SpriteRenderer>()!.Sprite);
+            Assert.Equal(2f, TheHero.vision);
+        }
+    }
+
     [Theory]
     [InlineData(false, 1, 100f * 1.1f, "knife_attack", 0)]
     [InlineData(true, 2, 80f * 1.1f, "shot_gun", 1)]
