@@ -61,17 +61,28 @@ internal static class EffectArt
 
     private static void Merge(SKCanvas c, float t)
     {
-        if (t < 0.35f) Ink.Glow(c, new SKPoint(50, 50), 20 + 60 * t, SKColors.White, 1 - t * 2.5f);
-        float r = 12 + 36 * t;
-        using (var ring = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 7 * (1 - t) + 1, Color = Ink.Hex(0xFFD54F).WithAlpha(A(1.2f - t)) })
+        // a golden burst: flash, an outlined ring racing out, a spinning star and sparkles
+        if (t < 0.35f) Ink.Glow(c, new SKPoint(50, 50), 22 + 60 * t, Ink.Hex(0xFFF8E1), 1 - t * 2.5f);
+        float r = 16 + 30 * MathF.Sqrt(t), fade = Math.Clamp(1.25f - t * 1.25f, 0, 1);
+        float width = 5 * (1 - t) + 2;
+        using (var rim = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = width + 3, Color = Ink.Line.WithAlpha(A(fade * 0.8f)) })
+            c.DrawCircle(50, 50, r, rim);
+        using (var ring = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = width, Color = Ink.Hex(0xFFD54F).WithAlpha(A(fade)) })
             c.DrawCircle(50, 50, r, ring);
         for (int i = 0; i < 8; i++)
         {
-            float a = i * MathF.PI / 4 + 0.2f, d = 8 + 38 * t;
-            Ink.Sparkle(c, 50 + MathF.Cos(a) * d, 50 + MathF.Sin(a) * d, (i % 2 == 0 ? 7 : 5) * (1 - t * 0.7f), (i % 2 == 0 ? Ink.Hex(0xFFF59D) : SKColors.White).WithAlpha(A(1.3f - t)));
+            float a = i * MathF.PI / 4 + 0.2f, d = 10 + 36 * t;
+            Ink.Sparkle(c, 50 + MathF.Cos(a) * d, 50 + MathF.Sin(a) * d, (i % 2 == 0 ? 7 : 5) * (1 - t * 0.6f), (i % 2 == 0 ? Ink.Hex(0xFFF59D) : SKColors.White).WithAlpha(A(1.3f - t)), t < 0.6f ? 1f : 0);
         }
-        using (var star = Ink.Star(50, 50, 16 * (1 - t) + 2, 7 * (1 - t) + 1, 5, -MathF.PI / 2 + t * 2))
-        using (var p = Ink.Fill(SKColors.White.WithAlpha(A(1 - t * 1.4f)))) c.DrawPath(star, p);
+        float sr = 17 * (1 - t) + 2;
+        if (t < 0.8f)
+        {
+            using var layer = new SKPaint { Color = SKColors.White.WithAlpha(A(1.2f - t * 1.4f)) };
+            c.SaveLayer(layer);
+            using var star = Ink.Star(50, 50, sr, sr * 0.45f, 5, -MathF.PI / 2 + t * 2);
+            Ink.Shape(c, star, Ink.Hex(0xFFFDE7), Ink.Hex(0xFFCA28), 1.6f, false);
+            c.Restore();
+        }
     }
 
     private static void Press(SKCanvas c, float t)
@@ -219,7 +230,9 @@ internal static class EffectArt
         foreach (var p in pts.Skip(1)) path.LineTo(p);
         using (var glow = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 16, StrokeJoin = SKStrokeJoin.Round, Color = Ink.Hex(0x80D8FF).WithAlpha(A(0.55f * alpha)), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 5) })
             c.DrawPath(path, glow);
-        using (var core = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 7, StrokeJoin = SKStrokeJoin.Round, Color = Ink.Hex(0xFFF59D).WithAlpha(A(alpha)) })
+        using (var rim = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 11, StrokeJoin = SKStrokeJoin.Round, StrokeCap = SKStrokeCap.Round, Color = Ink.Line.WithAlpha(A(alpha * 0.85f)) })
+            c.DrawPath(path, rim);
+        using (var core = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 7, StrokeJoin = SKStrokeJoin.Round, StrokeCap = SKStrokeCap.Round, Color = Ink.Hex(0xFFF59D).WithAlpha(A(alpha)) })
             c.DrawPath(path, core);
         using (var white = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 3, StrokeJoin = SKStrokeJoin.Round, Color = SKColors.White.WithAlpha(A(alpha)) })
             c.DrawPath(path, white);
