@@ -147,3 +147,34 @@ public class AnimationTests
             .Append(Hash(AssetPaths.MonsterBoss, AssetPaths.BossPrefix + "walk")).Distinct().Count());
     }
 }
+
+/// <summary>The hero's keys played by the engine's animator.</summary>
+public class HeroMotionTests
+{
+    [Theory]
+    [InlineData("Anims/action", "H_1_die", 1.0f)]
+    [InlineData("Anims/action", "H_1_attack", 0.18f)]
+    [InlineData("Anims/action_rocket", "H_4_attack", 0.05f)]
+    [InlineData("Anims/action_gun", "H_2_moving", 0.1f)]
+    public void The_body_turns_about_its_feet_so_they_stay_on_the_ground(string path, string state, float at)
+    {
+        var world = new World(new WorldOptions());
+        ContentLibrary.Install(world);
+        using var _ = world.Enter();
+        var hero = world.CreateObject("Hero");
+        hero.LocalPosition = new System.Numerics.Vector3(-1.6f, 3.1f, 0);
+        var action = hero.CreateChild("action");
+        action.AddBehaviour<SpriteRenderer>();
+        var anim = action.AddBehaviour<Animator>();
+        anim.Controller = world.Resources.Load<AnimationController>(path);
+        world.Step(1 / 60f);
+        anim.Play(state);
+        for (float t = 0; t < at; t += 1 / 120f) world.Step(1 / 120f);
+
+        float a = action.LocalRotation * MathF.PI / 180;
+        var feet = new System.Numerics.Vector2(action.LocalPosition.X + ArtLayout.CharacterPivotAboveFeet * MathF.Sin(a),
+            action.LocalPosition.Y - ArtLayout.CharacterPivotAboveFeet * MathF.Cos(a));
+        Assert.InRange(feet.Y, -ArtLayout.CharacterPivotAboveFeet - 0.01f, -ArtLayout.CharacterPivotAboveFeet + 0.13f);
+        if (state.EndsWith("die", StringComparison.Ordinal)) Assert.InRange(action.LocalRotation, 70f, 90f);
+    }
+}

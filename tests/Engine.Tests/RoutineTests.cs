@@ -214,4 +214,44 @@ public class RoutineTests
         Assert.Equal(2, seenA.Count);
         Assert.Equal(3, seenB.Count);
     }
+
+    private static IEnumerator<object?> StopsItself(Behaviour owner, List<string> journal)
+    {
+        journal.Add("before");
+        yield return null;
+        owner.StopAllRoutines();
+        journal.Add("after stop, same step");
+        yield return null;
+        journal.Add("never");
+    }
+
+    [Fact]
+    public void A_routine_that_stops_its_owner_s_routines_ends_at_its_next_wait()
+    {
+        var journal = new List<string>();
+        using var world = TestKit.NewWorld();
+        var owner = Owner(world);
+        var r = owner.StartRoutine(StopsItself(owner, journal));
+
+        for (int i = 0; i < 4; i++) world.Step(TestKit.Frame);
+
+        Assert.False(r.IsRunning);
+        Assert.DoesNotContain("never", journal);
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(-2f)]
+    [InlineData(float.NegativeInfinity)]
+    public void A_wait_of_no_number_or_negative_seconds_waits_no_time(float seconds)
+    {
+        using var world = TestKit.NewWorld();
+        var done = new bool[1];
+        Owner(world).StartRoutine(WaitThenMark(seconds, done));
+
+        world.Step(TestKit.Frame);
+
+        Assert.True(done[0]);
+        Assert.True(world.Log.Contains("seconds; waiting none"));
+    }
 }

@@ -61,17 +61,28 @@ internal static class EffectArt
 
     private static void Merge(SKCanvas c, float t)
     {
-        if (t < 0.35f) Ink.Glow(c, new SKPoint(50, 50), 20 + 60 * t, SKColors.White, 1 - t * 2.5f);
-        float r = 12 + 36 * t;
-        using (var ring = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 7 * (1 - t) + 1, Color = Ink.Hex(0xFFD54F).WithAlpha(A(1.2f - t)) })
+        // a golden burst: flash, an outlined ring racing out, a spinning star and sparkles
+        if (t < 0.35f) Ink.Glow(c, new SKPoint(50, 50), 22 + 60 * t, Ink.Hex(0xFFF8E1), 1 - t * 2.5f);
+        float r = 16 + 30 * MathF.Sqrt(t), fade = Math.Clamp(1.25f - t * 1.25f, 0, 1);
+        float width = 5 * (1 - t) + 2;
+        using (var rim = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = width + 3, Color = Ink.Line.WithAlpha(A(fade * 0.8f)) })
+            c.DrawCircle(50, 50, r, rim);
+        using (var ring = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = width, Color = Ink.Hex(0xFFD54F).WithAlpha(A(fade)) })
             c.DrawCircle(50, 50, r, ring);
         for (int i = 0; i < 8; i++)
         {
-            float a = i * MathF.PI / 4 + 0.2f, d = 8 + 38 * t;
-            Ink.Sparkle(c, 50 + MathF.Cos(a) * d, 50 + MathF.Sin(a) * d, (i % 2 == 0 ? 7 : 5) * (1 - t * 0.7f), (i % 2 == 0 ? Ink.Hex(0xFFF59D) : SKColors.White).WithAlpha(A(1.3f - t)));
+            float a = i * MathF.PI / 4 + 0.2f, d = 10 + 36 * t;
+            Ink.Sparkle(c, 50 + MathF.Cos(a) * d, 50 + MathF.Sin(a) * d, (i % 2 == 0 ? 7 : 5) * (1 - t * 0.6f), (i % 2 == 0 ? Ink.Hex(0xFFF59D) : SKColors.White).WithAlpha(A(1.3f - t)), t < 0.6f ? 1f : 0);
         }
-        using (var star = Ink.Star(50, 50, 16 * (1 - t) + 2, 7 * (1 - t) + 1, 5, -MathF.PI / 2 + t * 2))
-        using (var p = Ink.Fill(SKColors.White.WithAlpha(A(1 - t * 1.4f)))) c.DrawPath(star, p);
+        float sr = 17 * (1 - t) + 2;
+        if (t < 0.8f)
+        {
+            using var layer = new SKPaint { Color = SKColors.White.WithAlpha(A(1.2f - t * 1.4f)) };
+            c.SaveLayer(layer);
+            using var star = Ink.Star(50, 50, sr, sr * 0.45f, 5, -MathF.PI / 2 + t * 2);
+            Ink.Shape(c, star, Ink.Hex(0xFFFDE7), Ink.Hex(0xFFCA28), 1.6f, false);
+            c.Restore();
+        }
     }
 
     private static void Press(SKCanvas c, float t)
@@ -131,44 +142,71 @@ internal static class EffectArt
 
     private static void Blood(SKCanvas c, float t)
     {
+        // a cartoon hit splat: a bold burst that shrinks while outlined drops fly out and fall
         var rng = new Rng(11);
         var red = Ink.Hex(0xE53935);
-        using var splat = Ink.Circle(50, 50, 14 * (1 - t * 0.6f));
-        using (var p = Ink.Fill(red.WithAlpha(A(1 - t)))) c.DrawPath(splat, p);
-        for (int i = 0; i < 9; i++)
+        using var layer = new SKPaint { Color = SKColors.White.WithAlpha(A(1.25f - t)) };
+        c.SaveLayer(layer);
+        float r = 18 * (1 - t * 0.7f);
+        if (r > 3)
+            using (var splat = Ink.Star(50, 50, r, r * 0.62f, 7, 0.3f + t))
+                Ink.Shape(c, splat, Ink.Hex(0xFF6F61), Ink.Hex(0xC62828), 1.8f, false);
+        for (int i = 0; i < 8; i++)
         {
-            float a = rng.Range(0, MathF.PI * 2), sp = rng.Range(20, 40);
-            float x = 50 + MathF.Cos(a) * sp * t, y = 50 + MathF.Sin(a) * sp * t + 30 * t * t, r = rng.Range(3, 6) * (1 - t * 0.5f);
-            using var drop = Ink.Fill((i % 3 == 0 ? Ink.Hex(0xFF7961) : red).WithAlpha(A(1.2f - t)));
-            c.DrawCircle(x, y, r, drop);
+            float ang = rng.Range(0, MathF.PI * 2), sp = rng.Range(22, 40);
+            float x = 50 + MathF.Cos(ang) * sp * t, y = 50 + MathF.Sin(ang) * sp * t + 28 * t * t, d = rng.Range(4, 7) * (1 - t * 0.4f);
+            using var drop = Ink.Oval(x, y, d, d * 1.15f);
+            Ink.Shape(c, drop, Ink.Light(red, 0.25f), Ink.Dark(red, 0.2f), 1.4f, false);
         }
+        c.Restore();
     }
 
     private static void Boom(SKCanvas c, float t, float size, int seed)
     {
+        // a cartoon blast: white flash, a layered fireball with a dark rim, then outlined smoke puffs
         var rng = new Rng(seed);
-        float grow = MathF.Sqrt(t);
-        if (t < 0.25f) Ink.Glow(c, new SKPoint(50, 50), 48, Ink.Hex(0xFFF8E1), 1 - t * 4);
-        // smoke puffs drift out late
-        for (int i = 0; i < 7; i++)
+        float grow = MathF.Sqrt(Math.Min(1, t * 1.4f));
+        if (t < 0.2f) Ink.Glow(c, new SKPoint(50, 50), 50, Ink.Hex(0xFFF8E1), 1 - t * 5);
+        using (var ring = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 2.5f * size, Color = SKColors.White.WithAlpha(A(0.9f - t * 1.6f)) })
+            c.DrawCircle(50, 50, 12 + 36 * grow, ring);
+
+        // smoke puffs behind the fire, growing and rising as the fire dies
+        float smokeIn = Math.Clamp((t - 0.25f) * 3, 0, 1), smokeOut = t < 0.75f ? 1 : 1 - (t - 0.75f) * 4;
+        if (smokeIn > 0)
         {
-            float a = i * MathF.PI * 2 / 7 + rng.Range(0, 0.5f), d = 14 + 22 * grow;
-            float r = (9 + rng.Range(0, 5)) * (0.5f + grow * 0.6f);
-            using var smoke = Ink.Fill(new SKColor(110, 96, 110, A((t - 0.2f) * 2.2f * (1 - t))));
-            c.DrawCircle(50 + MathF.Cos(a) * d, 50 + MathF.Sin(a) * d * 0.8f - t * 8, r, smoke);
+            using var layer = new SKPaint { Color = SKColors.White.WithAlpha(A(smokeIn * smokeOut)) };
+            c.SaveLayer(layer);
+            for (int i = 0; i < 7; i++)
+            {
+                float ang = i * MathF.PI * 2 / 7 + rng.Range(0, 0.6f), d = 12 + 20 * grow;
+                float r = (8 + rng.Range(0, 4)) * (0.7f + 0.5f * t) * (size > 1 ? 1.1f : 1);
+                using var puff = Ink.Circle(50 + MathF.Cos(ang) * d, 50 + MathF.Sin(ang) * d * 0.8f - t * 10, r);
+                Ink.Shape(c, puff, Ink.Hex(0xB9AFC2), Ink.Hex(0x7E7090), 1.6f, false);
+            }
+            c.Restore();
         }
-        float fr = (16 + 24 * grow) * (1 - t * 0.35f);
-        using (var fire = new SKPaint { IsAntialias = true, Shader = Ink.Radial(new SKPoint(50, 50), fr, Ink.Hex(0xFFF59D).WithAlpha(A(1.3f - t * 1.2f)), Ink.Hex(0xFF5722).WithAlpha(A(1 - t))) })
-        using (var ball = Ink.Star(50, 50, fr, fr * 0.72f, 9, t * 1.5f))
-            c.DrawPath(ball, fire);
-        using (var ring = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 3 * size, Color = Ink.Hex(0xFFE0B2).WithAlpha(A(0.9f - t)) })
-            c.DrawCircle(50, 50, 10 + 38 * grow, ring);
+
+        float fire = t < 0.55f ? 1 : Math.Max(0, 1 - (t - 0.55f) / 0.35f);
+        if (fire > 0)
+        {
+            using var layer = new SKPaint { Color = SKColors.White.WithAlpha(A(fire)) };
+            c.SaveLayer(layer);
+            float fr = (14 + 22 * grow) * (1 - 0.25f * t);
+            using (var outer = Ink.Star(50, 50, fr, fr * 0.78f, 10, t * 0.8f)) Ink.Shape(c, outer, Ink.Hex(0xFF7043), Ink.Hex(0xD84315), 2f, false);
+            using (var mid = Ink.Star(50, 50, fr * 0.72f, fr * 0.56f, 8, -t)) Ink.Flat(c, mid, Ink.Hex(0xFFA726), 0);
+            using (var core = Ink.Circle(50, 50, fr * 0.4f)) Ink.Flat(c, core, Ink.Hex(0xFFF59D), 0);
+            c.Restore();
+        }
         if (size > 1)
             for (int i = 0; i < 8; i++)
             {
-                float a = rng.Range(MathF.PI, MathF.PI * 2), d = 10 + 40 * t;
-                using var chunk = Ink.Fill(Ink.Hex(0x5D4037).WithAlpha(A(1.2f - t)));
-                c.DrawRect(50 + MathF.Cos(a) * d - 2, 50 + MathF.Sin(a) * d + t * t * 20 - 2, 4, 4, chunk);
+                float ang = rng.Range(MathF.PI * 1.05f, MathF.PI * 1.95f), d = 14 + 42 * t;
+                float x = 50 + MathF.Cos(ang) * d, y = 50 + MathF.Sin(ang) * d + t * t * 26;
+                using var chunk = Ink.Poly(x - 2.5f, y - 2, x + 2.5f, y - 2.5f, x + 2, y + 2.5f, x - 2.5f, y + 2);
+                using var layer = new SKPaint { Color = SKColors.White.WithAlpha(A(1.3f - t)) };
+                c.SaveLayer(layer);
+                Ink.Shape(c, chunk, Ink.Hex(0x8D6E63), Ink.Hex(0x4E342E), 1f, false);
+                c.Restore();
             }
     }
 
@@ -192,7 +230,9 @@ internal static class EffectArt
         foreach (var p in pts.Skip(1)) path.LineTo(p);
         using (var glow = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 16, StrokeJoin = SKStrokeJoin.Round, Color = Ink.Hex(0x80D8FF).WithAlpha(A(0.55f * alpha)), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 5) })
             c.DrawPath(path, glow);
-        using (var core = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 7, StrokeJoin = SKStrokeJoin.Round, Color = Ink.Hex(0xFFF59D).WithAlpha(A(alpha)) })
+        using (var rim = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 11, StrokeJoin = SKStrokeJoin.Round, StrokeCap = SKStrokeCap.Round, Color = Ink.Line.WithAlpha(A(alpha * 0.85f)) })
+            c.DrawPath(path, rim);
+        using (var core = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 7, StrokeJoin = SKStrokeJoin.Round, StrokeCap = SKStrokeCap.Round, Color = Ink.Hex(0xFFF59D).WithAlpha(A(alpha)) })
             c.DrawPath(path, core);
         using (var white = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 3, StrokeJoin = SKStrokeJoin.Round, Color = SKColors.White.WithAlpha(A(alpha)) })
             c.DrawPath(path, white);

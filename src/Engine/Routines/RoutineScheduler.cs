@@ -78,6 +78,14 @@ public sealed class RoutineScheduler
 
     internal void DropDead() => Compact();
 
+    // A wait of no number or of negative time would never end or means nothing: it waits no time.
+    private float SaneSeconds(float seconds, TimedRoutine r)
+    {
+        if (seconds >= 0) return seconds; // positive infinity waits for ever, as asked
+        world.Log.Warn($"Routine on '{r.Owner.Owner.Name}' asked to wait {seconds} seconds; waiting none.");
+        return 0;
+    }
+
     // A waitable that throws ends its routine, like an exception in the routine itself.
     private bool WaitOver(TimedRoutine r)
     {
@@ -127,7 +135,7 @@ public sealed class RoutineScheduler
                     return;
                 case WaitForSeconds s:
                     r.wait = WaitKind.Seconds;
-                    r.wakeTime = world.Clock.TimeExact + s.Seconds;
+                    r.wakeTime = world.Clock.TimeExact + SaneSeconds(s.Seconds, r);
                     return;
                 case WaitForEndOfFrame:
                     r.wait = WaitKind.EndOfFrame;

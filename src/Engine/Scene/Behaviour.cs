@@ -3,7 +3,9 @@ namespace PocketForge.Engine;
 /// <summary>Something attached to a scene object that takes part in the frame.</summary>
 /// <remarks>Life cycle: <see cref="Awake"/> when its object is created (or first becomes active),
 /// <see cref="Start"/> once before its first frame, <see cref="Update"/> every frame while active,
-/// pointer and contact events, app pause and quit, and <see cref="OnDestroy"/> at removal.</remarks>
+/// pointer and contact events, app pause and quit, and at removal <see cref="OnDisable"/> (if it was
+/// enabled) then <see cref="OnDestroy"/>. Awake waits until the object is active and its template or
+/// scene build has finished, so fields set by the build are in place.</remarks>
 public abstract class Behaviour
 {
     private bool enabled = true;

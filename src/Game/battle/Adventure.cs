@@ -98,7 +98,7 @@ public sealed partial class Adventure : Behaviour
         UpdateLevel();
         UpdateBackground();
         RefreshBoard();
-        HeroBehaviour?.RestoreHealth();
+        RestoreHero();
     }
 
     public void Battle()
@@ -120,7 +120,7 @@ public sealed partial class Adventure : Behaviour
         UpdateCoin(Helper.GetCoinByLevel(enemyNo));
         UpdateBackground();
         RefreshBoard();
-        HeroBehaviour?.RestoreHealth();
+        RestoreHero();
     }
 
     public void BattleEndRange() => BattleEnd();
@@ -148,6 +148,15 @@ public sealed partial class Adventure : Behaviour
         UpdateBackground();
         RefreshBoard();
         HeroBehaviour?.Revive();
+        adventureUI?.UpdateDefend();
+    }
+
+    // The hero starts every fight with full health. That health follows the stage, so the HUD's health
+    // is shown afresh too (the HUD keeps the text while the value stays the same).
+    private void RestoreHero()
+    {
+        HeroBehaviour?.RestoreHealth();
+        adventureUI?.UpdateDefend();
     }
 
     /// <summary>Where a defeat sends the player: the first enemy of the stage before the one reached

@@ -129,9 +129,6 @@ public class Hero : Behaviour
         if (action is not null) action.Controller = World.Resources.Load<AnimationController>(path);
     }
 
-    /// <summary>The controller the hero's body plays now (its resource path's name).</summary>
-    public AnimationController? CurrentController => action?.Controller;
-
     public override void Update()
     {
         Working();

@@ -14,9 +14,10 @@ public static class BattleTemplates
     public const int OrderPet = 8, OrderMonster = 10, OrderHero = 12, OrderWeapon = 13, OrderBar = 20,
         OrderEffect = 30, OrderChest = 40;
 
-    /// <summary>Half-extents of the bodies' contact boxes; the hero and a monster touch at 0.7 apart.</summary>
+    /// <summary>Sizes of the bodies' contact boxes. The hero and a monster touch a unit apart, so their
+    /// pictures stand side by side; the monster's 0.8 probe still reaches the hero's box from there.</summary>
     public static readonly Vector2 HeroBox = new(0.6f, 1.2f);
-    public static readonly Vector2 MonsterBox = new(0.8f, 1.2f);
+    public static readonly Vector2 MonsterBox = new(1.4f, 1.2f);
 
     public static void Register(World world)
     {
@@ -66,7 +67,7 @@ public static class BattleTemplates
         var canvas = o.AddBehaviour<Engine.Canvas>();
         canvas.SortingLayer = "Default";
         canvas.SortingOrder = OrderBar;
-        o.AddBehaviour<UIRect>().SetAnchored(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 18));
+        o.AddBehaviour<UIRect>().SetAnchored(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 16));
         var back = Ui.Fill(o, "Back");
         Ui.Image(back, new Color(0.1f, 0.08f, 0.12f, 0.85f), null, raycast: false);
         var bar = Ui.Fill(o, "Fill", 3);
@@ -84,11 +85,13 @@ public static class BattleTemplates
         area.Size = MonsterBox;
 
         var body = root.CreateChild("body");
-        var look = Renderer(body, null, new Color(0.55f, 0.1f, 0.15f), MonsterBox.X, MonsterBox.Y, OrderMonster);
+        var look = Renderer(body, null, new Color(0.55f, 0.1f, 0.15f), 0.8f, MonsterBox.Y, OrderMonster);
         look.FlipX = false;
         var anim = body.AddBehaviour<Animator>();
         // The boss look: the template's own controller and prefix; normal monsters replace both.
         anim.Controller = world.Resources.Load<AnimationController>("Anims/M_boss");
+        // The plain tint only stands in for missing art; drawn frames keep their own colours.
+        if (anim.Controller is not null) look.Color = Color.White;
 
         var foot = root.CreateChild("foot");
         foot.LocalPosition = new Vector3(0, -0.6f, 0);

@@ -17,6 +17,8 @@ public class FightFlowTests
             Assert.Equal(1, TheBattle.enemyNo);
             Assert.Equal(1, w.Prefs.GetInt("game_enemy"));
             first = Current(w)!;
+            Assert.NotEqual("M_boss_", first.prefix);
+            Assert.Equal(150f, first.limitHealth);
             Assert.True(first.isMove);
             Assert.True(TheBattle.MovingBackground!.GetBehaviour<Background>()!.moving);
             coinsBefore = w.Prefs.GetInt("game_star");

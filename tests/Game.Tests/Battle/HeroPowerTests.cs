@@ -58,6 +58,17 @@ public class HeroPowerTests
         {
             Assert.Equal(11, TheBattle.enemyNo);
             Assert.Equal(300f, TheHero.health);
+            Assert.Equal("300", TheBattle.adventureUI!.DefendText!.Text);
+        }
+
+        // A defeat there sends the player back to stage 1, with its health.
+        using (w.Enter()) TheHero.status.CurrentHealth = 0;
+        host.RunFor(2.2f);
+        using (w.Enter())
+        {
+            Assert.Equal(1, TheBattle.enemyNo);
+            Assert.Equal(250f, TheHero.health);
+            Assert.Equal("250", TheBattle.adventureUI!.DefendText!.Text);
         }
     }
 }

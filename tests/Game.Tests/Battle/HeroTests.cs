@@ -34,6 +34,33 @@ public class HeroTests
         Assert.Same(host.World.Resources.Load<Sprite>("Sprite/weapon/melee/m_1"), weapon.Sprite);
     }
 
+    [Fact]
+    public void Pressing_the_board_tabs_switches_the_hero_between_sword_and_gun()
+    {
+        using var host = Play();
+        var w = host.World;
+        SceneObject gunTab, swordTab;
+        using (w.Enter())
+        {
+            gunTab = w.Find("Tab_" + EquipmentKind.Gun)!;
+            swordTab = w.Find("Tab_" + EquipmentKind.Weapons)!;
+        }
+        host.Click(gunTab);
+        using (w.Enter())
+        {
+            Assert.True(TheBattle.isGun);
+            Assert.Equal("H_2_", TheHero.actionState);
+            Assert.Equal(2f, TheHero.vision);
+        }
+        host.Click(swordTab);
+        using (w.Enter())
+        {
+            Assert.False(TheBattle.isGun);
+            Assert.Equal("H_1_", TheHero.actionState);
+            Assert.Equal(0.8f, TheHero.vision);
+        }
+    }
+
     [Theory]
     [InlineData(0, "H_2_")]
     [InlineData(1, "H_2_")]
@@ -78,6 +105,28 @@ public class HeroTests
         {
             Assert.Same(w.Resources.Load<Sprite>("Sprite/weapon/melee/m_5"), weapon.Sprite);
             Assert.Equal(Helper.AbbreviateNumber(EquipmentHolder.GetDamgeWeapons(5)), TheBattle.adventureUI!.AttackText!.Text);
+        }
+    }
+
+    [Fact]
+    public void A_gun_merge_in_gun_mode_changes_the_set_when_the_new_level_needs_another()
+    {
+        using var host = Play();
+        var w = host.World;
+        using (w.Enter())
+        {
+            TheBattle.SwitchAttackMode(1);
+            Assert.Equal("H_2_", TheHero.actionState);
+            Place(EquipmentKind.Gun, 9);
+            TheBattle.UpgradeWeapon();
+        }
+        host.Step();
+        using (w.Enter())
+        {
+            Assert.Equal("H_3_", TheHero.actionState);
+            Assert.Equal(Hero.RifleSet, TheHero.action!.Controller!.Name);
+            Assert.Same(w.Resources.Load<Sprite>("Sprite/weapon/gun/g_9"), TheHero.Owner.Find("action/weapon")!.GetBehaviour<SpriteRenderer>()!.Sprite);
+            Assert.Equal(2f, TheHero.vision);
         }
     }
 
