@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Engines;
 using BenchmarkDotNet.Jobs;
@@ -18,13 +19,18 @@ public class StartupBench
     // Every iteration is a whole new process, so one run each, in the benchmark's own process.
     private sealed class Config : ManualConfig
     {
-        public Config() => AddJob(Job.Default
-            .WithToolchain(InProcessEmitToolchain.Instance)
-            .WithStrategy(RunStrategy.Monitoring)
-            .WithWarmupCount(2)
-            .WithIterationCount(15)
-            .WithInvocationCount(1)
-            .WithUnrollFactor(1));
+        public Config()
+        {
+            AddJob(Job.Default
+                .WithToolchain(InProcessEmitToolchain.Instance)
+                .WithStrategy(RunStrategy.Monitoring)
+                .WithWarmupCount(2)
+                .WithIterationCount(25)
+                .WithInvocationCount(1)
+                .WithUnrollFactor(1));
+            // Shared machines are noisy: the median and the fastest run say more than the mean.
+            AddColumn(StatisticColumn.Median, StatisticColumn.Min);
+        }
     }
 
     private string repo = "";

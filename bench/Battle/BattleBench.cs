@@ -14,10 +14,10 @@ namespace PocketForge.Bench;
 /// the frames with hits, which make their numbers and blood) and a monster walking in (no allocation).</summary>
 /// <remarks>`dotnet run -c Release --project bench -- battle-report` runs an hour once and prints the
 /// figures by kind of frame (its own per-frame bookkeeping makes it slower than <see cref="BattleHourBench"/>).
-/// Run these with `--inProcess`. Measured: a fight frame about 11 µs and 38 B on average, a walking frame
-/// about 10 µs and nothing; over the hour 0 B in quiet frames, about 180 B for the frame
-/// that starts an attack cycle, about 1.4 KB in a frame that makes objects; objects flat (449 to 466 in
-/// minute 2, 444 to 461 in the last minute).</remarks>
+/// Run these with `--inProcess`. Measured: a fight frame about 5.5 µs and 62 B on average, a walking frame
+/// about 5.3 µs and nothing. Over the hour: 14 of 207,000 quiet frames allocate (5.9 KB in all: log lines
+/// and lists growing), a frame that starts an attack cycle allocates its routine (182 B), a frame that makes
+/// objects about 1.25 KB; objects flat (449 to 466 in minute 2, 444 to 461 in the last minute).</remarks>
 [MemoryDiagnoser]
 public class BattleBench
 {
@@ -119,7 +119,7 @@ public class BattleBench
 }
 
 /// <summary>A whole hour of battle from a fresh start, fights won and lost. Goal: under 5 s of wall time.
-/// Measured: about 1.6 to 2.1 s and 8 MB (the hit numbers, blood, bullets and monsters it makes).</summary>
+/// Measured: about 1.3 s and 8.6 MB (the hit numbers, blood, bullets and monsters it makes).</summary>
 [MemoryDiagnoser]
 [Config(typeof(Config))]
 public class BattleHourBench

@@ -8,7 +8,7 @@ namespace PocketForge.Bench.Content;
 /// <summary>Time and memory to draw every generated picture from nothing (the shared pixel cache is
 /// bypassed): one after another as a single thread would, and spread over the cores as the warm-up does.
 /// Allocated bytes include the pixels themselves (about 60 MB for everything). Measured here (15 cores):
-/// one after another about 1.0 s, spread over the cores about 265 ms.</summary>
+/// one after another 0.7–1.0 s, spread over the cores 130–270 ms (runs vary with the machine's load).</summary>
 [MemoryDiagnoser]
 public class AllArtBench
 {

@@ -35,16 +35,20 @@ public sealed class DesktopHost
         var phases = new StartupPhases(msSinceStart);
         phases.Mark("runtime");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var audio = RaylibAudioBackend.Open(Log);
-        phases.Mark("sound");
         var contentDir = DataPaths.FindContentDir(AppContext.BaseDirectory);
         if (contentDir is null) Log.Warn("No content folder found beside the program; text resources will be missing.");
         var fonts = new FontSet(contentDir, Log);
         var renderer = new Renderer(fonts, Log);
 
-        // Opening the window takes a while and needs none of the game: build the world and make the
-        // first pictures meanwhile. The world is only handed to this thread once the build is done.
-        var boot = Task.Run(() => BuildWorld(audio, contentDir, renderer.Textures));
+        // Opening the window takes a while and needs none of the game: open the sound device, build the
+        // world and make the first pictures and fonts meanwhile. The world is only handed to this thread
+        // once the build is done.
+        var firstLayout = FrameLayout.Fit(options.WindowWidth, options.WindowHeight, 1080, 1920);
+        var boot = Task.Run(() =>
+        {
+            var sound = RaylibAudioBackend.Open(Log);
+            return (sound, BuildWorld(sound, contentDir, renderer, firstLayout));
+        });
 
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Pocket Forge");
@@ -57,7 +61,7 @@ public sealed class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
         Raylib.SetTargetFPS(60);
         phases.Mark("window");
-        var world = boot.GetAwaiter().GetResult();
+        var (audio, world) = boot.GetAwaiter().GetResult();
         phases.Mark("rest of the world build");
 
         var input = new WindowInput();
@@ -149,7 +153,7 @@ public sealed class DesktopHost
         return count <= 3 || count % 600 == 0;
     }
 
-    private World BuildWorld(IAudioBackend audio, string? contentDir, TextureCache textures)
+    private World BuildWorld(IAudioBackend audio, string? contentDir, Renderer renderer, FrameLayout firstLayout)
     {
         var storage = new JsonFilePrefsStorage(dataDir);
         var world = GameWorld.Create(new WorldOptions
@@ -168,7 +172,7 @@ public sealed class DesktopHost
             catch (Exception e) { Log.Error($"The art library failed to install: {e.Message}"); }
         }
         world.Scenes.LoadScene(GameWorld.StartScene);
-        using (world.Enter()) textures.PrepareVisible(world);
+        renderer.PrepareAhead(world, firstLayout);
         return world;
     }
 

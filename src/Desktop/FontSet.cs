@@ -5,8 +5,20 @@ namespace PocketForge.Desktop;
 
 /// <summary>The game's font, rasterised at a few sizes on first use. Text is drawn from the smallest size at
 /// least as big as asked for, so it is only ever shrunk a little and stays crisp.</summary>
-public sealed class FontSet : IDisposable
+public sealed unsafe class FontSet : IDisposable
 {
+    private const int GlyphPadding = 4;
+
+    // A size rasterised and packed on another thread, waiting for its atlas to be uploaded.
+    private sealed class Pending
+    {
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public Image Atlas;
+        public int Size;
+    }
+
+    private readonly Dictionary<(int index, bool bold), Pending> pending = new();
     private static readonly int[] Sizes = { 18, 26, 36, 50, 70, 100, 140, 200 };
     private static readonly int[] Codepoints = MakeCodepoints();
 
@@ -41,15 +53,59 @@ public sealed class FontSet : IDisposable
         return list.ToArray();
     }
 
+    private static int IndexFor(float pixelSize)
+    {
+        for (int i = 0; i < Sizes.Length; i++)
+            if (Sizes[i] >= pixelSize) return i;
+        return Sizes.Length - 1;
+    }
+
     /// <summary>The font to draw text of this pixel height with.</summary>
     public Font Get(float pixelSize, bool isBold)
     {
-        int index = Sizes.Length - 1;
-        for (int i = 0; i < Sizes.Length; i++)
-            if (Sizes[i] >= pixelSize) { index = i; break; }
+        int index = IndexFor(pixelSize);
         var fonts = isBold ? bold : regular;
         if (fonts[index] is { } f) return f;
+        if (pending.Remove((index, isBold), out var ready)) return (fonts[index] = Finish(ready)).Value;
         return (fonts[index] = Load(isBold ? boldPath : regularPath, Sizes[index])).Value;
+    }
+
+    /// <summary>Rasterises and packs the size that text of this height will use, without the GPU, so that
+    /// it can run on another thread while the window opens (but not while this set is drawing).</summary>
+    public void Prepare(float pixelSize, bool isBold)
+    {
+        int index = IndexFor(pixelSize);
+        var path = isBold ? boldPath : regularPath;
+        if (path is null || (isBold ? bold : regular)[index] is not null || pending.ContainsKey((index, isBold))) return;
+        byte[] data;
+        try { data = File.ReadAllBytes(path); }
+        catch (IOException) { return; } // the main thread will try again and log it
+        int size = Sizes[index];
+        fixed (byte* d = data)
+        fixed (int* cps = Codepoints)
+        {
+            var glyphs = Raylib.LoadFontData(d, data.Length, size, cps, Codepoints.Length, FontType.Default);
+            if (glyphs == null) return;
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, size, GlyphPadding, 0);
+            pending[(index, isBold)] = new Pending { Glyphs = glyphs, Recs = recs, Atlas = atlas, Size = size };
+        }
+    }
+
+    private static Font Finish(Pending p)
+    {
+        var font = new Font
+        {
+            BaseSize = p.Size,
+            GlyphCount = Codepoints.Length,
+            GlyphPadding = GlyphPadding,
+            Texture = Raylib.LoadTextureFromImage(p.Atlas),
+            Recs = p.Recs,
+            Glyphs = p.Glyphs,
+        };
+        Raylib.UnloadImage(p.Atlas);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return font;
     }
 
     private Font Load(string? path, int size)
@@ -70,6 +126,13 @@ public sealed class FontSet : IDisposable
 
     public void Dispose()
     {
+        foreach (var p in pending.Values)
+        {
+            Raylib.UnloadImage(p.Atlas);
+            Raylib.UnloadFontData(p.Glyphs, Codepoints.Length);
+            Raylib.MemFree(p.Recs);
+        }
+        pending.Clear();
         var def = Raylib.GetFontDefault();
         foreach (var set in new[] { regular, bold })
             for (int i = 0; i < set.Length; i++)

@@ -30,6 +30,28 @@ public sealed class Renderer : IDisposable
 
     public TextureCache Textures => textures;
 
+    /// <summary>Makes ready, without the GPU, the pictures and font sizes the first frame of the world will
+    /// draw in a frame of this layout: run on another thread while the window opens.</summary>
+    public void PrepareAhead(World world, FrameLayout layoutOfFrame)
+    {
+        using var _ = world.Enter();
+        if (world.MainCamera is not { } cam) return;
+        float ppu = layoutOfFrame.Scale / cam.UnitsPerPixel;
+        RenderQueue.Collect(world, items);
+        foreach (var entry in items)
+        {
+            switch (entry.Item)
+            {
+                case SpriteRenderer s: textures.PrepareAhead(s.Sprite!); break;
+                case UIImage { Sprite: { } sprite }: textures.PrepareAhead(sprite); break;
+                case ParticleEffect { Sprite: { } sprite }: textures.PrepareAhead(sprite); break;
+                case UIText t: fonts.Prepare(t.FontSize * MathF.Abs(t.Owner.LossyScale.Y) * ppu, t.Bold); break;
+                case WorldText w: fonts.Prepare(w.Size * MathF.Abs(w.Owner.LossyScale.Y) * ppu, w.Bold); break;
+            }
+        }
+        items.Clear();
+    }
+
     public void Draw(World world, FrameLayout layoutOfFrame)
     {
         frame = layoutOfFrame;

@@ -23,7 +23,6 @@ public sealed unsafe class TextureCache : IDisposable
     private readonly List<Sprite> stale = new();
     private long frame;
     private readonly Dictionary<Sprite, byte[]> prepared = new(ReferenceEqualityComparer.Instance);
-    private readonly List<RenderItem> scratch = new();
 
     public int Count => textures.Count;
 
@@ -73,24 +72,12 @@ public sealed unsafe class TextureCache : IDisposable
         return pixels;
     }
 
-    /// <summary>Makes the pixels of every sprite the world would draw now, ready to upload. Needs no GPU, so
-    /// it can run on another thread while the window opens (but not while this cache is drawing).</summary>
-    public void PrepareVisible(World world)
+    /// <summary>Makes a sprite's pixels ready to upload. Needs no GPU, so it can run on another thread while
+    /// the window opens (but not while this cache is drawing).</summary>
+    public void PrepareAhead(Sprite sprite)
     {
-        RenderQueue.Collect(world, scratch);
-        foreach (var item in scratch)
-        {
-            var sprite = item.Item switch
-            {
-                SpriteRenderer s => s.Sprite,
-                UIImage i => i.Sprite,
-                ParticleEffect p => p.Sprite,
-                _ => null,
-            };
-            if (sprite is null || textures.ContainsKey(sprite) || prepared.ContainsKey(sprite)) continue;
-            prepared[sprite] = Prepare(sprite);
-        }
-        scratch.Clear();
+        if (textures.ContainsKey(sprite) || prepared.ContainsKey(sprite)) return;
+        prepared[sprite] = Prepare(sprite);
     }
 
     /// <summary>Gives fully transparent pixels the colour of their visible neighbours, so filtering at

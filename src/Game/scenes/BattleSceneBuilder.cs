@@ -78,11 +78,12 @@ public static class BattleSceneBuilder
         var body = action.AddBehaviour<SpriteRenderer>();
         body.SortingOrder = BattleTemplates.OrderHero;
         body.Sprite = BattleTemplates.Plain(BattleTemplates.HeroBox.X, BattleTemplates.HeroBox.Y);
-        body.Color = Palette.Sky;
+        body.Color = world.Resources.Load<AnimationController>("Anims/action") is null ? Palette.Sky : Color.White;
         var animator = action.AddBehaviour<Animator>();
 
         var weapon = action.CreateChild("weapon");
-        weapon.LocalPosition = new Vector3(0.3f, 0f, 0);
+        // Where the hero's drawn hand holds a grip.
+        weapon.LocalPosition = new Vector3(0.2f, -0.225f, 0);
         weapon.AddBehaviour<SpriteRenderer>().SortingOrder = BattleTemplates.OrderWeapon;
 
         var muzzle = o.CreateChild("pointBullet");
@@ -102,7 +103,7 @@ public static class BattleSceneBuilder
         var look = o.AddBehaviour<SpriteRenderer>();
         look.SortingOrder = BattleTemplates.OrderPet;
         look.Sprite = BattleTemplates.Plain(0.5f, 0.45f);
-        look.Color = Palette.Orange;
+        look.Color = world.Resources.Load<AnimationController>("Anims/P_1") is null ? Palette.Orange : Color.White;
         var anim = o.AddBehaviour<Animator>();
         var point = o.CreateChild("bulletPoint");
         point.LocalPosition = new Vector3(0.3f, 0.05f, 0);

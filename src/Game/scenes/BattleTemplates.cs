@@ -90,6 +90,8 @@ public static class BattleTemplates
         var anim = body.AddBehaviour<Animator>();
         // The boss look: the template's own controller and prefix; normal monsters replace both.
         anim.Controller = world.Resources.Load<AnimationController>("Anims/M_boss");
+        // The plain tint only stands in for missing art; drawn frames keep their own colours.
+        if (anim.Controller is not null) look.Color = Color.White;
 
         var foot = root.CreateChild("foot");
         foot.LocalPosition = new Vector3(0, -0.6f, 0);

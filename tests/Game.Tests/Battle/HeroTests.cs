@@ -34,6 +34,33 @@ public class HeroTests
         Assert.Same(host.World.Resources.Load<Sprite>("Sprite/weapon/melee/m_1"), weapon.Sprite);
     }
 
+    [Fact]
+    public void Pressing_the_board_tabs_switches_the_hero_between_sword_and_gun()
+    {
+        using var host = Play();
+        var w = host.World;
+        SceneObject gunTab, swordTab;
+        using (w.Enter())
+        {
+            gunTab = w.Find("Tab_" + EquipmentKind.Gun)!;
+            swordTab = w.Find("Tab_" + EquipmentKind.Weapons)!;
+        }
+        host.Click(gunTab);
+        using (w.Enter())
+        {
+            Assert.True(TheBattle.isGun);
+            Assert.Equal("H_2_", TheHero.actionState);
+            Assert.Equal(2f, TheHero.vision);
+        }
+        host.Click(swordTab);
+        using (w.Enter())
+        {
+            Assert.False(TheBattle.isGun);
+            Assert.Equal("H_1_", TheHero.actionState);
+            Assert.Equal(0.8f, TheHero.vision);
+        }
+    }
+
     [Theory]
     [InlineData(0, "H_2_")]
     [InlineData(1, "H_2_")]
