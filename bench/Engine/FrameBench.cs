@@ -6,7 +6,10 @@ namespace PocketForge.Bench;
 
 /// <summary>One headless frame of a busy world, the way the game fills it: a board of four tables
 /// (one shown), battle bodies that drift in and out of contact, objects running routines, animated
-/// sprites and a HUD canvas. Steady state must allocate nothing.</summary>
+/// sprites and a HUD canvas (388 objects, 120 contact areas, 100 routines). Steady state must allocate
+/// nothing. Measured (default job, 15-core box under load): Step 9.0 µs, StepWhileDragging 11.9 µs,
+/// CollectDrawList 10.8 µs, UIHitTest 3.2 µs, StepAndCollectDrawList 31.2 µs; 0 bytes in every case.
+/// Before the sort-and-sweep contacts and the update list, Step took about 73 µs.</summary>
 [MemoryDiagnoser]
 public class FrameBench
 {

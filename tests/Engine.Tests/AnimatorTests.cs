@@ -116,4 +116,18 @@ public class AnimatorTests
 
         Assert.Same(Frames[4], copy.GetBehaviour<SpriteRenderer>()!.Sprite);
     }
+
+    [Fact]
+    public void A_controller_given_before_the_animator_is_attached_plays_once_it_wakes()
+    {
+        using var world = TestKit.NewWorld();
+        var controller = new AnimationController("pet").Add(new AnimationState("P_1_idle", Frames[2..4]));
+        var o = world.CreateObject("pet");
+        o.AddBehaviour<SpriteRenderer>();
+
+        var anim = o.Attach(new Animator { Controller = controller });
+
+        Assert.Equal("P_1_idle", anim.CurrentState);
+        Assert.Same(Frames[2], o.GetBehaviour<SpriteRenderer>()!.Sprite);
+    }
 }

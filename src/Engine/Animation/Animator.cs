@@ -27,7 +27,8 @@ public sealed class Animator : Behaviour
             if (controller == value) return;
             controller = value;
             state = null;
-            if (value?.DefaultState is { } d) Play(d);
+            // Set in an initialiser before the animator is attached: Awake plays the default state.
+            if (Owner is not null && value?.DefaultState is { } d) Play(d);
         }
     }
 
