@@ -19,6 +19,7 @@ public sealed class DesktopHost
     private readonly HostLog hostLog;
     private readonly string dataDir;
     private readonly Func<long> msSinceStart;
+    private ContentLibrary? content;
 
     public DesktopHost(HostOptions options, HostLog hostLog, string dataDir, Func<long> msSinceStart)
     {
@@ -128,6 +129,9 @@ public sealed class DesktopHost
                 {
                     phases.Mark("first frame");
                     Log.Info($"first frame after {msSinceStart()} ms ({phases})");
+                    // The rest of the pictures are drawn ahead while the start screen waits, not before
+                    // the first frame, where they would only compete with the window for the processor.
+                    content?.WarmUp();
                 }
                 if (last) { Log.Info($"Ran {frame} frames; quitting."); break; }
             }
@@ -168,7 +172,7 @@ public sealed class DesktopHost
         Log.Info($"Saves in '{storage.FilePath}'.");
         using (world.Enter())
         {
-            try { ContentLibrary.Install(world); }
+            try { content = ContentLibrary.Install(world); }
             catch (Exception e) { Log.Error($"The art library failed to install: {e.Message}"); }
         }
         world.Scenes.LoadScene(GameWorld.StartScene);
