@@ -149,4 +149,19 @@ public class SceneTests
         Assert.True(world.Log.Contains("builder broke"));
         Assert.NotNull(world.Find("made"));
     }
+
+    [Fact]
+    public void The_new_scene_s_camera_becomes_the_main_camera()
+    {
+        using var world = TestKit.NewWorld();
+        Camera? first = null, second = null;
+        world.Scenes.Register("Start", w => first = w.CreateObject("Main Camera").AddBehaviour<Camera>());
+        world.Scenes.Register("GamePlay", w => second = w.CreateObject("Main Camera").AddBehaviour<Camera>());
+
+        world.Scenes.LoadScene("Start");
+        Assert.Same(first, world.MainCamera);
+        world.Scenes.LoadScene("GamePlay");
+
+        Assert.Same(second, world.MainCamera);
+    }
 }
