@@ -167,11 +167,17 @@ public sealed class World : IDisposable
     private void FlushAwake()
     {
         // Take the batch out first: an Awake that builds objects flushes its own batch on the way.
+        // The batch goes into a pooled list, so a copy made mid-battle leaves no garbage behind.
         if (pendingAwake.Count == 0) return;
-        var batch = pendingAwake.ToArray();
+        var batch = RentScratch();
+        batch.AddRange(pendingAwake);
         pendingAwake.Clear();
-        foreach (var b in batch)
+        for (int i = 0; i < batch.Count; i++)
+        {
+            var b = batch[i];
             if (!b.removed && !b.awoken && b.Owner.ActiveInHierarchy) Wake(b);
+        }
+        ReturnScratch(batch);
     }
 
     private void Wake(Behaviour b)

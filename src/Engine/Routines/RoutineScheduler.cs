@@ -109,9 +109,9 @@ public sealed class RoutineScheduler
     // Runs the routine to its next wait.
     private void Advance(TimedRoutine r)
     {
-        while (r.IsRunning && r.stack.Count > 0)
+        while (r.IsRunning && r.top is not null)
         {
-            var top = r.stack.Peek();
+            var top = r.top;
             bool moved;
             try { moved = top.MoveNext(); }
             catch (Exception e)
@@ -123,8 +123,9 @@ public sealed class RoutineScheduler
             if (!r.IsRunning) return;
             if (!moved)
             {
-                TimedRoutine.SafeDispose(r.stack.Pop(), r);
-                if (r.stack.Count == 0) { r.IsRunning = false; return; }
+                r.top = r.outer is { Count: > 0 } o ? o.Pop() : null;
+                TimedRoutine.SafeDispose(top, r);
+                if (r.top is null) { r.IsRunning = false; return; }
                 continue;
             }
             switch (top.Current)
@@ -146,7 +147,8 @@ public sealed class RoutineScheduler
                     r.waitable = w;
                     return;
                 case IEnumerator<object?> nested:
-                    r.stack.Push(nested);
+                    (r.outer ??= new Stack<IEnumerator<object?>>(2)).Push(top);
+                    r.top = nested;
                     continue;
                 default:
                     r.wait = WaitKind.NextFrame;

@@ -6,7 +6,9 @@ namespace PocketForge.Engine;
 /// Yielding a routine from another waits until it ends.</remarks>
 public sealed class TimedRoutine : IWaitable
 {
-    internal readonly Stack<IEnumerator<object?>> stack = new(2);
+    // The iterator running now, and (only once a routine nests another) the ones it interrupted.
+    internal IEnumerator<object?>? top;
+    internal Stack<IEnumerator<object?>>? outer;
     internal double wakeTime;
     internal WaitKind wait;
     internal IWaitable? waitable;
@@ -15,7 +17,7 @@ public sealed class TimedRoutine : IWaitable
     internal TimedRoutine(Behaviour owner, IEnumerator<object?> body)
     {
         Owner = owner;
-        stack.Push(body);
+        top = body;
     }
 
     public Behaviour Owner { get; }
@@ -29,7 +31,10 @@ public sealed class TimedRoutine : IWaitable
     {
         if (!IsRunning) return;
         IsRunning = false;
-        while (stack.Count > 0) SafeDispose(stack.Pop(), this);
+        var t = top;
+        top = null;
+        if (t is not null) SafeDispose(t, this);
+        while (outer is { Count: > 0 }) SafeDispose(outer.Pop(), this);
     }
 
     // Disposing runs the iterator's finally blocks, which are game code and may throw.
