@@ -114,20 +114,26 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     // Fills every buffer the device has finished with, wrapping round the clip's end without a gap.
     private static void Feed(Voice v)
     {
-        int channels = v.Clip.Channels;
-        int total = v.Clip.Samples.Length / channels;
         while (Raylib.IsAudioStreamProcessed(v.Stream))
         {
-            int filled = 0;
-            while (filled < StreamChunkFrames)
-            {
-                int n = Math.Min(StreamChunkFrames - filled, total - v.Cursor);
-                Array.Copy(v.Clip.Samples, v.Cursor * channels, v.Chunk, filled * channels, n * channels);
-                filled += n;
-                v.Cursor += n;
-                if (v.Cursor >= total) v.Cursor = 0;
-            }
+            FillLooping(v.Clip.Samples, v.Clip.Channels, ref v.Cursor, v.Chunk, StreamChunkFrames);
             fixed (float* data = v.Chunk) Raylib.UpdateAudioStream(v.Stream, data, StreamChunkFrames);
+        }
+    }
+
+    /// <summary>Copies <paramref name="frames"/> frames of a looping clip into <paramref name="chunk"/> from the
+    /// frame at <paramref name="cursor"/>, going on from the clip's start when it runs out; moves the cursor.</summary>
+    internal static void FillLooping(float[] samples, int channels, ref int cursor, float[] chunk, int frames)
+    {
+        int total = samples.Length / channels;
+        int filled = 0;
+        while (filled < frames)
+        {
+            int n = Math.Min(frames - filled, total - cursor);
+            Array.Copy(samples, cursor * channels, chunk, filled * channels, n * channels);
+            filled += n;
+            cursor += n;
+            if (cursor >= total) cursor = 0;
         }
     }
 

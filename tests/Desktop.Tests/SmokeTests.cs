@@ -127,6 +127,8 @@ public sealed class SmokeTests : IDisposable
         Assert.True(JsonFilePrefsStorage.TryParse(File.ReadAllBytes(prefs), out _, out var problem), problem);
         var log = File.ReadAllText(Path.Combine(data, HostLog.FileName));
         Assert.Matches(@"first frame after \d+ ms", log);
+        // The host's own faults: an element it could not draw, a missing font, a sound device it gave up on.
+        Assert.DoesNotMatch(@"Drawing .* failed|font .*not|[Ff]ont '.*' could not|plays silently", log);
         Assert.Contains("first frame after", run.Stderr); // the log goes to stderr too
     }
 
