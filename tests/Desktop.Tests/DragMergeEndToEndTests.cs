@@ -56,15 +56,19 @@ public sealed class DragMergeEndToEndTests : IDisposable
         var (tx, ty) = SlotInWindow(0);
         // Start the game, wait for its window and the board, then press, drag in steps and release,
         // holding the button for several frames at each end.
+        // Under load the start can take a while: wait for the board's scene in the game's own log rather
+        // than for a fixed time, then give it a second to settle.
+        var log = Path.Combine(data, HostLog.FileName);
         var script = $"""
-            dotnet '{ProgramPath()}' --frames 900 --screenshot '{shot}' --data-dir '{data}' &
+            dotnet '{ProgramPath()}' --frames 1500 --screenshot '{shot}' --data-dir '{data}' &
             game=$!
             win=$(xdotool search --sync --name 'Pocket Forge' | head -n 1)
-            sleep 6
-            xdotool mousemove --window $win {fx} {fy}; sleep 0.3
-            xdotool mousedown 1; sleep 0.3
-            for i in 1 2 3 4 5 6; do xdotool mousemove --window $win $(( {fx} + ({tx} - {fx}) * i / 6 )) $(( {fy} + ({ty} - {fy}) * i / 6 )); sleep 0.1; done
-            sleep 0.3
+            for i in $(seq 1 600); do grep -q "Scene 'GamePlay' loaded" '{log}' 2>/dev/null && break; sleep 0.1; done
+            sleep 1
+            xdotool mousemove --window $win {fx} {fy}; sleep 0.4
+            xdotool mousedown 1; sleep 0.4
+            for i in 1 2 3 4 5 6; do xdotool mousemove --window $win $(( {fx} + ({tx} - {fx}) * i / 6 )) $(( {fy} + ({ty} - {fy}) * i / 6 )); sleep 0.15; done
+            sleep 0.4
             xdotool mouseup 1
             wait $game
             """;

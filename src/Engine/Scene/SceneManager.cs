@@ -50,6 +50,7 @@ public sealed class SceneManager
             try { scene.build(world); }
             catch (Exception e) { world.Log.Error($"Building scene '{name}' failed: {e}"); }
         }
+        world.Log.Info($"Scene '{name}' loaded.");
     }
 
     /// <summary>Starts loading a scene over the coming frames; it replaces the current one when done.</summary>
