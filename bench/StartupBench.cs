@@ -10,7 +10,9 @@ namespace PocketForge.Bench;
 
 /// <summary>Time from starting the process to its first drawn frame: the game's desktop host against a bare
 /// Raylib-cs window on the same machine. Each iteration starts a new process and stops the clock when it
-/// reports its first frame on stderr.</summary>
+/// reports its first frame on stderr. Measured on a shared 15-core machine under Xvfb (medians, ReadyToRun
+/// builds): bare window 150–210 ms, game 250–320 ms, ratio about 1.55. Opened alone the game's window takes
+/// as long as the bare one (~105 ms); it is the art and sound made alongside that slow it down.</summary>
 /// <remarks>Run it with <c>bash bench/startup.sh</c>: it publishes both programs (ReadyToRun, as players get
 /// them) into out/ and runs this on a virtual screen when there is no display.</remarks>
 [Config(typeof(Config))]
