@@ -201,9 +201,10 @@ public sealed partial class AdventureUI : Behaviour
     /// at least 10, at most 2 × c, reached after eight hours.</summary>
     public static int OfflineAmount(int minutes, int c)
     {
-        // In 64 bits: late stages times 480 minutes pass the 32-bit range, the result itself does not.
+        // In 64 bits: late stages times 480 minutes pass the 32-bit range. So can 2 × c itself, when a
+        // huge stored enemy number saturates c; the reward then stays at the top instead of wrapping negative.
         long x = 2L * c * Math.Min(minutes, OfflineMaxMinutes);
-        return x > 4799 ? (int)(x / OfflineMaxMinutes) : 10;
+        return x > 4799 ? (int)Math.Min(x / OfflineMaxMinutes, int.MaxValue) : 10;
     }
 
     /// <summary>Whole calendar days from one local date to another, both read in the current time zone.</summary>

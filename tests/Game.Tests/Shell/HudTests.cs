@@ -209,9 +209,22 @@ public class HudTests
     [InlineData(480, 3000, 6000)]   // eight hours: 2 × c
     [InlineData(900, 3000, 6000)]   // minutes past eight hours do not count
     [InlineData(480, 2_000_000, 4_000_000)] // late stages would overflow 32 bits in the middle
+    [InlineData(480, 1_500_000_000, int.MaxValue)] // 2 × c itself past 32 bits: stays at the top
+    [InlineData(480, int.MaxValue, int.MaxValue)]  // c saturated by a huge stored enemy number
+    [InlineData(20, int.MaxValue, 178_956_970)]    // 2 × c × 20 / 480, still below the top
     public void Offline_amount_rule(int minutes, int c, int expected)
     {
         Assert.Equal(expected, AdventureUI.OfflineAmount(minutes, c));
+    }
+
+    [Fact]
+    public void A_huge_stored_enemy_number_never_offers_a_negative_offline_reward()
+    {
+        var now = Local(2026, 5, 2, 22, 0);
+        var storage = Stored(("DailyReward", Local(2026, 5, 2, 0, 1)), ("OfflineReward", now.AddHours(-9)), ("game_enemy", int.MaxValue - 1));
+        using var host = Play(storage, ClockAt(now));
+        using var _ = host.World.Enter();
+        Assert.Equal(int.MaxValue, Assert.Single(OpenDialogs(host.World)).basic!.Value.amount);
     }
 
     [Fact]
