@@ -67,8 +67,9 @@ public sealed partial class AdventureUI : Behaviour
     /// <summary>The first start of the game sets the coins to the starting amount.</summary>
     public void CheckFirst()
     {
-        // Only a truly empty stamp means a first start: a damaged one must never reset the player's coins.
-        if (World.Prefs.GetString(StoredKeys.DailyReward, "").Length != 0) return;
+        // Only a truly empty stamp means a first start: a damaged one (unreadable text, or a number where
+        // the stamp belongs, which reads as empty text) must never reset the player's coins.
+        if (World.Prefs.GetString(StoredKeys.DailyReward, "").Length != 0 || HoldsNonText(StoredKeys.DailyReward)) return;
         if (BlackBox.instance is { } wallet) wallet.SetBlackBox(BlackBox.KEY_STAR, Helper.COIN_FIRST_TIME);
         else World.Prefs.SetInt(BlackBox.KEY_STAR, Helper.COIN_FIRST_TIME);
     }
@@ -227,11 +228,18 @@ public sealed partial class AdventureUI : Behaviour
     private bool TryReadStamp(string key, out DateTimeOffset time)
     {
         var text = World.Prefs.GetString(key, "");
-        if (text.Length == 0) { time = default; return false; }
+        if (text.Length == 0)
+        {
+            time = default;
+            if (HoldsNonText(key)) World.Log.Warn($"Stored time '{key}' could not be read (not text); starting it afresh.");
+            return false;
+        }
         if (TimeStamp.TryParse(text, out time)) return true;
         World.Log.Warn($"Stored time '{key}' could not be read ('{text}'); starting it afresh.");
         return false;
     }
+
+    private bool HoldsNonText(string key) => World.Prefs.Values.TryGetValue(key, out var v) && v.Kind != PrefKind.String;
 
     /// <summary>Every frame: the back key (Escape or Space) twice within two seconds quits.</summary>
     public void BackListener()

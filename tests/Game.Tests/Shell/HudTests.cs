@@ -251,12 +251,15 @@ public class HudTests
     }
 
     [Theory]
-    [InlineData("DailyReward")]
-    [InlineData("OfflineReward")]
-    public void An_unreadable_stamp_starts_afresh_without_a_reward_or_a_coin_reset(string key)
+    [InlineData("DailyReward", "yesterday-ish")]
+    [InlineData("OfflineReward", "yesterday-ish")]
+    [InlineData("DailyReward", 20260501)] // a number where the stamp belongs is damage, not a first start
+    [InlineData("DailyReward", 1.5f)]
+    [InlineData("OfflineReward", 20260501)]
+    public void An_unreadable_stamp_starts_afresh_without_a_reward_or_a_coin_reset(string key, object stored)
     {
         var now = Local(2026, 5, 2, 12, 0);
-        var storage = Stored(("DailyReward", Local(2026, 5, 2, 1, 0)), ("game_star", 333), (key, "yesterday-ish"));
+        var storage = Stored(("DailyReward", Local(2026, 5, 2, 1, 0)), ("game_star", 333), (key, stored));
         using var host = Play(storage, ClockAt(now));
         using var _ = host.World.Enter();
         Assert.Empty(OpenDialogs(host.World));
