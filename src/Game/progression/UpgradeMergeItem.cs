@@ -43,7 +43,7 @@ public sealed class UpgradeMergeItem : UpgradePanelItem, IMergePanelItem
     {
         if (!FindOrigin()) return;
         int level = StoredLevel;
-        int price = WholeNumber.Truncate(origin!.GetNextCost());
+        int price = Charge(origin!.GetNextCost());
         var wallet = BlackBox.instance;
         var board = GamePlay.Instance;
         if (wallet is null || wallet.GetBlackBox(BlackBox.KEY_GEM) < price)

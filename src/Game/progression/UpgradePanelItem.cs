@@ -99,6 +99,10 @@ public abstract class UpgradePanelItem : Behaviour
         update?.SetActive(possible);
     }
 
+    /// <summary>What a purchase takes: the price's whole part, and never less than nothing. A damaged
+    /// negative stored level can give a negative price, which must not pay the player.</summary>
+    protected static int Charge(float price) => Math.Max(0, WholeNumber.Truncate(price));
+
     protected static void PlayError() => MusicInGame.Instance?.PlayMusicGame(ErrorSound);
 
     /// <summary>The position a purchase effect starts from: the row's icon, else the row itself.</summary>
@@ -125,7 +129,7 @@ public abstract class CoinUpgradePanelItem : UpgradePanelItem
         if (!FindOrigin()) return;
         int level = StoredLevel;
         float p = origin!.GetNextCost();
-        int price = WholeNumber.Truncate(p);
+        int price = Charge(p);
         var wallet = BlackBox.instance;
         if (wallet is null || wallet.GetBlackBox(BlackBox.KEY_STAR) < price)
         {

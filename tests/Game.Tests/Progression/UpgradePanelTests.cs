@@ -255,6 +255,27 @@ public class UpgradePanelTests
         Assert.False(Gp.adventureUI!.ToastError!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("Hero_1", "heroUpgrade_1", -1, "game_star")] // 1.25^-1 × 100 − 500 = −420 coins
+    [InlineData("Hero_2", "heroUpgrade_2", -3, "game_star")]
+    [InlineData("Merge_4", "merge_4", -10, "game_gem")]     // −10 × 20 + 50 = −150 gems
+    public void A_damaged_negative_level_never_makes_a_purchase_pay_the_player(string row, string key, int level, string currency)
+    {
+        var storage = Stored(("DailyReward", TestWorlds.Epoch), ("game_star", 1000), ("game_gem", 100), (key, level), ("Equipment", Board(7)));
+        using var host = Play(storage);
+        using var _ = host.World.Enter();
+        Gp.OpenUpgradeMerge();
+        var panel = Gp.mode[3]!.Find(row)!.GetBehaviour<UpgradePanelItem>()!;
+        Assert.True(panel.origin!.GetNextCost() < 0);
+        int before = BlackBox.instance!.GetBlackBox(currency);
+
+        if (panel is UpgradeMergeItem merge) merge.OnclickUpgradeMergeItem();
+        else ((UpgradeItem)panel).OnClickUpgradeItem();
+
+        Assert.Equal(before, BlackBox.instance!.GetBlackBox(currency));
+        Assert.Equal(level + 1, host.World.Prefs.GetInt(key));
+    }
+
     [Fact]
     public void A_coin_change_redraws_the_open_screen_only()
     {
