@@ -81,7 +81,8 @@ public class ItemGame
             switch (type)
             {
                 case TypeArtifact:
-                    return Helper.ClampToInt(Helper.Fibonaci(level + 1) * 100L);
+                    // At the very top "level + 1" would wrap to a negative number and price the level at 0.
+                    return Helper.ClampToInt(Helper.Fibonaci(level == int.MaxValue ? level : level + 1) * 100L);
                 case TypePet:
                     return MathF.Pow(1.5f, level) * 500f * id;
                 case TypeMerge:

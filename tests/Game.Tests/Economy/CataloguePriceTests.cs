@@ -100,6 +100,7 @@ public class CataloguePriceTests
     [InlineData(37)]
     [InlineData(60)]
     [InlineData(int.MaxValue - 1)]
+    [InlineData(int.MaxValue)] // the next level's number itself would wrap
     public void Artifact_price_past_32_bits_stays_at_the_top_and_is_never_affordable_by_wrapping(int level)
     {
         float price = CostWithStoredLevel(Record(1, 2), level);
