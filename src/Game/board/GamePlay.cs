@@ -112,7 +112,7 @@ public sealed partial class GamePlay : Behaviour, IBoardLevels
             }
         }
         LoadPetUnlock();
-        levelKnife = MergeHolder.GetUpgradeLevelOfMerge("4");
+        levelKnife = BuyLevel("4", EquipmentKind.Weapons);
         if (coinCreateWeapons is not null)
             coinCreateWeapons.Text = Helper.AbbreviateNumber(EquipmentHolder.GetGoldBuyWeapons(levelKnife));
     }
