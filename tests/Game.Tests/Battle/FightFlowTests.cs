@@ -176,6 +176,45 @@ public class FightFlowTests
         }
     }
 
+    [Theory]
+    [InlineData(25, 11)]
+    [InlineData(10, 1)]
+    public void When_hero_and_monster_fall_in_the_same_frame_the_fight_is_lost_and_one_monster_comes_back(int enemy, int restart)
+    {
+        using var host = Play();
+        var w = host.World;
+        int coins;
+        using (w.Enter())
+        {
+            TheBattle.enemyNo = enemy;
+            coins = w.Prefs.GetInt("game_star");
+            // The monster's last blow and the hero's last hit landed together.
+            Current(w)!.HP = 0;
+            TheHero.status.CurrentHealth = 0;
+        }
+        host.Step();
+        using (w.Enter())
+        {
+            Assert.Equal(enemy, TheBattle.enemyNo);
+            Assert.Equal(coins, w.Prefs.GetInt("game_star"));
+            Assert.Equal(0, Count(w, "inform_pass"));
+            Assert.Equal(1, Count(w, "inform_fail"));
+            Assert.True(TheHero.IsDied);
+            Assert.Equal(0f, TheHero.status.CurrentHealth);
+            Assert.Equal(0, Count(w, "monster"));
+        }
+        host.RunFor(2.1f);
+        using (w.Enter())
+        {
+            Assert.Equal(restart, TheBattle.enemyNo);
+            Assert.Equal(coins, w.Prefs.GetInt("game_star"));
+            Assert.Equal(1, Count(w, "monster"));
+        }
+        // And it stays one fight at a time.
+        host.RunFor(30f);
+        using (w.Enter()) Assert.InRange(Count(w, "monster"), 1, 2);
+    }
+
     [Fact]
     public void Gift_chests_come_every_sixty_seconds_fights_or_not()
     {
