@@ -61,6 +61,7 @@ public static class SoundLibrary
     }
 
     private static int warming;
+    private const string IntroKey = "intro_1";
 
     /// <summary>Starts making every clip in the background, once per process, all at once (music first: it takes
     /// longest, and each track spreads over a few cores of its own). The start scene asks for every clip at
@@ -69,7 +70,13 @@ public static class SoundLibrary
     public static void WarmUp()
     {
         if (Interlocked.Exchange(ref warming, 1) == 1) return;
-        Task.Run(() => Parallel.ForEach(AllKeys, new ParallelOptions { MaxDegreeOfParallelism = 8 }, key => Generated(key)));
+        // The intro alone first: it is the only clip the start scene plays, and the window is still opening.
+        // The rest follow on a few cores, leaving the others to the first frames.
+        Task.Run(() =>
+        {
+            Generated(IntroKey);
+            Parallel.ForEach(AllKeys.Where(k => k != IntroKey), new ParallelOptions { MaxDegreeOfParallelism = 3 }, key => Generated(key));
+        });
     }
 
     /// <summary>Makes every clip afresh, in parallel (what a cold start costs; the benchmark measures it).</summary>

@@ -113,7 +113,8 @@ public sealed partial class Adventure : Behaviour
         isBattle = false;
         var monster = PlaceMonster();
         if (enemyNo % 10 == 0) World.Instantiate(PassNoticePath);
-        enemyNo += 1;
+        // A damaged save at the very top stays there rather than wrapping to a negative number.
+        if (enemyNo < int.MaxValue) enemyNo += 1;
         monster?.Equip(enemyNo);
         StoreEnemy();
         UpdateLevel();
@@ -161,7 +162,7 @@ public sealed partial class Adventure : Behaviour
 
     /// <summary>Where a defeat sends the player: the first enemy of the stage before the one reached
     /// (a boss restarts its own stage), never below 1.</summary>
-    public static int RestartEnemy(int enemy) => Math.Max(1, enemy / 10 * 10 - 9);
+    public static int RestartEnemy(int enemy) => (int)Math.Max(1L, enemy / 10 * 10L - 9); // in 64 bits: no wrap at the bottom
 
     private void StoreEnemy() => World.Prefs.SetInt(StoredKeys.Enemy, enemyNo);
 

@@ -144,7 +144,9 @@ public class Monster : Behaviour
     public void HealthCheck()
     {
         if (healthBar is not null) healthBar.FillAmount = HP / limitHealth;
-        if (HP <= 0 && !isDied)
+        // A monster the defeat has just taken away (the hero fell in this same frame) wins nothing
+        // back: otherwise the fight would be both lost and won, and a second monster would stay on.
+        if (HP <= 0 && !isDied && !Owner.IsBeingRemoved)
         {
             BattleStates.Play(anim, BattleStates.Of(prefix).Die);
             isDied = true;

@@ -114,6 +114,9 @@ public static class Helper
     public static float GetForceByKey(int key)
     {
         int level = Platform.Prefs.GetInt(LevelKeys.Get(KeyArtifactLevel, key), 0);
+        // Levels start at 0; a damaged negative one would turn the bonus into a penalty (a hero
+        // that heals the monster, a hero that is dead at once), so it counts as no level.
+        if (level < 0) level = 0;
         var a = ItemReader.GetArtifactByKey(key);
         if (a is null) return 0f;
         return RoundTwoDecimals(a.force.value * a.force.rate * level);

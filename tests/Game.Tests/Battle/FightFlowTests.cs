@@ -176,6 +176,69 @@ public class FightFlowTests
         }
     }
 
+    [Theory]
+    [InlineData(-25, 1)]
+    [InlineData(int.MinValue, 1)]
+    [InlineData(int.MaxValue, 2147483631)]
+    public void A_damaged_enemy_number_restarts_without_wrapping(int enemy, int restart) =>
+        Assert.Equal(restart, Adventure.RestartEnemy(enemy));
+
+    [Fact]
+    public void A_win_at_the_top_enemy_number_stays_there()
+    {
+        using var host = Play(w => w.Prefs.SetInt("game_enemy", int.MaxValue));
+        var w = host.World;
+        using (w.Enter())
+        {
+            Assert.Equal(int.MaxValue, TheBattle.enemyNo);
+            Current(w)!.HP = 0;
+        }
+        host.Step();
+        using var _ = w.Enter();
+        Assert.Equal(int.MaxValue, TheBattle.enemyNo);
+        Assert.Equal(int.MaxValue, w.Prefs.GetInt("game_enemy"));
+        Assert.True(TheHero.status.CurrentHealth > 0);
+    }
+
+    [Theory]
+    [InlineData(25, 11)]
+    [InlineData(10, 1)]
+    public void When_hero_and_monster_fall_in_the_same_frame_the_fight_is_lost_and_one_monster_comes_back(int enemy, int restart)
+    {
+        using var host = Play();
+        var w = host.World;
+        int coins;
+        using (w.Enter())
+        {
+            TheBattle.enemyNo = enemy;
+            coins = w.Prefs.GetInt("game_star");
+            // The monster's last blow and the hero's last hit landed together.
+            Current(w)!.HP = 0;
+            TheHero.status.CurrentHealth = 0;
+        }
+        host.Step();
+        using (w.Enter())
+        {
+            Assert.Equal(enemy, TheBattle.enemyNo);
+            Assert.Equal(coins, w.Prefs.GetInt("game_star"));
+            Assert.Equal(0, Count(w, "inform_pass"));
+            Assert.Equal(1, Count(w, "inform_fail"));
+            Assert.True(TheHero.IsDied);
+            Assert.Equal(0f, TheHero.status.CurrentHealth);
+            Assert.Equal(0, Count(w, "monster"));
+        }
+        host.RunFor(2.1f);
+        using (w.Enter())
+        {
+            Assert.Equal(restart, TheBattle.enemyNo);
+            Assert.Equal(coins, w.Prefs.GetInt("game_star"));
+            Assert.Equal(1, Count(w, "monster"));
+        }
+        // And it stays one fight at a time.
+        host.RunFor(30f);
+        using (w.Enter()) Assert.InRange(Count(w, "monster"), 1, 2);
+    }
+
     [Fact]
     public void Gift_chests_come_every_sixty_seconds_fights_or_not()
     {

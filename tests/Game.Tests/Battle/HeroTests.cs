@@ -164,6 +164,39 @@ public class HeroTests
     }
 
     [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void A_damaged_negative_artifact_level_counts_as_none(int artifact)
+    {
+        using var host = Play();
+        using var _ = host.World.Enter();
+        host.World.Prefs.SetInt("equipmentUpgrade_" + artifact, -60); // a bonus of -120 % or worse
+        Assert.Equal(0f, Helper.GetForceByKey(artifact));
+    }
+
+    [Fact]
+    public void With_a_damaged_negative_sword_artifact_the_hero_still_wears_the_monster_down()
+    {
+        using var host = Play(w => w.Prefs.SetInt("equipmentUpgrade_1", -60));
+        var w = host.World;
+        Monster m;
+        using (w.Enter())
+        {
+            m = Current(w)!;
+            m.HP = m.limitHealth = 1000;
+            TheHero.FaceToZombie(m.Owner);
+        }
+        host.Step(2);
+        using (w.Enter())
+        {
+            Assert.Equal(1000f - EquipmentHolder.GetDamgeWeapons(1), m.HP);
+            Assert.Equal(HeroPower.GetBasicHealth(), TheHero.health);
+        }
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void A_hit_on_a_monster_removed_during_the_cycle_does_nothing(bool removed)
