@@ -71,7 +71,13 @@ public abstract class BoardPiece : Behaviour
 
     public override void OnPointerDown()
     {
-        if (ChecksPointerOverUI && !IsPointerOverUI()) return;
+        if (ChecksPointerOverUI && !IsPointerOverUI())
+        {
+            // The slot of an earlier press may no longer be this piece's slot; a release of this
+            // press must not send a piece there.
+            currentPlane = null;
+            return;
+        }
         currentPlane = Owner.Parent;
         OnPressed();
     }
@@ -93,7 +99,8 @@ public abstract class BoardPiece : Behaviour
     {
         if (ChecksPointerOverUI && !IsPointerOverUI())
         {
-            if (currentPlane is not null) Owner.Position = currentPlane.Position;
+            var back = currentPlane ?? Owner.Parent;
+            if (back is not null) Owner.Position = back.Position;
             SetSortingOrder(0);
             return;
         }

@@ -14,18 +14,35 @@ public sealed partial class GamePlay
 
     private int Coins => BlackBox.instance?.GetBlackBox(BlackBox.KEY_STAR) ?? 0;
 
+    private bool badBuyLevelLogged;
+
+    /// <summary>The buy level of a kind: the level of its merge upgrade. A stored level that is no piece
+    /// of the kind (damaged settings) would take the coins for nothing or trade in the whole table,
+    /// so it counts as the upgrade's starting level 1 until the upgrade is bought again.</summary>
+    internal int BuyLevel(string mergeId, string kind)
+    {
+        int level = MergeHolder.GetUpgradeLevelOfMerge(mergeId);
+        if (level >= 1 && level <= EquipmentKind.MaxLevel(kind)) return level;
+        if (!badBuyLevelLogged)
+        {
+            World.Log.Warn($"Stored level {level} of merge upgrade {mergeId} is no {kind} piece; buying at level 1.");
+            badBuyLevelLogged = true;
+        }
+        return 1;
+    }
+
     /// <summary>The buy button: one piece of the shown kind at the buy level, then the trade-in of lower pieces.</summary>
     public void CreateEquipment()
     {
         if (state != 0) return;
         if (TableShown(0))
         {
-            levelKnife = MergeHolder.GetUpgradeLevelOfMerge("4");
+            levelKnife = BuyLevel("4", EquipmentKind.Weapons);
             Buy(0, levelKnife, withTutorial: true);
         }
         else if (TableShown(1))
         {
-            levelGun = MergeHolder.GetUpgradeLevelOfMerge("5");
+            levelGun = BuyLevel("5", EquipmentKind.Gun);
             Buy(1, levelGun, withTutorial: false);
         }
     }
@@ -46,10 +63,17 @@ public sealed partial class GamePlay
                 var tutorial = TutorialController.instance;
                 if (withTutorial && tutorial is not null && tutorial.isDoingTutorial)
                     tutorial.CheckAndContinueNextStepTutorial(TutorialsIndex.Tutorial, 1);
-                wallet.Consume(BlackBox.KEY_STAR, price);
-                SpawnEquipment(slot, selectEquipment, level);
-                adventureUI?.UpdateCoin();
-                RefreshUIButtonCreate();
+                // The coins go only for a piece that was made.
+                if (SpawnEquipment(slot, selectEquipment, level) is null)
+                {
+                    World.Log.Warn($"No {selectEquipment} piece of level {level} to buy; no coins taken.");
+                }
+                else
+                {
+                    wallet.Consume(BlackBox.KEY_STAR, price);
+                    adventureUI?.UpdateCoin();
+                    RefreshUIButtonCreate();
+                }
             }
         }
         TradeIn(table, level);
@@ -86,12 +110,12 @@ public sealed partial class GamePlay
         switch (actionType)
         {
             case EquipmentKind.Weapons:
-                levelKnife = MergeHolder.GetUpgradeLevelOfMerge("4");
+                levelKnife = BuyLevel("4", EquipmentKind.Weapons);
                 ShowPrice(levelKnife);
                 shown = 0;
                 break;
             case EquipmentKind.Gun:
-                levelGun = MergeHolder.GetUpgradeLevelOfMerge("5");
+                levelGun = BuyLevel("5", EquipmentKind.Gun);
                 ShowPrice(levelGun);
                 shown = 1;
                 break;
@@ -114,8 +138,8 @@ public sealed partial class GamePlay
     {
         if (state != 0) return;
         int table, level;
-        if (TableShown(0)) { levelKnife = MergeHolder.GetUpgradeLevelOfMerge("4"); table = 0; level = levelKnife; }
-        else if (TableShown(1)) { levelGun = MergeHolder.GetUpgradeLevelOfMerge("5"); table = 1; level = levelGun; }
+        if (TableShown(0)) { levelKnife = BuyLevel("4", EquipmentKind.Weapons); table = 0; level = levelKnife; }
+        else if (TableShown(1)) { levelGun = BuyLevel("5", EquipmentKind.Gun); table = 1; level = levelGun; }
         else return;
         if (pointManager[table].GetEmptyEquipment() is not null)
             SetImageButtonCreate(Coins >= EquipmentHolder.GetGoldBuyWeapons(level));

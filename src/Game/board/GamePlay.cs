@@ -108,11 +108,21 @@ public sealed partial class GamePlay : Behaviour, IBoardLevels
                     World.Log.Warn($"Saved {kind} of level {record.level} in slot {record.pointIndex} skipped: no such piece.");
                     continue;
                 }
+                if (!slot.IsEmpty())
+                {
+                    // Two records for one slot: the second piece would hide under the first and be
+                    // dropped by the next save, so it goes to the first free slot instead.
+                    var free = table.GetEmptyEquipment();
+                    World.Log.Warn($"Saved {kind} of level {record.level} shares slot {record.pointIndex}; " +
+                        (free is null ? "no free slot, skipped." : $"moved to slot {free.GetEquipmentIndex()}."));
+                    if (free is null) continue;
+                    slot = free;
+                }
                 SpawnEquipment(slot, kind, record.level);
             }
         }
         LoadPetUnlock();
-        levelKnife = MergeHolder.GetUpgradeLevelOfMerge("4");
+        levelKnife = BuyLevel("4", EquipmentKind.Weapons);
         if (coinCreateWeapons is not null)
             coinCreateWeapons.Text = Helper.AbbreviateNumber(EquipmentHolder.GetGoldBuyWeapons(levelKnife));
     }

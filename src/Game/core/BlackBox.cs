@@ -51,15 +51,18 @@ public sealed class BlackBox : Behaviour
     public void Receive(string key, int value)
     {
         if (!IsCurrency(key)) return;
-        SetBlackBox(key, GetBlackBox(key) + value);
+        SetBlackBox(key, Saturate((long)GetBlackBox(key) + value));
     }
 
     /// <summary>Takes from coins or gems; callers check the balance first.</summary>
     public void Consume(string key, int value)
     {
         if (!IsCurrency(key)) return;
-        SetBlackBox(key, GetBlackBox(key) - value);
+        SetBlackBox(key, Saturate((long)GetBlackBox(key) - value));
     }
+
+    // A balance at the end of the range stays there instead of wrapping to the other sign.
+    private static int Saturate(long value) => (int)Math.Clamp(value, int.MinValue, int.MaxValue);
 
     private static bool IsCurrency(string key) => key == KEY_STAR || key == KEY_GEM;
 }

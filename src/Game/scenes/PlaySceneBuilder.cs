@@ -119,6 +119,16 @@ public static class PlaySceneBuilder
         var auto = Ui.Button(canvas, "Btn_Auto", 920, 250, 240, 110, Palette.Grey, "Textures/UI/btn_grey", "Auto", 44, () =>
         {
             gp.autoMerge = !gp.autoMerge;
+            // Switched off mid-flight, a piece would finish its flight onto another piece's slot and
+            // stay there, away from its own: it goes back to its slot instead.
+            if (!gp.autoMerge)
+                foreach (var table in gp.pointManager)
+                    foreach (var slot in table.points)
+                        if (slot.GetPiece() is { fly: true } flying)
+                        {
+                            flying.fly = false;
+                            flying.Owner.Position = slot.Owner.Position;
+                        }
             if (autoImage is null) return;
             if (autoOn is not null && autoOff is not null) autoImage.Sprite = gp.autoMerge ? autoOn : autoOff;
             else autoImage.Color = gp.autoMerge ? Palette.Gold : Palette.Grey;

@@ -22,6 +22,25 @@ public class AutoMergeSortTests
     }
 
     [Fact]
+    public void Switching_automatic_merging_off_mid_flight_sends_the_mover_back_to_its_slot()
+    {
+        using var host = TestWorlds.Play();
+        BoardKit.Layout(host, 0, 3, 1, 3);
+        var auto = host.World.Find("Btn_Auto")!;
+        host.Click(auto);
+        host.RunFor(0.2f);
+        Assert.True(BoardKit.PieceAt(host, 0, 2)!.fly);
+        host.Click(auto);
+        host.RunFor(3);
+        Assert.Equal(new[] { 3, 1, 3 }, BoardKit.Levels(host, 0));
+        for (int i = 0; i < 3; i++)
+        {
+            var p = BoardKit.PieceAt(host, 0, i)!.Owner.Position;
+            Assert.Equal(BoardKit.SlotPoint(host, 0, i), new System.Numerics.Vector2(p.X, p.Y));
+        }
+    }
+
+    [Fact]
     public void No_pair_means_nothing_moves()
     {
         using var host = TestWorlds.Play();

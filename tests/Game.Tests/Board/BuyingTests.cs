@@ -53,6 +53,29 @@ public class BuyingTests
     }
 
     [Theory]
+    // A damaged stored merge level is no piece of the kind: buy at level 1 and trade nothing in.
+    [InlineData("Weapons", "merge_4", 0)]
+    [InlineData("Weapons", "merge_4", -3)]
+    [InlineData("Weapons", "merge_4", 45)]
+    [InlineData("Gun", "merge_5", 31)]
+    [InlineData("Gun", "merge_5", int.MinValue)]
+    public void A_stored_buy_level_out_of_range_buys_level_1_and_keeps_the_table(string kind, string key, int stored)
+    {
+        using var host = TestWorlds.Play();
+        int table = EquipmentKind.IndexOf(kind);
+        BoardKit.ShowTable(host, kind);
+        using (host.World.Enter()) host.World.Prefs.SetInt(key, stored);
+        BoardKit.Layout(host, table, 1, 2, 3);
+        BoardKit.Coins(host, 10_000);
+        Buy(host);
+        Assert.Equal(new[] { 1, 2, 3, 1 }, BoardKit.Levels(host, table));
+        Assert.Equal(10_000 - Price(host, 1), host.World.Prefs.GetInt("game_star"));
+        using var _ = host.World.Enter();
+        Assert.Equal(Helper.AbbreviateNumber(Price(host, 1)), GamePlay.Instance!.coinCreateWeapons!.Text);
+        Assert.True(host.World.Log.Contains("buying at level 1"));
+    }
+
+    [Theory]
     [InlineData("Shield", 2)]
     [InlineData("Pet", 3)]
     public void Shield_and_pet_tables_buy_nothing(string kind, int table)

@@ -124,6 +124,32 @@ public class DragMergeTests
     }
 
     [Fact]
+    public void A_drag_whose_press_was_refused_swaps_from_the_pieces_own_slot()
+    {
+        using var host = TestWorlds.Play();
+        BoardKit.Layout(host, 0, 4, 5);
+        DragSlot(host, 0, 0, 2); // the level-4 weapon moves on; its last press was in slot 0
+        using (host.World.Enter()) GamePlay.Instance!.SpawnEquipment(GamePlay.Instance.pointManager[0].points[0], "Weapons", 1);
+        SceneObject? cover;
+        using (host.World.Enter()) cover = Dialogs.Open("Prefabs/Equipment/Weapons/UnlockWeaponsDialog");
+        host.Step();
+        host.PointerDown(BoardKit.SlotPoint(host, 0, 2)); // refused: the dialog covers the board
+        host.Step();
+        using (host.World.Enter()) host.World.DestroyNow(cover);
+        host.PointerMove(BoardKit.SlotPoint(host, 0, 1));
+        host.Step();
+        host.PointerUp(BoardKit.SlotPoint(host, 0, 1));
+        host.Step();
+        Assert.Equal(new[] { 1, 4, 5 }, BoardKit.Levels(host, 0));
+        using var _ = host.World.Enter();
+        foreach (var slot in GamePlay.Instance!.pointManager[0].points)
+        {
+            Assert.True(slot.Owner.ChildCount <= 1);
+            if (!slot.IsEmpty()) Assert.Same(slot, slot.GetPiece()!.point);
+        }
+    }
+
+    [Fact]
     public void A_dragged_piece_follows_the_pointer_and_draws_above_the_others()
     {
         using var host = TestWorlds.Play();

@@ -93,6 +93,20 @@ public class StartupTests
         Assert.Equal((slot, level), pieces[0]);
     }
 
+    [Fact]
+    public void Two_saved_pieces_for_one_slot_are_both_kept()
+    {
+        using var host = TestWorlds.Play(StorageWith(
+            "{\"listWeapons\":[{\"level\":3,\"pointIndex\":0},{\"level\":5,\"pointIndex\":0},{\"level\":2,\"pointIndex\":1}]}"));
+        using var _ = host.World.Enter();
+        var gp = GamePlay.Instance!;
+        Assert.Equal(new[] { (0, 3), (1, 5), (2, 2) }, Pieces(gp, 0));
+        foreach (var slot in gp.pointManager[0].points) Assert.True(slot.Owner.ChildCount <= 1);
+        gp.SaveGame();
+        Assert.StartsWith("{\"listWeapons\":[{\"level\":3,\"pointIndex\":0},{\"level\":5,\"pointIndex\":1},{\"level\":2,\"pointIndex\":2}],",
+            host.World.Prefs.GetString("Equipment"));
+    }
+
     [Theory]
     [InlineData("not json at all")]
     [InlineData("{\"listWeapons\":[{\"level\":\"high\",\"pointIndex\":0}]}")]

@@ -43,6 +43,26 @@ public class WalletTests
         Assert.Equal(12, prefs.GetInt("game_enemy"));
     }
 
+    [Theory]
+    // stored, received (negative: consumed), expected
+    [InlineData(int.MaxValue - 10, 100, int.MaxValue)]
+    [InlineData(int.MaxValue, 1, int.MaxValue)]
+    [InlineData(int.MinValue + 5, -100, int.MinValue)]
+    [InlineData(2_000_000_000, 147_483_647, int.MaxValue)]
+    public void Balances_at_the_end_of_the_range_do_not_wrap(int stored, int change, int expected)
+    {
+        using var host = TestWorlds.Play();
+        using var _ = host.World.Enter();
+        var wallet = BlackBox.instance!;
+        foreach (var key in new[] { "game_star", "game_gem" })
+        {
+            wallet.SetBlackBox(key, stored);
+            if (change >= 0) wallet.Receive(key, change);
+            else wallet.Consume(key, -change);
+            Assert.Equal(expected, wallet.GetBlackBox(key));
+        }
+    }
+
     [Fact]
     public void A_second_wallet_removes_itself()
     {
