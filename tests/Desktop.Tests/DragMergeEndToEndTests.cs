@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Reflection;
 using PocketForge.Engine;
 using SkiaSharp;
 
@@ -18,18 +17,7 @@ public sealed class DragMergeEndToEndTests : IDisposable
         try { Directory.Delete(temp, recursive: true); } catch (IOException) { }
     }
 
-    private static string RepoRoot()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "PocketForge.slnx"))) return d.FullName;
-        throw new InvalidOperationException("The tests are not inside the repository.");
-    }
 
-    private static string ProgramPath()
-    {
-        var config = typeof(DragMergeEndToEndTests).Assembly.GetCustomAttribute<AssemblyConfigurationAttribute>()?.Configuration ?? "Debug";
-        return Path.Combine(RepoRoot(), "src", "Desktop", "bin", config, "net10.0", "pocketforge.dll");
-    }
 
     // Window pixels of a board slot in the default 540 × 960 window (half the 1080 × 1920 frame):
     // the board's rows are centred at world y −1.2, 1.05 apart; a world unit is 192 frame pixels.
@@ -60,7 +48,7 @@ public sealed class DragMergeEndToEndTests : IDisposable
         // than for a fixed time, then give it a second to settle.
         var log = Path.Combine(data, HostLog.FileName);
         var script = $"""
-            dotnet '{ProgramPath()}' --frames 1500 --screenshot '{shot}' --data-dir '{data}' &
+            dotnet '{GameProgram.ProgramPath()}' --frames 1500 --screenshot '{shot}' --data-dir '{data}' &
             game=$!
             win=$(xdotool search --sync --name 'Pocket Forge' | head -n 1)
             for i in $(seq 1 600); do grep -q "Scene 'GamePlay' loaded" '{log}' 2>/dev/null && break; sleep 0.1; done
@@ -74,7 +62,7 @@ public sealed class DragMergeEndToEndTests : IDisposable
             """;
         var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "bash", "-c", script }) psi.ArgumentList.Add(a);
-        psi.Environment["ALSA_CONFIG_PATH"] = Path.Combine(RepoRoot(), ".ci", "alsa-null.conf");
+        psi.Environment["ALSA_CONFIG_PATH"] = GameProgram.NullSound;
         using var p = Process.Start(psi)!;
         var stderr = p.StandardError.ReadToEndAsync();
         var stdout = p.StandardOutput.ReadToEndAsync();

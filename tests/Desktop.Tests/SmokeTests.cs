@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Reflection;
 using PocketForge.Engine;
 using SkiaSharp;
 
@@ -55,25 +54,12 @@ public sealed class SmokeTests : IDisposable
         try { Directory.Delete(temp, recursive: true); } catch (IOException) { }
     }
 
-    private static string RepoRoot()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "PocketForge.slnx"))) return d.FullName;
-        throw new InvalidOperationException("The tests are not inside the repository.");
-    }
 
-    private static string ProgramPath()
-    {
-        var config = typeof(SmokeTests).Assembly.GetCustomAttribute<AssemblyConfigurationAttribute>()?.Configuration ?? "Debug";
-        var dll = Path.Combine(RepoRoot(), "src", "Desktop", "bin", config, "net10.0", "pocketforge.dll");
-        Assert.True(File.Exists(dll), $"the desktop program is not built: {dll}");
-        return dll;
-    }
 
     private sealed record RunResult(int ExitCode, string Stderr);
 
     private RunResult RunGame(string alsaConfig, params string[] args) =>
-        RunOnVirtualScreen(alsaConfig, new[] { "dotnet", ProgramPath() }.Concat(args).ToArray());
+        RunOnVirtualScreen(alsaConfig, new[] { "dotnet", GameProgram.ProgramPath() }.Concat(args).ToArray());
 
     private RunResult RunOnVirtualScreen(string alsaConfig, string[] command)
     {
@@ -94,7 +80,7 @@ public sealed class SmokeTests : IDisposable
         return new RunResult(p.ExitCode, stderr.Result + stdout.Result);
     }
 
-    private static string NullSound => Path.Combine(RepoRoot(), ".ci", "alsa-null.conf");
+    private static string NullSound => GameProgram.NullSound;
 
     [VirtualScreenFact]
     public void The_game_draws_a_real_picture_saves_and_exits_cleanly()
@@ -180,7 +166,7 @@ public sealed class SmokeTests : IDisposable
             wait $pid
             """;
 
-        var run = RunOnVirtualScreen(NullSound, new[] { "sh", "-c", script, ProgramPath(), data });
+        var run = RunOnVirtualScreen(NullSound, new[] { "sh", "-c", script, GameProgram.ProgramPath(), data });
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Stderr}");
         Assert.Contains("Asked to stop", run.Stderr);

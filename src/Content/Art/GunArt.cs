@@ -11,13 +11,13 @@ internal static class GunArt
     public enum Mag { None, Box, Curved, Drum, Belt, Cylinder, Tank }
     public enum Scope { None, Dot, Short, Long }
 
-    private sealed record Spec(Frame Frame, float Length, float Height, int Barrels, Mag Mag, Scope Scope,
+    private sealed record Model(Frame Frame, float Length, float Height, int Barrels, Mag Mag, Scope Scope,
         bool Stock, bool Wooden, bool Pump, bool Bipod, int Coils, bool Flames, bool Brake, SKColor Accent);
 
     private static readonly SKColor Brass = Ink.Hex(0xE0B050), Red = Ink.Hex(0xE53935), Blue = Ink.Hex(0x29B6F6),
         Green = Ink.Hex(0x66BB6A), Violet = Ink.Hex(0xAB47BC), Cyan = Ink.Hex(0x4DD0E1), Orange = Ink.Hex(0xFF7043), White = Ink.Hex(0xFFFFFF);
 
-    private static readonly Spec[] Specs =
+    private static readonly Model[] Models =
     {
         // pistols
         new(Frame.Pistol, 46, 15, 1, Mag.None, Scope.None, false, true, false, false, 0, false, false, Brass),       // 1 flintlock
@@ -63,13 +63,13 @@ internal static class GunArt
         "Flame Rifle", "Inferno Minigun", "Magma Railgun", "Rocket Launcher", "Dragon Launcher",
     };
 
-    public static Frame FrameOf(int level) => Specs[Math.Clamp(level, 1, 30) - 1].Frame;
+    public static Frame FrameOf(int level) => Models[Math.Clamp(level, 1, 30) - 1].Frame;
 
     /// <summary>Draws the gun of the level; returns the grip point (where the hand holds it) in design units.</summary>
     public static SKPoint Draw(SKCanvas c, int level)
     {
         level = Math.Clamp(level, 1, 30);
-        var s = Specs[level - 1];
+        var s = Models[level - 1];
         int tier = Material.TierIndex(level);
         var metal = tier switch { 0 => Material.BlackIron, 1 => Material.Iron, 2 => Material.Steel, 3 => Material.Gold, 4 => Material.Crystal, _ => level >= 30 ? Material.Legend : Material.Fire };
         var body = tier switch { 0 => Material.BlackIron, 1 => Material.BlackIron, 2 => Material.Iron, 3 => Material.BlackIron, 4 => Material.Steel, _ => Material.BlackIron };
@@ -88,7 +88,7 @@ internal static class GunArt
         };
     }
 
-    private static SKPoint Firearm(SKCanvas c, Spec s, int level, float left, float right, float cy, float h, float o, Material metal, Material body, Material wood)
+    private static SKPoint Firearm(SKCanvas c, Model s, int level, float left, float right, float cy, float h, float o, Material metal, Material body, Material wood)
     {
         bool pistol = s.Frame == Frame.Pistol;
         float L = s.Length;
@@ -236,7 +236,7 @@ internal static class GunArt
         return new SKPoint(gx + gw * 0.5f - lean * 0.4f, frameBottom + gh * 0.4f);
     }
 
-    private static SKPoint Rocket(SKCanvas c, Spec s, int level, float left, float right, float cy, float o, Material metal, Material body)
+    private static SKPoint Rocket(SKCanvas c, Model s, int level, float left, float right, float cy, float o, Material metal, Material body)
     {
         float r = s.Height / 2;
         bool dragon = level >= 30;

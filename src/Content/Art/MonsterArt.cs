@@ -142,15 +142,15 @@ internal static class MonsterArt
 
     private enum Weapon { Club, Sword, Axe, Trident, SpikedClub }
 
-    private sealed record Spec(float Scale, SKColor Skin, SKColor Cloth, Weapon Weapon, bool Ears, bool Horns, bool Tusks, bool Bones, bool Crown, bool Wings, float HeadR, float BodyW);
+    private sealed record Model(float Scale, SKColor Skin, SKColor Cloth, Weapon Weapon, bool Ears, bool Horns, bool Tusks, bool Bones, bool Crown, bool Wings, float HeadR, float BodyW);
 
-    private static readonly Spec Goblin = new(0.86f, Ink.Hex(0x8BC34A), Ink.Hex(0x8D6E63), Weapon.Club, true, false, false, false, false, false, 17, 22);
-    private static readonly Spec Skeleton = new(0.9f, Ink.Hex(0xF5F0E1), Ink.Hex(0x6D6A75), Weapon.Sword, false, false, false, true, false, false, 16, 18);
-    private static readonly Spec Orc = new(1.0f, Ink.Hex(0x7E9C6A), Ink.Hex(0x6D4C41), Weapon.Axe, true, false, true, false, false, false, 16, 30);
-    private static readonly Spec Imp = new(0.84f, Ink.Hex(0xEF5350), Ink.Hex(0x4A2A3A), Weapon.Trident, true, true, false, false, false, true, 16, 20);
-    private static readonly Spec BossSpec = new(0.88f, Ink.Hex(0x9575CD), Ink.Hex(0x5D4037), Weapon.SpikedClub, true, false, true, false, true, false, 17, 32);
+    private static readonly Model Goblin = new(0.86f, Ink.Hex(0x8BC34A), Ink.Hex(0x8D6E63), Weapon.Club, true, false, false, false, false, false, 17, 22);
+    private static readonly Model Skeleton = new(0.9f, Ink.Hex(0xF5F0E1), Ink.Hex(0x6D6A75), Weapon.Sword, false, false, false, true, false, false, 16, 18);
+    private static readonly Model Orc = new(1.0f, Ink.Hex(0x7E9C6A), Ink.Hex(0x6D4C41), Weapon.Axe, true, false, true, false, false, false, 16, 30);
+    private static readonly Model Imp = new(0.84f, Ink.Hex(0xEF5350), Ink.Hex(0x4A2A3A), Weapon.Trident, true, true, false, false, false, true, 16, 20);
+    private static readonly Model BossSpec = new(0.88f, Ink.Hex(0x9575CD), Ink.Hex(0x5D4037), Weapon.SpikedClub, true, false, true, false, true, false, 17, 32);
 
-    private static void Humanoid(SKCanvas c, Motion m, Spec s)
+    private static void Humanoid(SKCanvas c, Motion m, Model s)
     {
         float o = 1.8f;
         c.Save();
@@ -278,7 +278,7 @@ internal static class MonsterArt
         c.Restore();
     }
 
-    private static void Leg(SKCanvas c, SKPoint hip, float swing, float len, Spec s, bool back, float o)
+    private static void Leg(SKCanvas c, SKPoint hip, float swing, float len, Model s, bool back, float o)
     {
         var foot = Rot(hip, len - 3, swing);
         var color = back ? Ink.Dark(s.Skin, 0.2f) : s.Skin;
