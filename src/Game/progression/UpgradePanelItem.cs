@@ -131,7 +131,8 @@ public abstract class CoinUpgradePanelItem : UpgradePanelItem
         float p = origin!.GetNextCost();
         int price = Charge(p);
         var wallet = BlackBox.instance;
-        if (wallet is null || wallet.GetBlackBox(BlackBox.KEY_STAR) < price)
+        // A level already at the top of the range has no next one: selling it would wrap it negative.
+        if (wallet is null || level == int.MaxValue || wallet.GetBlackBox(BlackBox.KEY_STAR) < price)
         {
             PlayError();
         }

@@ -276,6 +276,24 @@ public class UpgradePanelTests
         Assert.Equal(level + 1, host.World.Prefs.GetInt(key));
     }
 
+    [Theory]
+    [InlineData(3, "Hero_6", "heroUpgrade_6")]
+    [InlineData(3, "Hero_1", "heroUpgrade_1")]
+    [InlineData(4, "Artifact_2", "equipmentUpgrade_2")]
+    public void A_level_at_the_very_top_is_not_sold_again_so_it_cannot_wrap_negative(int mode, string row, string key)
+    {
+        var storage = Stored(("DailyReward", TestWorlds.Epoch), ("game_star", int.MaxValue), (key, int.MaxValue));
+        using var host = Play(storage);
+        using var _ = host.World.Enter();
+        if (mode == 3) Gp.OpenUpgradeMerge(); else Gp.OpenUpgradeEquipment();
+
+        Row<CoinUpgradePanelItem>(mode, row).OnClickUpgradeItem();
+
+        Assert.Equal(int.MaxValue, host.World.Prefs.GetInt(key));
+        Assert.Equal(int.MaxValue, Coins);
+        Assert.Equal(1, Errors(host.World));
+    }
+
     [Fact]
     public void A_coin_change_redraws_the_open_screen_only()
     {
