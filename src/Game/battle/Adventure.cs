@@ -92,7 +92,8 @@ public sealed partial class Adventure : Behaviour
     {
         isBattle = false;
         var monster = PlaceMonster();
-        if (enemyNo == 0) enemyNo = 1;
+        // 0 means no fight yet; a negative number can only be a damaged save, and starts over too.
+        if (enemyNo <= 0) enemyNo = 1;
         monster?.Equip(enemyNo);
         StoreEnemy();
         UpdateLevel();

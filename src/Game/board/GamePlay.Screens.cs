@@ -34,12 +34,12 @@ public sealed partial class GamePlay
         SetBoardButtonsAlpha(BoardButtonsUsable);
         if (TableShown(0))
         {
-            levelKnife = MergeHolder.GetUpgradeLevelOfMerge("4");
+            levelKnife = BuyLevel("4", EquipmentKind.Weapons);
             ShowPrice(levelKnife);
         }
         else if (TableShown(1))
         {
-            levelGun = MergeHolder.GetUpgradeLevelOfMerge("5");
+            levelGun = BuyLevel("5", EquipmentKind.Gun);
             ShowPrice(levelGun);
         }
         CloseMenuIfShown();

@@ -34,7 +34,8 @@ public static class Helper
     private const string KeyPetLevel = "PetTab_";
 
     // Past this the pet sequence would take seconds to walk; only a damaged save asks for it.
-    private const int MaxPrimePosition = 100_000;
+    // Real positions stay under a few hundred; 10 000 keeps a damaged one from stalling every pet hit.
+    private const int MaxPrimePosition = 10_000;
 
     private static readonly JsonSerializerOptions jsonOptions = new() { IncludeFields = true };
 

@@ -28,7 +28,8 @@ public static class HeroPower
     /// <summary>10 points per level of the health upgrade.</summary>
     public static float GetExtraHealth()
     {
-        int level = Platform.Prefs.GetInt(KeyHealthUpgrade, 0);
+        // A damaged negative level would start every fight with the hero already beaten.
+        int level = Math.Max(0, Platform.Prefs.GetInt(KeyHealthUpgrade, 0));
         return Helper.ClampToInt(level * 10L);
     }
 

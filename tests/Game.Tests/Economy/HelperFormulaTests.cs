@@ -102,7 +102,7 @@ public class HelperFormulaTests
     {
         Assert.Equal(2, Helper.GetPrimeAtPosition(-5));
         // Capped: a damaged save must not freeze the game walking to position two billion.
-        Assert.Equal(Helper.GetPrimeAtPosition(100_000), Helper.GetPrimeAtPosition(int.MaxValue));
+        Assert.Equal(Helper.GetPrimeAtPosition(10_000), Helper.GetPrimeAtPosition(int.MaxValue));
     }
 
     [Theory]
