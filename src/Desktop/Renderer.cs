@@ -320,15 +320,24 @@ public sealed class Renderer : IDisposable
         float progress = Math.Clamp(t / duration, 0, 1);
         var origin = p.Owner.Position;
         Texture2D? tex = p.Sprite is null ? null : textures.Get(p.Sprite);
+        // An additive glow doubles its tint, as additive particle materials do.
+        var tint = p.Additive ? new EColor(p.Tint.R * 2, p.Tint.G * 2, p.Tint.B * 2, p.Tint.A) : p.Tint;
+        if (p.Additive) Raylib.BeginBlendMode(BlendMode.Additive);
+        try { DrawParticleBurst(p, t, progress, origin, tex, tint); }
+        finally { if (p.Additive) Raylib.EndBlendMode(); }
+    }
+
+    private void DrawParticleBurst(ParticleEffect p, float t, float progress, Vector3 origin, Texture2D? tex, EColor tint)
+    {
         for (int i = 0; i < p.Count; i++)
         {
             var (angle, speed, grow) = ParticleBurst.Particle(p.Seed, i);
             // Fast at first, easing out, as sparks slow down.
-            float distance = p.Speed * speed * t * (1 - 0.5f * progress);
+            float distance = p.StartRadius + p.Speed * speed * t * (1 - 0.5f * progress);
             var pos = new Vector3(origin.X + MathF.Cos(angle) * distance, origin.Y + MathF.Sin(angle) * distance, 0);
             float sizePx = p.Size * grow * (1 - 0.6f * progress) * pixelsPerUnit;
             if (sizePx < 0.3f) continue;
-            var color = ToRl(p.Tint.WithAlpha(p.Tint.A * (1 - progress)));
+            var color = ToRl(tint.WithAlpha(tint.A * (1 - progress)));
             var at = ToWindow(pos);
             if (tex is { } tx)
                 Raylib.DrawTexturePro(tx, new Rectangle(0, 0, tx.Width, tx.Height), new Rectangle(at.X, at.Y, sizePx, sizePx),

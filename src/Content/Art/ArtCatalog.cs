@@ -130,5 +130,6 @@ internal static class ArtCatalog
         Add(lib, AssetPaths.Flame, UiArt.Flame);
         Add(lib, AssetPaths.Shadow, UiArt.ShadowSprite);
         Add(lib, AssetPaths.Smoke, UiArt.Smoke);
+        Add(lib, AssetPaths.Glow, UiArt.Glow);
     }
 }

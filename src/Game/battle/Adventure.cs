@@ -361,11 +361,6 @@ public sealed partial class Adventure : Behaviour
         SelectContent.Log("Chest");
     }
 
-    // ---- skills (their own file comes later) ----------------------------------------------------
-
-    public void ApplySkillPower() { }
-    public void ApplySkillFire() { }
-
     public bool IsGun() => isGun;
     public bool IsBattle() => isBattle;
     public int GetEnemyNo() => enemyNo;
