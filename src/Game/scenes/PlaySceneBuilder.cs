@@ -66,7 +66,6 @@ public static class PlaySceneBuilder
         gp.mode = modes;
         gp.bottomButton = bottomButtons;
         gp.bottomButtonSelect = BottomLooks(world);
-        gp.unlockPet = world.CreateObject("UnlockPet");
     }
 
     // The data holders load at creation, before the board asks them for prices.
