@@ -77,7 +77,7 @@ public sealed class PetTabList : Behaviour
         downButton?.SetActive(first + rowsShown < count);
         if (pageText is not null)
         {
-            string text = count == 0 ? "" : string.Format(CultureInfo.InvariantCulture, "Pets {0}-{1} of {2}", first + 1, Math.Min(count, first + rowsShown), count);
+            string text = count <= rowsShown ? "" : string.Format(CultureInfo.InvariantCulture, "Pets {0}-{1} of {2}", first + 1, Math.Min(count, first + rowsShown), count);
             if (text != pageText.Text) pageText.Text = text;
         }
     }

@@ -28,7 +28,7 @@ public static class PanelSceneBuilder
             Ui.Image(m, Palette.Panel, "Textures/UI/panel");
             modes[i] = m;
         }
-        Placeholder(modes[1]!, "Every weapon and gun you have forged will be shown here.");
+        CollectionSceneBuilder.Build(world, modes[1]!);
         PetSceneBuilder.Build(world, modes[2]!, gp);
         BuildUpgrades(modes[3]!);
         BuildArtifacts(modes[4]!);

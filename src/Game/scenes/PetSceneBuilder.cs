@@ -78,7 +78,7 @@ public static class PetSceneBuilder
 
         item.name = Ui.Text(Ui.Rect(root, "Name", 360, 128, 400, 46), "Text", "", 36, Palette.Gold, TextAlign.Left);
         var hit = Ui.Rect(root, "Damage", 700, 128, 300, 46);
-        var swordBox = Ui.Rect(hit, "Icon", 20, 23, 36, 36);
+        var swordBox = Ui.Rect(hit, "Icon", 60, 23, 36, 36);
         var sword = Ui.Image(swordBox, Palette.Parchment, "Textures/UI/icon_attack", raycast: false);
         if (sword.Sprite is not null) sword.Color = Color.White;
         sword.PreserveAspect = true;
