@@ -59,6 +59,11 @@ public sealed class DesktopHost
         // once the build is done.
         // A window larger than the screen would run off it: it opens at most as large as the free area.
         var work = ScreenWorkArea.Query(Log);
+        if (!work.Reachable)
+        {
+            Log.Error("The window could not be opened (is there a display?).");
+            return 1;
+        }
         var (windowWidth, windowHeight) = WindowSizing.Fit(options.WindowWidth, options.WindowHeight, work.Width, work.Height);
         if (windowWidth != options.WindowWidth || windowHeight != options.WindowHeight)
             Log.Info($"The window opens at {windowWidth}x{windowHeight}: {options.WindowWidth}x{options.WindowHeight} does not fit the screen's {work.Width}x{work.Height}.");

@@ -5,18 +5,23 @@ using PocketForge.Engine;
 namespace PocketForge.Desktop;
 
 /// <summary>The part of the screen a window may use (the screen less the desktop's panels), asked of
-/// the X server before the window opens. Unknown (0 × 0) where there is no X server to ask.</summary>
+/// the X server before the window opens. Unknown (0 × 0) where the X library is missing.</summary>
 internal static partial class ScreenWorkArea
 {
     private const string X11 = "libX11.so.6";
     private const nint XaCardinal = 6;
 
-    public static (int Width, int Height) Query(GameLog log)
+    /// <summary>The free area; <c>Reachable</c> is false when the X server cannot be reached at all
+    /// (the window cannot open then, and the window library would crash trying).</summary>
+    public static (int Width, int Height, bool Reachable) Query(GameLog log)
     {
         try
         {
+            // The window library asks the X server from more than one thread; Xlib wants to know that
+            // before its first call, which this is.
+            _ = XInitThreads();
             var display = XOpenDisplay(0);
-            if (display == 0) return (0, 0);
+            if (display == 0) return (0, 0, false);
             try
             {
                 int screen = XDefaultScreen(display);
@@ -27,7 +32,7 @@ internal static partial class ScreenWorkArea
                     w = Math.Min(w, area.Width);
                     h = Math.Min(h, area.Height);
                 }
-                return (Math.Max(0, w), Math.Max(0, h));
+                return (Math.Max(0, w), Math.Max(0, h), true);
             }
             finally
             {
@@ -37,7 +42,7 @@ internal static partial class ScreenWorkArea
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or MarshalDirectiveException)
         {
             log.Info("The screen's free area is unknown here; the window opens at the asked size.");
-            return (0, 0);
+            return (0, 0, true);
         }
     }
 
@@ -62,6 +67,7 @@ internal static partial class ScreenWorkArea
         }
     }
 
+    [LibraryImport(X11)] private static partial int XInitThreads();
     [LibraryImport(X11)] private static partial nint XOpenDisplay(nint name);
     [LibraryImport(X11)] private static partial int XCloseDisplay(nint display);
     [LibraryImport(X11)] private static partial int XDefaultScreen(nint display);
