@@ -96,7 +96,7 @@ public sealed class DesktopHost
         using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stopSignal = 1; });
         using var onHup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, c => { c.Cancel = true; stopSignal = 1; });
         var clock = Stopwatch.StartNew();
-        var stats = new FrameStats();
+        var stats = new FrameStats(FrameStats.SteadyStartFor(options.Frames));
         double lastFrame = 0;
         bool paused = false, everFocused = false;
         int frame = 0, stepFailures = 0, soundFailures = 0, drawFailures = 0;
@@ -233,15 +233,22 @@ public sealed class DesktopHost
     }
 }
 
-/// <summary>Frame rate and where frame time goes, logged at the end of a run.</summary>
+/// <summary>Frame rate and where frame time goes, logged at the end of a run: over the whole run, and over the
+/// steady part of it (from <see cref="SteadyFrom"/> on, past the start-up work) with the bytes allocated.</summary>
 internal sealed class FrameStats
 {
-    // Allocation is counted from this frame on, past the start-up work; sprites seen for the first time
-    // later (a new monster) still upload then.
-    private const int SteadyFrom = 300;
+    public FrameStats(int steadyFrom) => SteadyFrom = steadyFrom;
+
+    /// <summary>The frame from which steady figures are counted.</summary>
+    public int SteadyFrom { get; }
 
     private long frames, step, draw, present, first, last;
+    private long steadyStep, steadyDraw;
     private long steadyBytes = -1, steadyGcs;
+
+    /// <summary>The steady window starts late in a long run (sprites seen for the first time, a new monster,
+    /// still upload in the first minute) and after the start scene in a short one.</summary>
+    public static int SteadyStartFor(int plannedFrames) => plannedFrames > 2400 ? 2000 : 300;
 
     public void Add(long start, long stepped, long drawn, long presented)
     {
@@ -255,22 +262,28 @@ internal sealed class FrameStats
         step += stepped - start;
         draw += drawn - stepped;
         present += presented - drawn;
+        if (steadyBytes >= 0)
+        {
+            steadyStep += stepped - start;
+            steadyDraw += drawn - stepped;
+        }
     }
 
     public override string ToString()
     {
         if (frames == 0) return "No frames drawn.";
         double seconds = (last - first) / (double)Stopwatch.Frequency;
-        double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency / frames;
+        static double Ms(long ticks, long n) => ticks * 1000.0 / Stopwatch.Frequency / n;
         var inv = System.Globalization.CultureInfo.InvariantCulture;
         var text = string.Create(inv,
-            $"{frames} frames in {seconds:0.0} s ({frames / Math.Max(seconds, 1e-9):0.0} fps); per frame: step {Ms(step):0.00} ms, draw {Ms(draw):0.00} ms, present and wait {Ms(present):0.00} ms");
+            $"{frames} frames in {seconds:0.0} s ({frames / Math.Max(seconds, 1e-9):0.0} fps); per frame: step {Ms(step, frames):0.00} ms, draw {Ms(draw, frames):0.00} ms, present and wait {Ms(present, frames):0.00} ms");
         if (steadyBytes >= 0 && frames > SteadyFrom)
         {
             long n = frames - SteadyFrom;
             text += string.Create(inv,
-                $"; after frame {SteadyFrom}: {(GC.GetAllocatedBytesForCurrentThread() - steadyBytes) / (double)n:0} bytes allocated per frame, {GC.CollectionCount(0) - steadyGcs} collections");
+                $"; after frame {SteadyFrom}: step {Ms(steadyStep, n):0.000} ms, draw {Ms(steadyDraw, n):0.000} ms, {(GC.GetAllocatedBytesForCurrentThread() - steadyBytes) / (double)n:0} bytes allocated per frame, {GC.CollectionCount(0) - steadyGcs} collections");
         }
+        text += string.Create(inv, $"; resident {Environment.WorkingSet / (1024 * 1024)} MiB");
         return text;
     }
 }
