@@ -22,7 +22,7 @@ public class HeroPowerTests
         else host.World.Prefs.DeleteKey("game_enemy");
         Assert.Equal(health, HeroPower.GetBasicHealth());
         Assert.Equal(health, HeroPower.GetHealth());
-        Assert.Equal(health, TheBattle.GetDefend());
+        Assert.Equal(health, Adventure.GetDefend());
     }
 
     [Fact]
@@ -62,7 +62,7 @@ public class HeroPowerTests
         }
 
         // A defeat there sends the player back to stage 1, with its health.
-        using (w.Enter()) TheHero.status.CurrentHealth = 0;
+        host.Do(() => TheHero.status.CurrentHealth = 0);
         host.RunFor(2.2f);
         using (w.Enter())
         {
