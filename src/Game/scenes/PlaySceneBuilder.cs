@@ -85,6 +85,10 @@ public static class PlaySceneBuilder
     {
         // The board's backdrop is the one UI element under the pieces; a second element over it means
         // something covers the board.
+        // Everything below the header is the board's ground, edge to edge: the panel's rounded corners
+        // and its inset would otherwise let the scrolling battle ground show through at the sides.
+        var backdrop = Ui.Rect(canvas, "BoardBackdrop", 540, 1142 / 2f, 1080, 1142);
+        Ui.Image(backdrop, Palette.Night, raycast: false);
         boardPanel = Ui.Rect(canvas, "BoardPanel", 540, 960 + BoardCentreY * 192, 1064, 826);
         Ui.Image(boardPanel, Color.White, "Textures/UI/panel_dark", frame: true);
 

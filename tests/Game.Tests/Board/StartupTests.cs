@@ -114,21 +114,14 @@ public class StartupTests
     [InlineData("[1,2,3]")]
     public void An_unreadable_board_starts_fresh_and_is_kept_aside(string board)
     {
-        var dir = Directory.CreateTempSubdirectory("pf-board-");
-        try
-        {
-            using var host = TestWorlds.Play(StorageWith(board), dataDir: dir.FullName);
-            using var _ = host.World.Enter();
-            for (int t = 0; t < 4; t++) Assert.Equal(new[] { (0, 1) }, Pieces(GamePlay.Instance!, t));
-            Assert.True(host.World.Log.Contains("Saved board could not be read"));
-            var kept = Directory.GetFiles(dir.FullName, "board-unreadable-*.json");
-            Assert.Single(kept);
-            Assert.Equal(board, File.ReadAllText(kept[0]));
-        }
-        finally
-        {
-            dir.Delete(recursive: true);
-        }
+        using var dir = new TempFolder("pf-board-");
+        using var host = TestWorlds.Play(StorageWith(board), dataDir: dir.Root);
+        using var _ = host.World.Enter();
+        for (int t = 0; t < 4; t++) Assert.Equal(new[] { (0, 1) }, Pieces(GamePlay.Instance!, t));
+        Assert.True(host.World.Log.Contains("Saved board could not be read"));
+        var kept = Directory.GetFiles(dir.Root, "board-unreadable-*.json");
+        Assert.Single(kept);
+        Assert.Equal(board, File.ReadAllText(kept[0]));
     }
 
     [Fact]
@@ -138,17 +131,23 @@ public class StartupTests
         world.Scenes.LoadScene(GameWorld.StartScene);
         using var host = new HeadlessHost(world);
         var bar = world.Find("ProgressBar")!.GetBehaviour<UIImage>()!;
-        host.RunFor(1.9f);
-        Assert.Equal(GameWorld.StartScene, world.Scenes.ActiveScene);
-        Assert.Equal(0f, bar.FillAmount);
-
+        // The bar moves from the start and never goes back, through the wait and the loading alike.
         var seen = new List<float>();
+        Assert.True(host.RunUntil(() =>
+        {
+            if (bar.Owner.Exists) seen.Add(bar.FillAmount);
+            return world.Scenes.ActiveScene == GameWorld.PlayScene || world.Clock.Time >= 1.9f;
+        }, maxSeconds: 5));
+        Assert.Equal(GameWorld.StartScene, world.Scenes.ActiveScene);
+        Assert.InRange(seen[^1], 0.3f, 0.9f);
         Assert.True(host.RunUntil(() =>
         {
             if (bar.Owner.Exists) seen.Add(bar.FillAmount);
             return world.Scenes.ActiveScene == GameWorld.PlayScene;
         }, maxSeconds: 5));
-        Assert.Contains(seen, f => f > 0 && f < 1);
+        Assert.True(seen[30] > 0, "the bar still empty half a second in");
+        for (int i = 1; i < seen.Count; i++) Assert.True(seen[i] >= seen[i - 1], $"the bar went back at frame {i}");
+        Assert.True(seen[^1] > 0.9f);
         host.Step();
         using var _ = world.Enter();
         Assert.NotNull(GamePlay.Instance);
