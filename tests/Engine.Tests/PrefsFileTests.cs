@@ -79,6 +79,60 @@ public sealed class PrefsFileTests : IDisposable
         Assert.Equal(0.5f, doc.RootElement.GetProperty("float").GetProperty("volume").GetSingle());
         Assert.Equal("hero", doc.RootElement.GetProperty("string").GetProperty("name").GetString());
         Assert.Contains('\n', text.TrimEnd()); // indented, for a person to read
+        Assert.StartsWith(PrefsChecksum.Prefix, doc.RootElement.GetProperty("checksum").GetString(), StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string, (string, PrefValue)[]> ChangedValues() => new()
+    {
+        { "another value", [("game_star", PrefValue.Of(200)), ("volume", PrefValue.Of(0.25f)), ("name", PrefValue.Of("hero"))] },
+        { "another kind", [("game_star", PrefValue.Of(98765f)), ("volume", PrefValue.Of(0.25f)), ("name", PrefValue.Of("hero"))] },
+        { "another key", [("game_stars", PrefValue.Of(98765)), ("volume", PrefValue.Of(0.25f)), ("name", PrefValue.Of("hero"))] },
+        { "one key fewer", [("game_star", PrefValue.Of(98765)), ("volume", PrefValue.Of(0.25f))] },
+        { "a key moved into the value", [("game_star", PrefValue.Of(98765)), ("volume", PrefValue.Of(0.25f)), ("nam", PrefValue.Of("ehero"))] },
+        { "a float's last bit", [("game_star", PrefValue.Of(98765)), ("volume", PrefValue.Of(BitConverter.Int32BitsToSingle(BitConverter.SingleToInt32Bits(0.25f) + 1))), ("name", PrefValue.Of("hero"))] },
+    };
+
+    [Theory]
+    [MemberData(nameof(ChangedValues))]
+    public void The_checksum_follows_every_key_kind_and_value_but_not_their_order(string what, (string, PrefValue)[] changed)
+    {
+        var values = Values(("game_star", PrefValue.Of(98765)), ("volume", PrefValue.Of(0.25f)), ("name", PrefValue.Of("hero")));
+        var reordered = Values(("name", PrefValue.Of("hero")), ("game_star", PrefValue.Of(98765)), ("volume", PrefValue.Of(0.25f)));
+        var sum = PrefsChecksum.Compute(values);
+
+        Assert.Equal(sum, PrefsChecksum.Compute(reordered));
+        Assert.True(PrefsChecksum.Matches(reordered, sum));
+        Assert.False(PrefsChecksum.Matches(Values(changed), sum), what);
+    }
+
+    [Fact]
+    public void A_file_from_before_checksums_still_loads_cleanly()
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllBytes(Path.Combine(dir, "prefs.json"), Sample);
+
+        var (loaded, storage, _) = LoadFresh();
+
+        Assert.Equal(PrefsRecovery.None, storage.Recovery);
+        Assert.Equal(900, loaded["game_star"].Int);
+        Assert.Equal(Sample, File.ReadAllBytes(Path.Combine(dir, "prefs.json.bak")));
+    }
+
+    [Fact]
+    public void A_changed_value_fails_the_checksum_and_a_backup_whose_checksum_fails_is_not_used()
+    {
+        var good = Values(("game_star", PrefValue.Of(98765)), ("game_gem", PrefValue.Of(4)));
+        new JsonFilePrefsStorage(dir).Write(good);
+        var main = Path.Combine(dir, "prefs.json");
+        File.WriteAllText(main, File.ReadAllText(main).Replace("98765", "200", StringComparison.Ordinal));
+        File.Copy(main, main + ".bak");
+
+        var (loaded, storage, log) = LoadFresh();
+
+        Assert.Equal(PrefsRecovery.Damaged, storage.Recovery);
+        Assert.Contains(log.Recent, l => l.Contains("checksum", StringComparison.Ordinal));
+        Assert.Equal(200, loaded["game_star"].Int); // no good copy: the readable values are still the best there is
+        Assert.False(File.Exists(main + ".bak")); // kept aside, not used and not replaced
     }
 
     // A file as the game writes it, with one byte changed where the text says.
@@ -96,6 +150,12 @@ public sealed class PrefsFileTests : IDisposable
 
     private static byte[] WithDaily(string json) => Encoding.UTF8.GetBytes(
         "{\"int\":{\"game_star\":900,\"game_gem\":40},\"string\":{\"DailyReward\":" + json + ",\"Equipment\":\"{}\"}}");
+
+    private static byte[] WithChangedCoins()
+    {
+        var bytes = new JsonFilePrefsStorage(Path.GetTempPath()).Serialize(Values(("game_star", PrefValue.Of(98765))));
+        return Encoding.UTF8.GetBytes(Encoding.UTF8.GetString(bytes).Replace("98765", "200", StringComparison.Ordinal));
+    }
 
     public static TheoryData<string, byte[]> DamagedFiles()
     {
@@ -115,6 +175,7 @@ public sealed class PrefsFileTests : IDisposable
             { "invalid UTF-8 in a key", WithByte(good, "gem", 0xFF) },
             { "invalid UTF-8 in a text value", WithByte(good, "T21", 0xC3) },
             { "invalid UTF-8 in a section name", WithByte(good, "string", 0xFE) },
+            { "a value changed under its checksum", WithChangedCoins() },
         };
     }
 

@@ -2,7 +2,8 @@ using System.Text.Json;
 
 namespace PocketForge.Engine;
 
-/// <summary>Stored settings in one human-readable JSON file, with sections for int, float and string values.</summary>
+/// <summary>Stored settings in one human-readable JSON file, with sections for int, float and string values
+/// and a checksum of them.</summary>
 /// <remarks>The file is always written whole and atomically: a temp file in the same folder, flushed to disk,
 /// renamed over the old one, then the folder flushed. A killed process leaves the old or the new file, never
 /// half of one. A file that loaded fine at start is kept as a backup; a file that is damaged, cannot be read,
@@ -209,6 +210,8 @@ public sealed class JsonFilePrefsStorage : IPrefsStorage
             foreach (var k in keys)
                 if (values[k] is { Kind: PrefKind.String } v) w.WriteString(k, v.String ?? "");
             w.WriteEndObject();
+            // Last, so a reader sees the values first; a flipped byte inside any value no longer passes.
+            w.WriteString(PrefsFileReader.ChecksumMember, PrefsChecksum.Compute(values));
             w.WriteEndObject();
         }
         var bytes = output.WrittenSpan.ToArray();

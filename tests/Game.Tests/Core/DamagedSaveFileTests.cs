@@ -71,6 +71,9 @@ public sealed class DamagedSaveFileTests : IDisposable
         new("daily stamp as an array", false, b => DailyAs(b, "[1, 2]"), false, Coins, Gems, Enemy, AdventureUI.MessageSaveDamaged),
         new("daily stamp as an object", false, b => DailyAs(b, "{\"day\": 9}"), false, Coins, Gems, Enemy, AdventureUI.MessageSaveDamaged),
         new("daily stamp as a boolean", false, b => DailyAs(b, "false"), false, Coins, Gems, Enemy, AdventureUI.MessageSaveDamaged),
+        new("a value changed under the checksum, with backup", true, b => ReplaceFirst(b, $"{Coins}", "200"), false, Coins, Gems, Enemy, AdventureUI.MessageSaveFromBackup),
+        // No good copy: the readable values are the best there is, and the player is told.
+        new("a value changed under the checksum, no backup", false, b => ReplaceFirst(b, $"{Coins}", "200"), false, 200, Gems, Enemy, AdventureUI.MessageSaveDamaged),
         new("a folder in place of the file", false, _ => null, false, Helper.COIN_FIRST_TIME, 0, 1, AdventureUI.MessageSaveDamaged),
     };
 
