@@ -1,5 +1,6 @@
 using System.Text;
 using PocketForge.Engine;
+using PocketForge.Testing;
 
 namespace PocketForge.Game.Tests;
 
@@ -10,13 +11,11 @@ public sealed class DamagedSaveFileTests : IDisposable
     private const int Coins = 98765, Gems = 321, Enemy = 57;
     private const string Stamp = "2026-03-09T20:00:00.0000000+07:00"; // the test clock's own day: no gift dialog
 
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "pf-damaged-" + Guid.NewGuid().ToString("N"));
-    private string MainPath => Path.Combine(dir, JsonFilePrefsStorage.DefaultFileName);
+    private readonly TempFolder temp = new("pf-damaged-");
+    private string Dir => temp.Root;
+    private string MainPath => temp.PathOf(JsonFilePrefsStorage.DefaultFileName);
 
-    public void Dispose()
-    {
-        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => temp.Dispose();
 
     private static Dictionary<string, PrefValue> Progress(int coins = Coins, int gems = Gems) => new(StringComparer.Ordinal)
     {
@@ -79,23 +78,22 @@ public sealed class DamagedSaveFileTests : IDisposable
 
     private HeadlessHost Start(Func<string, byte[]>? read = null)
     {
-        var storage = new JsonFilePrefsStorage(dir);
+        var storage = new JsonFilePrefsStorage(Dir);
         if (read is not null) storage.ReadFile = read;
         var host = TestWorlds.Play(storage);
         host.Step(5);
         return host;
     }
 
-    private static string? ShownNotice(HeadlessHost host)
+    private static string? ShownNotice(HeadlessHost host) => host.Read(() =>
     {
-        using var _ = host.World.Enter();
         var toast = GamePlay.Instance!.adventureUI!.ToastSave!;
         return toast.ActiveSelf ? toast.Find("message")!.GetBehaviour<UIText>()!.Text : null;
-    }
+    });
 
     private Dictionary<string, PrefValue> OnDisk()
     {
-        var storage = new JsonFilePrefsStorage(dir);
+        var storage = new JsonFilePrefsStorage(Dir);
         return new Dictionary<string, PrefValue>(storage.Load(new GameLog()), StringComparer.Ordinal);
     }
 
@@ -104,7 +102,7 @@ public sealed class DamagedSaveFileTests : IDisposable
     public void A_damaged_save_keeps_what_can_be_kept_tells_the_player_and_survives_two_more_starts(Case c)
     {
         var good = Progress();
-        new JsonFilePrefsStorage(dir).Write(good);
+        new JsonFilePrefsStorage(Dir).Write(good);
         if (c.Backup) OnDisk(); // a clean start keeps the backup
         var original = File.ReadAllBytes(MainPath);
         byte[]? damaged = original;
@@ -118,12 +116,12 @@ public sealed class DamagedSaveFileTests : IDisposable
 
         using (var host = Start(c.UnreadableFile ? Unreadable : null))
         {
-            using (host.World.Enter())
+            host.Do(() =>
             {
                 Assert.Equal(c.Coins, BlackBox.instance!.GetBlackBox("game_star"));
                 Assert.Equal(c.Gems, BlackBox.instance.GetBlackBox("game_gem"));
                 Assert.Equal(c.Enemy, Adventure.Instance!.enemyNo);
-            }
+            });
             Assert.Equal(c.Notice, ShownNotice(host));
             host.World.Quit();
         }
@@ -152,7 +150,7 @@ public sealed class DamagedSaveFileTests : IDisposable
     [Fact]
     public void Negative_balances_in_a_loaded_file_become_zero_with_a_log_line()
     {
-        new JsonFilePrefsStorage(dir).Write(Progress(coins: -40, gems: -1));
+        new JsonFilePrefsStorage(Dir).Write(Progress(coins: -40, gems: -1));
 
         using var host = Start();
         using var _ = host.World.Enter();
