@@ -10,5 +10,5 @@ public sealed class ItemDailyReward : Behaviour
     public UIImage? gift;
     public UIImage? tick;
 
-    public void Refresh() { }
+    public static void Refresh() { }
 }
