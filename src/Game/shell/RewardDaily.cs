@@ -33,5 +33,6 @@ public sealed class RewardDaily : Behaviour, IRewardDaily
         hud?.ShowOfflineReward();
     }
 
+    /// <summary>The gift has no effect of its own.</summary>
     public static void ApplyEffect() { }
 }
