@@ -81,7 +81,8 @@ public static class HudSceneBuilder
 
     private static SceneObject Toast(SceneObject parent, string name, float y, string message)
     {
-        var toast = Ui.Rect(parent, name, 540, y, 800, 96);
+        // Wide enough for the longest message in one line at 540 × 960.
+        var toast = Ui.Rect(parent, name, 540, y, 960, 96);
         Ui.Image(toast, Palette.Night.WithAlpha(0.85f), "Textures/UI/panel_dark", raycast: false);
         Ui.Text(toast, "Text", message, 44, Color.White);
         return toast;

@@ -270,6 +270,9 @@ public sealed partial class AdventureUI : Behaviour
 
     public void ShowErrorGem() => ShowToast(MessageNotEnoughGem);
 
+    /// <summary>The error toast with a message of the caller's, for a press that did nothing.</summary>
+    public void ShowMessage(string message) => ShowToast(message);
+
     private void ShowToast(string message)
     {
         if (ToastError is null) return;
