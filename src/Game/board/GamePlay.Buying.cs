@@ -35,6 +35,16 @@ public sealed partial class GamePlay
     public void CreateEquipment()
     {
         if (state != 0) return;
+        IsBuying = true;
+        try { Forge(); }
+        finally { IsBuying = false; }
+    }
+
+    /// <summary>True while the buy button's press is handled (its trade-in coins are change, not a win).</summary>
+    public bool IsBuying { get; private set; }
+
+    private void Forge()
+    {
         if (TableShown(0))
         {
             levelKnife = BuyLevel("4", EquipmentKind.Weapons);
