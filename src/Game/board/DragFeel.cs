@@ -121,7 +121,7 @@ public sealed class DragFeel : Behaviour
         return other is not null && other != piece && other.Kind == piece.Kind && piece.level != piece.MaxLevel && other.level == piece.level;
     }
 
-    private void Rest(BoardPiece piece)
+    private static void Rest(BoardPiece piece)
     {
         var look = LookOf(piece);
         if (look is not null) look.DrawScale = 1;
