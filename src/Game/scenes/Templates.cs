@@ -81,7 +81,10 @@ public static class Templates
         lock (sizedCopies)
         {
             if (sizedCopies.TryGetValue(source, out var copy)) return copy;
-            copy = new Sprite(source.Name + "@world", source.Width, source.Height, source.GetPixels, source.Width / worldWidth, source.Pivot);
+            copy = new Sprite(source.Name + "@world", source.Width, source.Height, source.GetPixels, source.Width / worldWidth, source.Pivot)
+            {
+                PixelsReleased = () => source.ReleasePixels(),
+            };
             sizedCopies[source] = copy;
             return copy;
         }
