@@ -31,6 +31,19 @@ public sealed class DesktopHost
 
     private GameLog Log => hostLog.Log;
 
+    // With several screens the free area spans them all; the screen the window landed on may be smaller.
+    private void FitToMonitor(int width, int height)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        var (w, h) = WindowSizing.Fit(width, height, mw, mh);
+        if (w >= width && h >= height) return;
+        Log.Info($"The window shrinks to {w}x{h} to fit its {mw}x{mh} screen.");
+        Raylib.SetWindowSize(w, h);
+        var at = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)at.X + (mw - w) / 2, (int)at.Y + Math.Max(0, (mh - h) / 2));
+    }
+
     public int Run()
     {
         var phases = new StartupPhases(msSinceStart);
@@ -44,7 +57,17 @@ public sealed class DesktopHost
         // Opening the window takes a while and needs none of the game: open the sound device, build the
         // world and make the first pictures and fonts meanwhile. The world is only handed to this thread
         // once the build is done.
-        var firstLayout = FrameLayout.Fit(options.WindowWidth, options.WindowHeight, 1080, 1920);
+        // A window larger than the screen would run off it: it opens at most as large as the free area.
+        var work = ScreenWorkArea.Query(Log);
+        if (!work.Reachable)
+        {
+            Log.Error("The window could not be opened (is there a display?).");
+            return 1;
+        }
+        var (windowWidth, windowHeight) = WindowSizing.Fit(options.WindowWidth, options.WindowHeight, work.Width, work.Height);
+        if (windowWidth != options.WindowWidth || windowHeight != options.WindowHeight)
+            Log.Info($"The window opens at {windowWidth}x{windowHeight}: {options.WindowWidth}x{options.WindowHeight} does not fit the screen's {work.Width}x{work.Height}.");
+        var firstLayout = FrameLayout.Fit(windowWidth, windowHeight, 1080, 1920);
         var boot = Task.Run(() =>
         {
             var sound = RaylibAudioBackend.Open(Log);
@@ -52,13 +75,14 @@ public sealed class DesktopHost
         });
 
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Pocket Forge");
+        Raylib.InitWindow(windowWidth, windowHeight, "Pocket Forge");
         if (!Raylib.IsWindowReady())
         {
             Log.Error("The window could not be opened (is there a display?).");
             return 1;
         }
-        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetWindowMinSize(WindowSizing.MinWidth, WindowSizing.MinHeight);
+        FitToMonitor(windowWidth, windowHeight);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
         Raylib.SetTargetFPS(60);
         phases.Mark("window");

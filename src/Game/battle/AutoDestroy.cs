@@ -11,7 +11,7 @@ public sealed class AutoDestroy : Behaviour
     // A pooled effect goes back to its pool; anything else is removed.
     public void SelfDestruct() => EffectPool.Release(Owner);
 
-    public void BombExplosion() => MusicInGame.Instance?.PlayMusicGame("sound_explosion");
+    public static void BombExplosion() => MusicInGame.Instance?.PlayMusicGame("sound_explosion");
 
     public override void OnAnimationEvent(string name)
     {

@@ -141,6 +141,13 @@ public class Monster : Behaviour
         EffectPool.Release(blood, 0.5f);
     }
 
+    private void HideHealthBar()
+    {
+        // The bar's image sits on a fill under the bar's own canvas object.
+        for (var o = healthBar?.Owner; o is not null && o != Owner; o = o.Parent)
+            if (o.Parent == Owner) { o.SetActive(false); return; }
+    }
+
     public void HealthCheck()
     {
         if (healthBar is not null) healthBar.FillAmount = HP / limitHealth;
@@ -153,6 +160,7 @@ public class Monster : Behaviour
             var battle = Adventure.Instance;
             if (battle is not null)
             {
+                battle.adventureUI?.FlyCoins(Owner.Position + new Vector3(0, 0.3f, 0));
                 if (battle.isGun) battle.BattleEndRange();
                 else battle.BattleEnd();
             }
@@ -160,6 +168,9 @@ public class Monster : Behaviour
             var area = Owner.GetBehaviour<ContactArea>();
             if (area is not null) World.Destroy(area);
             isWatching = false;
+            // The empty bar goes at once: the body lingers for its fall while the next monster
+            // walks in with its own bar, and two bars would read as two enemies.
+            HideHealthBar();
             World.Destroy(Owner, DyingTime);
         }
     }

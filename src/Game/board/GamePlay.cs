@@ -21,7 +21,7 @@ public sealed partial class GamePlay : Behaviour, IBoardLevels
     }
 
     /// <summary>Level of the free pieces given to empty tables.</summary>
-    public static int levelEquipment = 1;
+    public static readonly int levelEquipment = 1;
 
     /// <summary>The open screen mode; 0 is the board.</summary>
     public static int state { get => currentState.Value; set => currentState.Value = value; }
@@ -40,6 +40,9 @@ public sealed partial class GamePlay : Behaviour, IBoardLevels
     public UIText? title;
     public SceneObject?[] mode = Array.Empty<SceneObject?>();
     public SceneObject? unlockPet;
+
+    /// <summary>The held piece's lift, shadow and slot light (made with the scene; none in bare tests).</summary>
+    public DragFeel? dragFeel;
     public UIText? coinCreateWeapons;
     public UIImage?[] bottomButton = Array.Empty<UIImage?>();
     public Sprite?[] bottomButtonSelect = Array.Empty<Sprite?>();
@@ -174,7 +177,7 @@ public sealed partial class GamePlay : Behaviour, IBoardLevels
         }
     }
 
-    public bool IsTableEmpty(List<Point> listPoint, string key)
+    public static bool IsTableEmpty(List<Point> listPoint, string key)
     {
         foreach (var p in listPoint)
             if (!p.IsPointEmpty(key)) return false;
@@ -243,26 +246,24 @@ public sealed partial class GamePlay : Behaviour, IBoardLevels
         World.Prefs.SetString(StoredKeys.OfflineReward, TimeStamp.Format(Platform.LocalNow));
     }
 
-    /// <summary>Builds the list of unlocked pets, 2 up to the stored newest one, the newest outlined.</summary>
+    /// <summary>Builds the list of unlocked pets, 2 up to the stored newest one; only the newest is outlined.</summary>
     public void LoadPetUnlock()
     {
         // The catalogue holds 16 pets; a larger stored number must not flood the list.
-        int n = Math.Min(World.Prefs.GetInt(StoredKeys.PetUnlock, 1), MaxPets);
-        if (n < 2 || unlockPet is null) return;
-        var template = World.Resources.Load<ObjectTemplate>(PetEntryPath);
-        if (template is null)
-        {
-            World.Log.Warn("Unlocked-pet list not built: no pet entry template yet.");
-            return;
-        }
-        for (int key = 2; key <= n; key++)
+        int n = Math.Min(PetTabItem.NewestPet(World), MaxPets);
+        if (unlockPet is null) return;
+        var template = n >= 2 ? World.Resources.Load<ObjectTemplate>(PetEntryPath) : null;
+        if (n >= 2 && template is null) World.Log.Warn($"Unlocked-pet list not built: no pet panel template '{PetEntryPath}'.");
+        for (int key = 2; template is not null && key <= n; key++)
         {
             var entry = World.Instantiate(template, unlockPet);
             entry.LocalScale = Vector3.One;
-            var pet = entry.GetBehaviour<IPetEntry>();
-            pet?.Equip(key);
-            if (key == n) pet?.outline?.SetActive(true);
+            entry.GetBehaviour<PetTabItem>()?.Equip(key);
         }
+        // Pet 1's panel comes with the scene, outlined as the newest of a fresh game.
+        foreach (var child in unlockPet.Children)
+            if (child.GetBehaviour<PetTabItem>() is { outline: { } outline } pet)
+                outline.Owner.SetActive(pet.lv == n);
     }
 
     /// <summary>The piece in a slot when it is of the table's own kind.</summary>

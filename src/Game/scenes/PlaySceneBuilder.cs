@@ -26,6 +26,7 @@ public static class PlaySceneBuilder
         // The four tables: world objects whose slots hold the pieces.
         var board = world.CreateObject("Board");
         board.LocalPosition = new Vector3(0, BoardCentreY, 0);
+        board.AddBehaviour<ScaleMerge>();
         var slotTemplate = world.Resources.Load<ObjectTemplate>(Templates.SlotPath);
         var tables = new PointManager[4];
         var panels = new SceneObject?[4];
@@ -66,7 +67,7 @@ public static class PlaySceneBuilder
         gp.mode = modes;
         gp.bottomButton = bottomButtons;
         gp.bottomButtonSelect = BottomLooks(world);
-        gp.unlockPet = world.CreateObject("UnlockPet");
+        gp.dragFeel = BuildDragFeel(world);
     }
 
     // The data holders load at creation, before the board asks them for prices.
@@ -85,13 +86,23 @@ public static class PlaySceneBuilder
     {
         // The board's backdrop is the one UI element under the pieces; a second element over it means
         // something covers the board.
+        // Everything below the header is the board's ground, edge to edge: the panel's rounded corners
+        // and its inset would otherwise let the scrolling battle ground show through at the sides.
+        var backdrop = Ui.Rect(canvas, "BoardBackdrop", 540, 1142 / 2f, 1080, 1142);
+        Ui.Image(backdrop, Palette.Night, raycast: false);
         boardPanel = Ui.Rect(canvas, "BoardPanel", 540, 960 + BoardCentreY * 192, 1064, 826);
         Ui.Image(boardPanel, Color.White, "Textures/UI/panel_dark", frame: true);
+        boardPanel.AddBehaviour<ScaleMerge>();
 
         var header = Ui.Rect(canvas, "Header", 540, 1190, 1080, 96);
         Ui.Image(header, Palette.WoodDark, raycast: false);
         var titleBox = Ui.Rect(header, "Title", 200, 48, 360, 90);
         title = Ui.Text(titleBox, "Text", EquipmentKind.Weapons, 54, Palette.Parchment, TextAlign.Left);
+
+        // Between the title and the kind tabs: every forged level and its gem reward.
+        var book = Ui.Button(header, "Btn_Collection", 478, 48, 96, 84, Palette.Sky, "Textures/UI/btn_blue", "", 0, gp.OpenCollection);
+        var bookIcon = Ui.Image(Ui.Rect(book, "Icon", 48, 42, 60, 60), Color.White, "Textures/UI/icon_trophy", raycast: false);
+        bookIcon.PreserveAspect = true;
 
         var tabs = new SceneObject?[4];
         var tabLooks = header.AddBehaviour<KindTabLooks>();
@@ -148,6 +159,27 @@ public static class PlaySceneBuilder
             var label = Ui.Rect(cell, "Label", 104, 22, 208, 40);
             Ui.Text(label, "Text", BottomButtonLabels[i], 30, Palette.Parchment);
         }
+    }
+
+    // The held piece's shadow (just under it) and the light on the slot it would land in (over the
+    // slot tiles, under the pieces).
+    private static DragFeel BuildDragFeel(World world)
+    {
+        var o = world.CreateObject("DragFeel");
+        var feel = o.AddBehaviour<DragFeel>();
+        var shadow = o.CreateChild("Shadow").AddBehaviour<SpriteRenderer>();
+        shadow.SortingLayer = "Pieces";
+        shadow.Color = new Color(0, 0, 0, 0.45f);
+        shadow.Visible = false;
+        var light = o.CreateChild("SlotLight").AddBehaviour<SpriteRenderer>();
+        light.SortingLayer = "Board";
+        light.SortingOrder = 20;
+        var glow = world.Resources.Load<Sprite>("Textures/UI/slot_glow");
+        light.Sprite = glow is null ? Sprite.Solid("slot_light", 16, 16, Color.White, 16f / Templates.SlotSize) : Templates.SizedCopy(glow, Templates.SlotSize * 1.1f);
+        light.Visible = false;
+        feel.shadow = shadow;
+        feel.slotLight = light;
+        return feel;
     }
 
     private static Sprite?[] BottomLooks(World world)

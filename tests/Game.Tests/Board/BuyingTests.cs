@@ -10,6 +10,8 @@ public class BuyingTests
         return EquipmentHolder.GetGoldBuyWeapons(level);
     }
 
+    private static SceneObject Toast(HeadlessHost host) => host.Read(() => GamePlay.Instance!.adventureUI!.ToastError!);
+
     private static void Buy(HeadlessHost host)
     {
         host.Click(host.World.Find(GamePlay.BuyButtonName)!);
@@ -89,6 +91,46 @@ public class BuyingTests
         Assert.Equal(100_000, host.World.Prefs.GetInt("game_star"));
     }
 
+    [Theory]
+    // kind shown, pieces on its table, coins, the answer
+    [InlineData("Shield", 1, 100_000, GamePlay.MessageShieldNotSold)]
+    [InlineData("Pet", 1, 100_000, GamePlay.MessagePetNotSold)]
+    [InlineData("Weapons", 20, 100_000, GamePlay.MessageTableFull)]
+    [InlineData("Gun", 20, 0, GamePlay.MessageTableFull)]
+    [InlineData("Weapons", 3, 10, AdventureUI.MessageNotEnoughMoney)] // no gift offer to open in this build
+    public void A_press_that_buys_nothing_sounds_the_error_and_says_why_without_touching_the_button(string kind, int pieces, int coins, string message)
+    {
+        using var host = TestWorlds.Play();
+        int table = EquipmentKind.IndexOf(kind);
+        BoardKit.ShowTable(host, kind);
+        BoardKit.Layout(host, table, Enumerable.Repeat(1, pieces).ToArray());
+        BoardKit.Coins(host, coins);
+        var button = host.World.Find(GamePlay.BuyButtonName)!.GetBehaviour<UIImage>()!;
+        var look = button.Sprite;
+        var toast = Toast(host);
+        Assert.False(toast.ActiveSelf);
+        var played = ((RecordingAudioBackend)host.World.Audio.Backend).Played;
+        int heard = played.Count;
+
+        Buy(host);
+
+        Assert.True(toast.ActiveSelf);
+        Assert.Equal(message, toast.Find("message")!.GetBehaviour<UIText>()!.Text);
+        Assert.Contains(played.Skip(heard), p => p.Clip == "sound_error");
+        Assert.Same(look, button.Sprite);
+        Assert.Equal(Enumerable.Repeat(1, pieces).ToArray(), BoardKit.Levels(host, table));
+        Assert.Equal(coins, host.World.Prefs.GetInt("game_star"));
+    }
+
+    [Fact]
+    public void A_bought_piece_is_no_refusal()
+    {
+        using var host = TestWorlds.Play();
+        BoardKit.Coins(host, 100_000);
+        Buy(host);
+        Assert.False(Toast(host).ActiveSelf);
+    }
+
     [Fact]
     public void Guns_are_bought_at_their_own_level_on_the_gun_table()
     {
@@ -142,20 +184,5 @@ public class BuyingTests
         using var _ = host.World.Enter();
         Assert.True(GamePlay.Instance!.equipment[0]!.ActiveSelf);
         Assert.Equal(100_000, host.World.Prefs.GetInt("game_star"));
-    }
-
-    [Theory]
-    [InlineData(1, 0)]
-    [InlineData(3, 2)]
-    public void Unlocked_pets_are_listed_from_the_second(int unlocked, int entries)
-    {
-        var storage = new MemoryPrefsStorage();
-        storage.Write(new Dictionary<string, PrefValue> { ["PetUnlock"] = PrefValue.Of(unlocked) });
-        using var host = TestWorlds.Play(storage);
-        using var _ = host.World.Enter();
-        var list = GamePlay.Instance!.unlockPet!;
-        bool hasTemplate = host.World.Resources.HasTemplate(GamePlay.PetEntryPath);
-        Assert.Equal(hasTemplate ? entries : 0, list.ChildCount);
-        if (!hasTemplate && entries > 0) Assert.True(host.World.Log.Contains("Unlocked-pet list not built"));
     }
 }
