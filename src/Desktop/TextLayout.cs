@@ -19,9 +19,9 @@ public sealed unsafe class TextLayout
     /// <summary>One line: zero-terminated UTF-8 in a buffer that may be longer, and its width at the font's own size.</summary>
     public sealed class Line
     {
-        public byte[] Utf8 = new byte[32];
-        public int Length;
-        public float BaseWidth;
+        public byte[] Utf8 { get; internal set; } = new byte[32];
+        public int Length { get; internal set; }
+        public float BaseWidth { get; internal set; }
 
         /// <summary>The width when drawn at this pixel size with the font it was laid out with.</summary>
         public float Width(Font font, float size) => font.BaseSize > 0 ? BaseWidth * size / font.BaseSize : BaseWidth;
@@ -145,14 +145,14 @@ public sealed unsafe class TextLayout
         Add(lines, paragraph[lineStart..lineEnd], font, size);
     }
 
-    private void Add(Lines lines, ReadOnlySpan<char> text, Font font, float size)
+    private static void Add(Lines lines, ReadOnlySpan<char> text, Font font, float size)
     {
         var line = lines.Add();
         int needed = Encoding.UTF8.GetByteCount(text) + 1;
         if (line.Utf8.Length < needed) line.Utf8 = new byte[Math.Max(needed, line.Utf8.Length * 2)];
         line.Length = Encoding.UTF8.GetBytes(text, line.Utf8);
         line.Utf8[line.Length] = 0;
-        line.BaseWidth = Measure(line.Utf8, font, size);
+        line.BaseWidth = MeasureZ(line.Utf8, font, size);
     }
 
     private float Measure(ReadOnlySpan<char> text, Font font, float size)
@@ -161,10 +161,10 @@ public sealed unsafe class TextLayout
         if (scratch.Length < needed) scratch = new byte[Math.Max(needed, scratch.Length * 2)];
         int n = Encoding.UTF8.GetBytes(text, scratch);
         scratch[n] = 0;
-        return Measure(scratch, font, size);
+        return MeasureZ(scratch, font, size);
     }
 
-    private static float Measure(byte[] utf8z, Font font, float size)
+    private static float MeasureZ(byte[] utf8z, Font font, float size)
     {
         fixed (byte* p = utf8z) return Raylib.MeasureTextEx(font, (sbyte*)p, size, Spacing * size).X;
     }

@@ -39,7 +39,7 @@ public sealed partial class FrameAllocationTests : IDisposable
         var steady = SteadyLine().Match(run.Output);
         Assert.True(steady.Success, "no steady frames were counted (the pictures were still being drawn ahead):\n" + run.Output);
         var drawn = DrawnLine().Match(run.Output);
-        Assert.True(int.Parse(drawn.Groups[1].Value) >= 100, drawn.Value); // the full board and the battle were on screen
+        Assert.True(int.Parse(drawn.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) >= 100, drawn.Value); // the full board and the battle were on screen
         Assert.True(steady.Groups[3].Value == "0", $"{steady.Value}\n{run.Output}");
     }
 }
