@@ -26,6 +26,13 @@ public sealed class Renderer : IDisposable
     {
         this.fonts = fonts;
         this.log = log;
+        // Particles may first show long after the start (a skill's glow when it is ready, a merge's
+        // sparks): their drawing is compiled now, not in the middle of play.
+        foreach (var name in new[] { nameof(DrawParticles), nameof(DrawParticleBurst) })
+            if (typeof(Renderer).GetMethod(name, System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance) is { } m)
+                System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(m.MethodHandle);
+        if (typeof(ParticleBurst).GetMethod(nameof(ParticleBurst.Particle)) is { } burst)
+            System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(burst.MethodHandle);
     }
 
     public TextureCache Textures => textures;
