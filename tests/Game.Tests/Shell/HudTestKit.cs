@@ -2,30 +2,6 @@ using PocketForge.Engine;
 
 namespace PocketForge.Game.Tests;
 
-/// <summary>Stands in for the reward dialogs: records what the HUD asked of them.</summary>
-public sealed class RecordingDialog : Behaviour, IRewardDaily, IBasicDialog
-{
-    public int? dailyGems;
-    public (int type, string title, string message, int amount)? basic;
-
-    public void SetValueReward(int value) => dailyGems = value;
-
-    public void Setup(int type, string title, string message, int amount) => basic = (type, title, message, amount);
-}
-
-/// <summary>Plain pictures for the looks the screens switch between, so a test can tell them apart
-/// whether or not the game's art is installed.</summary>
-public sealed class LookSprites : IResourceProvider
-{
-    public static readonly string[] Paths =
-    {
-        GamePlay.MenuOpenSprite, GamePlay.MenuClosedSprite, GamePlay.BuyAffordableSprite, GamePlay.BuyUnaffordableSprite,
-    };
-
-    public object? Load(Type type, string path, ResourceLoader loader) =>
-        type == typeof(Sprite) && Array.IndexOf(Paths, path) >= 0 ? Sprite.Solid(path, 4, 4, Color.White) : null;
-}
-
 /// <summary>Play scenes for the HUD and panel tests: stored values set before start-up, stand-in dialogs
 /// and short silent clips so every requested sound is recorded.</summary>
 public static class HudTestKit
@@ -53,22 +29,9 @@ public static class HudTestKit
         return storage;
     }
 
-    /// <summary>The play scene after its first frame, with the reward dialog templates in place.</summary>
-    public static HeadlessHost Play(MemoryPrefsStorage? storage = null, ManualTimeProvider? time = null, bool dialogs = true)
-    {
-        var world = TestWorlds.Create(storage ?? new MemoryPrefsStorage(), time ?? new ManualTimeProvider(TestWorlds.Epoch));
-        world.Resources.AddProvider(new LookSprites());
-        if (dialogs)
-        {
-            world.Resources.RegisterTemplate(AdventureUI.DailyRewardDialogPath, o => o.AddBehaviour<RecordingDialog>());
-            world.Resources.RegisterTemplate(AdventureUI.BasicDialogPath, o => o.AddBehaviour<RecordingDialog>());
-        }
-        world.Scenes.LoadScene(GameWorld.PlayScene);
-        var host = new HeadlessHost(world);
-        using (world.Enter()) InstallClips(world);
-        host.Step();
-        return host;
-    }
+    /// <summary>The play scene after its first frame, with the reward dialog stand-ins in place.</summary>
+    public static HeadlessHost Play(MemoryPrefsStorage? storage = null, ManualTimeProvider? time = null, bool dialogs = true) =>
+        TestWorlds.Play(storage, time, extras: dialogs ? PlayExtras.Hud : PlayExtras.Hud & ~PlayExtras.Dialogs);
 
     /// <summary>The dialogs open under the dialog layer, oldest first.</summary>
     public static List<RecordingDialog> OpenDialogs(World world)
@@ -76,20 +39,6 @@ public static class HudTestKit
         var list = new List<RecordingDialog>();
         world.Find(Dialogs.RootName)?.GetBehavioursInChildren(list);
         return list;
-    }
-
-    // Every music and effect key gets a short clip of its own name, so the recorder shows each request.
-    private static void InstallClips(World world)
-    {
-        if (MusicBackground.Instance is { } music) music.ListClip = Clips(SoundKeys.Music);
-        if (MusicInGame.Instance is { } effects) effects.ListClip = Clips(SoundKeys.Effects);
-    }
-
-    private static SoundPack[] Clips(IReadOnlyList<string> keys)
-    {
-        var packs = new SoundPack[keys.Count];
-        for (int i = 0; i < keys.Count; i++) packs[i] = new SoundPack(keys[i], new AudioClip(keys[i], 8000, 1, new float[80]));
-        return packs;
     }
 
     public static List<string> Played(World world, bool oneShot)
