@@ -31,14 +31,14 @@ public static class SimulateCommand
         var hours = new Option<double>("--hours") { Description = "game hours each world plays (default 8)", DefaultValueFactory = _ => 8 };
         hours.Validators.Add(r =>
         {
-            var v = r.GetValueOrDefault<double>();
+            if (!TryValue<double>(r, out var v)) return;
             if (!double.IsFinite(v) || v <= 0 || v > MaxHours)
                 r.AddError($"--hours must be more than 0 and at most {MaxHours.ToString(CultureInfo.InvariantCulture)}, not {Shown(r)}");
         });
         var seeds = new Option<int>("--seeds") { Description = "worlds per strategy, seeded 1, 2, 3 … (default 4)", DefaultValueFactory = _ => 4 };
         seeds.Validators.Add(r =>
         {
-            var v = r.GetValueOrDefault<int>();
+            if (!TryValue<int>(r, out var v)) return;
             if (v < 1 || v > MaxSeeds) r.AddError($"--seeds must be from 1 to {MaxSeeds}, not {Shown(r)}");
         });
         var strategy = new Option<string>("--strategy")
@@ -48,10 +48,12 @@ public static class SimulateCommand
         };
         strategy.Validators.Add(r =>
         {
-            foreach (var name in SplitNames(r.GetValueOrDefault<string>() ?? ""))
+            if (!TryValue<string>(r, out var text)) return;
+            var names = SplitNames(text ?? "");
+            foreach (var name in names)
                 if (Strategies.Make(name) is null)
                     r.AddError($"unknown strategy '{name}'; known: {string.Join(", ", Strategies.Names)}");
-            if (SplitNames(r.GetValueOrDefault<string>() ?? "").Count == 0) r.AddError("--strategy names no strategy");
+            if (names.Count == 0) r.AddError("--strategy names no strategy");
         });
         var outDir = new Option<string>("--out") { Description = "folder for the CSV files and plots (default sim-out)", DefaultValueFactory = _ => "sim-out" };
         var fromSave = new Option<string?>("--from-save") { Description = "start every world from a player's prefs.json instead of a fresh game" };
@@ -62,13 +64,13 @@ public static class SimulateCommand
         };
         threads.Validators.Add(r =>
         {
-            var v = r.GetValueOrDefault<int>();
+            if (!TryValue<int>(r, out var v)) return;
             if (v < 1 || v > 256) r.AddError($"--threads must be from 1 to 256, not {Shown(r)}");
         });
         var stall = new Option<double>("--stall-minutes") { Description = "a boss that keeps winning for longer than this is reported as a stall (default 30)", DefaultValueFactory = _ => 30 };
         stall.Validators.Add(r =>
         {
-            var v = r.GetValueOrDefault<double>();
+            if (!TryValue<double>(r, out var v)) return;
             if (!double.IsFinite(v) || v <= 0) r.AddError($"--stall-minutes must be more than 0, not {Shown(r)}");
         });
 
@@ -102,6 +104,21 @@ public static class SimulateCommand
         });
         int invoked = parse.Invoke(new InvocationConfiguration { Output = context.Out, Error = context.Error });
         return invoked != 0 ? invoked : code;
+    }
+
+    // A value that does not parse is reported by the parser itself; the range checks skip it.
+    private static bool TryValue<T>(OptionResult r, out T? value)
+    {
+        try
+        {
+            value = r.GetValueOrDefault<T>();
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            value = default;
+            return false;
+        }
     }
 
     private static string Shown(OptionResult r) => r.Tokens.Count > 0 ? r.Tokens[0].Value : "that";

@@ -51,6 +51,9 @@ public sealed class Ledger
 
     public Activity Current { get; private set; }
 
+    /// <summary>True from the first frame with a monster in the battle.</summary>
+    public bool Started => started;
+
     /// <summary>Game seconds at which play began (the start scene comes before).</summary>
     public double StartSeconds => startSeconds;
 
@@ -77,7 +80,8 @@ public sealed class Ledger
     public void AfterFrame()
     {
         var battle = Adventure.Instance;
-        if (battle is null || BlackBox.instance is null) return;
+        // Until the battle has placed its first monster there is no enemy number to read.
+        if (battle is null || BlackBox.instance is null || battle.enemyNo < 1) return;
         var prefs = game.World.Prefs;
         int coins = prefs.GetInt(BlackBox.KEY_STAR), gems = prefs.GetInt(BlackBox.KEY_GEM), enemy = battle.enemyNo;
         bool fighting = battle.isBattle;

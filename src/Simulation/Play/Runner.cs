@@ -12,7 +12,7 @@ public static class Runner
     /// Results come back in job order.</summary>
     public static WorldResult[] RunAll(IReadOnlyList<WorldJob> jobs, double hours, int threads, string? contentRoot,
         IReadOnlyDictionary<string, PrefValue>? initialPrefs, CancellationToken cancel, Action<int, double>? progress = null,
-        float frameTime = SimulatedGame.DefaultFrameTime)
+        float frameTime = SimulatedGame.DefaultFrameTime, Func<WorldJob, Strategy>? makeStrategy = null)
     {
         var results = new WorldResult[jobs.Count];
         int next = -1;
@@ -23,7 +23,7 @@ public static class Runner
                 int i = Interlocked.Increment(ref next);
                 if (i >= jobs.Count) return;
                 var job = jobs[i];
-                var strategy = Strategies.Make(job.Strategy) ?? throw new ArgumentException($"unknown strategy '{job.Strategy}'");
+                var strategy = makeStrategy?.Invoke(job) ?? Strategies.Make(job.Strategy) ?? throw new ArgumentException($"unknown strategy '{job.Strategy}'");
                 var setup = new GameSetup(job.Seed, contentRoot, initialPrefs, frameTime);
                 results[i] = WorldRun.Run(strategy, setup, hours, cancel, s => progress?.Invoke(job.Index, s));
             }

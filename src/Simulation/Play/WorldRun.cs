@@ -11,6 +11,9 @@ public sealed class WorldResult
     public IReadOnlyList<Wall> Walls { get; init; } = Array.Empty<Wall>();
     public Sample Totals { get; init; }
     public double GameSeconds { get; init; }
+
+    /// <summary>Frames stepped from launch to the end, the start scene included.</summary>
+    public long Frames { get; init; }
     public bool Stopped { get; init; }
     public string? Error { get; init; }
     public IReadOnlyDictionary<string, PrefValue>? FinalPrefs { get; init; }
@@ -34,6 +37,8 @@ public static class WorldRun
             using var scope = game.World.Enter();
             ledger = new Ledger(game, hours);
             if (!game.WaitForPlay()) throw new InvalidOperationException("the play scene did not come up");
+            for (int i = 0; i < 600 && !ledger.Started; i++) game.Step();
+            if (!ledger.Started) throw new InvalidOperationException("the battle did not start");
             var player = new Player(game, ledger);
             long endFrame = (long)Math.Round(hours * 3600 / setup.FrameTime);
             long turnFrames = Math.Max(1, (long)Math.Round(strategy.TurnSeconds / setup.FrameTime));
@@ -76,6 +81,7 @@ public static class WorldRun
         Walls = ledger?.Walls.ToArray() ?? Array.Empty<Wall>(),
         Totals = ledger?.Totals ?? default,
         GameSeconds = game is null ? 0 : game.GameSeconds - (ledger?.StartSeconds ?? 0),
+        Frames = game?.Frame ?? 0,
         Stopped = stopped,
         Error = error,
         FinalPrefs = game is null ? null : new Dictionary<string, PrefValue>(game.World.Prefs.Values),
