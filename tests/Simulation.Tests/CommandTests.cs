@@ -8,7 +8,7 @@ public sealed class CommandTests : IDisposable
 
     public void Dispose() => temp.Dispose();
 
-    private (int code, string output, string error) Run(params string[] args)
+    private static (int code, string output, string error) Run(params string[] args)
     {
         var output = new StringWriter();
         var error = new StringWriter();

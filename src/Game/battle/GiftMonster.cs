@@ -51,13 +51,13 @@ public sealed class GiftMonster : Behaviour
     /// <summary>A fifth of the whole reward coins.</summary>
     public static int CoinValueOf(float rewardCoins) => WholeNumber.Truncate(rewardCoins) / 5;
 
-    public void ShowCoinDialog()
+    public static void ShowCoinDialog()
     {
         var dialog = Dialogs.Open(CoinDialogPath);
         dialog?.GetBehaviour<ICoinReward>()?.SetValueGold(CoinValue(Adventure.Instance?.enemyNo ?? 1));
     }
 
-    public void ShowGemDialog()
+    public static void ShowGemDialog()
     {
         var dialog = Dialogs.Open(GemDialogPath);
         dialog?.GetBehaviour<IGemReward>()?.SetValueGem(GemReward);

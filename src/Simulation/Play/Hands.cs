@@ -26,23 +26,23 @@ public sealed class Hands
     public void Tap(Vector2 worldPoint)
     {
         var s = ToScreen(worldPoint);
-        game.Pointer(PointerAction.Down, s);
+        game.Press(PointerAction.Down, s);
         game.Step();
-        game.Pointer(PointerAction.Up, s);
+        game.Press(PointerAction.Up, s);
         game.Step();
     }
 
     /// <summary>Presses at one world point, moves to another over a few frames and lets go there.</summary>
     public void Drag(Vector2 from, Vector2 to)
     {
-        game.Pointer(PointerAction.Down, ToScreen(from));
+        game.Press(PointerAction.Down, ToScreen(from));
         game.Step();
         for (int i = 1; i <= DragSteps; i++)
         {
-            game.Pointer(PointerAction.Move, ToScreen(Vector2.Lerp(from, to, i / (float)DragSteps)));
+            game.Press(PointerAction.Move, ToScreen(Vector2.Lerp(from, to, i / (float)DragSteps)));
             game.Step();
         }
-        game.Pointer(PointerAction.Up, ToScreen(to));
+        game.Press(PointerAction.Up, ToScreen(to));
         game.Step();
     }
 

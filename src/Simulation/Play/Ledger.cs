@@ -9,21 +9,36 @@ public enum Activity { None, Browsing, BuyingPieces, Merging, Upgrading, Dialog 
 /// <summary>One sample of a world, taken every game minute.</summary>
 public struct Sample
 {
-    public int Minute;
-    public int Coins, Gems, EnemyNo, Stage, BestMelee, BestGun;
-    public float Attack, Health;
-    public int Won, Lost;
-    public long CoinsFromFights, CoinsFromTradeIns, CoinsFromRewards, CoinsOnPieces, CoinsOnUpgrades, CoinsOtherOut;
-    public long GemsIn, GemsOut;
+    public int Minute { get; set; }
+    public int Coins { get; set; }
+    public int Gems { get; set; }
+    public int EnemyNo { get; set; }
+    public int Stage { get; set; }
+    public int BestMelee { get; set; }
+    public int BestGun { get; set; }
+    public float Attack { get; set; }
+    public float Health { get; set; }
+    public int Won { get; set; }
+    public int Lost { get; set; }
+    public long CoinsFromFights { get; set; }
+    public long CoinsFromTradeIns { get; set; }
+    public long CoinsFromRewards { get; set; }
+    public long CoinsOnPieces { get; set; }
+    public long CoinsOnUpgrades { get; set; }
+    public long CoinsOtherOut { get; set; }
+    public long GemsIn { get; set; }
+    public long GemsOut { get; set; }
 }
 
 /// <summary>A boss that held the player back: when it was first met, how often it won, and when it fell.</summary>
 public sealed class Wall
 {
-    public int Boss;
-    public double FirstMet;
-    public double? Beaten;
-    public int Defeats;
+    public int Boss { get; init; }
+
+    /// <summary>Game seconds from the start of play.</summary>
+    public double FirstMet { get; init; }
+    public double? Beaten { get; set; }
+    public int Defeats { get; set; }
 
     public double Seconds(double now) => (Beaten ?? now) - FirstMet;
 }
@@ -157,7 +172,7 @@ public sealed class Ledger
         s.BestMelee = board?.GetMaxLevelItem(0) ?? 0;
         s.BestGun = board?.GetMaxLevelItem(1) ?? 0;
         s.Attack = battle.GetAttack();
-        s.Health = battle.GetDefend();
+        s.Health = Adventure.GetDefend();
         samples[sampleCount++] = s;
         nextMinute++;
     }

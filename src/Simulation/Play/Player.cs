@@ -17,6 +17,8 @@ public sealed class Player
     private readonly SceneObject? dialogRoot;
     private readonly List<UIButton> dialogButtons = new();
     private readonly int[] levels = new int[64];
+    private readonly GamePlay board;
+    private readonly Adventure battle;
 
     internal Player(SimulatedGame game, Ledger ledger)
     {
@@ -24,6 +26,8 @@ public sealed class Player
         this.ledger = ledger;
         Hands = new Hands(game);
         var w = game.World;
+        board = GamePlay.Instance ?? throw new InvalidOperationException("The play scene has no board.");
+        battle = Adventure.Instance ?? throw new InvalidOperationException("The play scene has no battle.");
         buy = Required(GamePlay.BuyButtonName);
         sort = Required("Btn_Sort");
         auto = Required("Btn_Auto");
@@ -38,8 +42,8 @@ public sealed class Player
 
     public Hands Hands { get; }
 
-    private static GamePlay Board => GamePlay.Instance ?? throw new InvalidOperationException("The board is gone.");
-    private static Adventure Battle => Adventure.Instance ?? throw new InvalidOperationException("The battle is gone.");
+    private GamePlay Board => board;
+    private Adventure Battle => battle;
 
     // ---- what the player sees ---------------------------------------------------------------
 
@@ -50,9 +54,9 @@ public sealed class Player
     public double GameSeconds => game.GameSeconds;
 
     /// <summary>The table the board shows (0 melee, 1 guns, 2 shields, 3 pets), or -1 behind a panel.</summary>
-    public int ShownTable => GamePlay.state == 0 ? Board.ShownTable() : -1;
+    public int ShownTable => OnBoard ? Board.ShownTable() : -1;
 
-    public bool OnBoard => GamePlay.state == 0;
+    public bool OnBoard => GamePlay.state == 0 && board.Owner.Exists;
 
     /// <summary>Whether the board merges equal pieces by itself.</summary>
     public bool AutoMerging => Board.autoMerge;
@@ -71,7 +75,7 @@ public sealed class Player
     public bool HasEmptySlot(int table) => Board.pointManager[table].GetEmptyEquipment() is not null;
 
     /// <summary>The level a bought piece of the table comes at (melee and guns only).</summary>
-    public int BuyLevel(int table) => MergeHolder.GetUpgradeLevelOfMerge(table == 1 ? "5" : "4");
+    public int BuyLevel(int table) => !board.Owner.Exists ? 0 : MergeHolder.GetUpgradeLevelOfMerge(table == 1 ? "5" : "4");
 
     public int BuyPrice(int table) => EquipmentHolder.GetGoldBuyWeapons(BuyLevel(table));
 
@@ -145,9 +149,9 @@ public sealed class Player
         return from >= 0;
     }
 
-    private static bool IsFlying(int table, int slot) => Board.pointManager[table].points[slot].GetPiece() is { fly: true };
+    private bool IsFlying(int table, int slot) => Board.pointManager[table].points[slot].GetPiece() is { fly: true };
 
-    private static Vector2 SlotPoint(int table, int slot)
+    private Vector2 SlotPoint(int table, int slot)
     {
         var p = Board.pointManager[table].points[slot].Owner.Position;
         return new Vector2(p.X, p.Y);

@@ -65,7 +65,7 @@ public sealed class SimulatedGame : IDisposable
         afterFrame?.Invoke();
     }
 
-    public void Pointer(PointerAction action, System.Numerics.Vector2 screen)
+    public void Press(PointerAction action, System.Numerics.Vector2 screen)
     {
         Recording?.Add(new PointerEvent(Frame, action, screen));
         switch (action)

@@ -58,6 +58,8 @@ public static class CsvReport
 
     private static string Cell(int? v) => v?.ToString(Inv) ?? "";
 
+    private static readonly System.Buffers.SearchValues<char> NeedsQuotes = System.Buffers.SearchValues.Create(",\"\n\r");
+
     private static string Quote(string s) =>
-        s.IndexOfAny(new[] { ',', '"', '\n', '\r' }) < 0 ? s : "\"" + s.Replace("\"", "\"\"", StringComparison.Ordinal) + "\"";
+        s.AsSpan().IndexOfAny(NeedsQuotes) < 0 ? s : "\"" + s.Replace("\"", "\"\"", StringComparison.Ordinal) + "\"";
 }
