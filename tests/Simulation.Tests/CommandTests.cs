@@ -79,6 +79,8 @@ public sealed class CommandTests : IDisposable
         Assert.True(code == 0, error);
         foreach (var file in new[] { "greedy_seed1.csv", "greedy_seed2.csv", "saver_seed1.csv", "saver_seed2.csv", "summary.csv" })
             Assert.True(File.Exists(temp.PathOf("out/" + file)), file);
+        foreach (var plot in new[] { Plots.StageFile, Plots.CoinsFile, Plots.WallsFile })
+            Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, File.ReadAllBytes(temp.PathOf("out/" + plot))[..4]);
         var series = File.ReadAllLines(temp.PathOf("out/saver_seed1.csv"));
         Assert.Equal(CsvReport.SeriesHeader, series[0]);
         Assert.StartsWith("0,20000,0,25,3,9,", series[1]); // the save's state: coins, enemy, stage and sword

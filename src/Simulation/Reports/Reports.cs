@@ -16,6 +16,7 @@ public static class Reports
         }
         File.WriteAllText(Path.Combine(outDir, "summary.csv"), CsvReport.Summary(results, o.StallMinutes));
         files++;
+        files += Plots.WriteAll(results, outDir);
         SummaryTable.Print(results, o, console);
         return files;
     }
