@@ -34,12 +34,12 @@ public sealed partial class GamePlay
         SetBoardButtonsAlpha(BoardButtonsUsable);
         if (TableShown(0))
         {
-            levelKnife = BuyLevel("4", EquipmentKind.Weapons);
+            levelKnife = BuyLevel(MergeHolder.WeaponsMergeId, EquipmentKind.Weapons);
             ShowPrice(levelKnife);
         }
         else if (TableShown(1))
         {
-            levelGun = BuyLevel("5", EquipmentKind.Gun);
+            levelGun = BuyLevel(MergeHolder.GunMergeId, EquipmentKind.Gun);
             ShowPrice(levelGun);
         }
         CloseMenuIfShown();
