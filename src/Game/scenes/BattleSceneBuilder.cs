@@ -54,7 +54,7 @@ public static class BattleSceneBuilder
         foreach (var part in new[] { o, copy })
         {
             var r = part.AddBehaviour<SpriteRenderer>();
-            r.SortingLayer = "Background";
+            r.SortingLayer = SortingLayerNames.Background;
             r.SortingOrder = order;
             // Without art: sky behind, and a strip of ground in front whose top is the ground line.
             r.Sprite = sprite ?? (order == 0 ? BattleTemplates.Plain(LayerWidth, 4.5f) : BattleTemplates.Plain(LayerWidth, 1.1f, new Vector2(0.5f, 1f)));

@@ -41,7 +41,7 @@ public static class BattleTemplates
         return px;
     }
 
-    private static SpriteRenderer Renderer(SceneObject o, string? sprite, Color fallback, float w, float h, int order, string layer = "Default")
+    private static SpriteRenderer Renderer(SceneObject o, string? sprite, Color fallback, float w, float h, int order, string layer = SortingLayerNames.Default)
     {
         var r = o.AddBehaviour<SpriteRenderer>();
         r.SortingLayer = layer;
@@ -66,7 +66,7 @@ public static class BattleTemplates
         o.LocalPosition = local;
         o.LocalScale = new Vector3(0.006f, 0.006f, 1);
         var canvas = o.AddBehaviour<Engine.Canvas>();
-        canvas.SortingLayer = "Default";
+        canvas.SortingLayer = SortingLayerNames.Default;
         canvas.SortingOrder = OrderBar;
         o.AddBehaviour<UIRect>().SetAnchored(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 16));
         var back = Ui.Fill(o, "Back");
@@ -177,12 +177,12 @@ public static class BattleTemplates
     {
         var world = root.World;
         root.LocalPosition = new Vector3(0, 3.7f, 0);
-        Renderer(root, banner, colour, 3.6f, 0.9f, 0, "HUD");
+        Renderer(root, banner, colour, 3.6f, 0.9f, 0, SortingLayerNames.HUD);
         var label = root.CreateChild("Caption").AddBehaviour<WorldText>();
         label.Text = caption;
         label.Size = 0.42f;
         label.Color = Color.White;
-        label.SortingLayer = "HUD";
+        label.SortingLayer = SortingLayerNames.HUD;
         label.SortingOrder = 1;
         world.Destroy(root, 2f);
     }

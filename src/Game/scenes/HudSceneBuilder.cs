@@ -86,7 +86,7 @@ public static class HudSceneBuilder
             var piece = o.CreateChild("Flyer");
             piece.LocalScale = new System.Numerics.Vector3(scale, scale, 1);
             var r = piece.AddBehaviour<SpriteRenderer>();
-            r.SortingLayer = "HUD";
+            r.SortingLayer = SortingLayerNames.HUD;
             r.SortingOrder = 60;
             r.Visible = false;
             pool[i] = r;

@@ -199,7 +199,7 @@ public static class PanelSceneBuilder
     private static void BuildEffect(SceneObject root, string animation, Color tint)
     {
         var renderer = root.AddBehaviour<SpriteRenderer>();
-        renderer.SortingLayer = "Top";
+        renderer.SortingLayer = SortingLayerNames.Top;
         renderer.SortingOrder = 10;
         var animator = root.AddBehaviour<Animator>();
         animator.Controller = root.World.Resources.Load<AnimationController>(animation);
@@ -207,7 +207,7 @@ public static class PanelSceneBuilder
         var sparks = root.AddBehaviour<ParticleEffect>();
         sparks.Tint = tint;
         sparks.Sprite = root.World.Resources.Load<Sprite>("Sprite/effect/star");
-        sparks.SortingLayer = "Top";
+        sparks.SortingLayer = SortingLayerNames.Top;
         sparks.SortingOrder = 11;
         sparks.Count = 14;
         root.World.Destroy(root, 1.5f);

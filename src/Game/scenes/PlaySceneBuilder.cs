@@ -40,23 +40,23 @@ public static class PlaySceneBuilder
             panels[i] = t;
         }
 
-        var boardCanvas = Ui.Canvas(world, "BoardCanvas", camera, "Board");
+        var boardCanvas = Ui.Canvas(world, "BoardCanvas", camera, SortingLayerNames.Board);
         var gameplayObject = world.CreateObject("GamePlay");
         var gp = gameplayObject.AddBehaviour<GamePlay>();
         BuildBoardUi(world, boardCanvas, gp, out var buttonUI, out var title, out var price, out var bottomButtons, out var boardPanel);
 
-        var hudCanvas = Ui.Canvas(world, "Canvas", camera, "HUD");
+        var hudCanvas = Ui.Canvas(world, "Canvas", camera, SortingLayerNames.HUD);
         var adventure = BattleSceneBuilder.Build(world, camera, hudCanvas);
         var hud = HudSceneBuilder.Build(world, hudCanvas);
         if (adventure is not null) adventure.adventureUI = hud;
         gp.adventureUI = hud;
 
-        var panelCanvas = Ui.Canvas(world, "PanelCanvas", camera, "Panels");
+        var panelCanvas = Ui.Canvas(world, "PanelCanvas", camera, SortingLayerNames.Panels);
         var modes = new SceneObject?[6];
         modes[0] = boardPanel;
         PanelSceneBuilder.Build(world, panelCanvas, gp, modes);
 
-        var dialogCanvas = Ui.Canvas(world, "DialogCanvas", camera, "Dialog");
+        var dialogCanvas = Ui.Canvas(world, "DialogCanvas", camera, SortingLayerNames.Dialog);
         Ui.Fill(dialogCanvas, Dialogs.RootName);
 
         gp.pointManager = tables;
@@ -168,11 +168,11 @@ public static class PlaySceneBuilder
         var o = world.CreateObject("DragFeel");
         var feel = o.AddBehaviour<DragFeel>();
         var shadow = o.CreateChild("Shadow").AddBehaviour<SpriteRenderer>();
-        shadow.SortingLayer = "Pieces";
+        shadow.SortingLayer = SortingLayerNames.Pieces;
         shadow.Color = new Color(0, 0, 0, 0.45f);
         shadow.Visible = false;
         var light = o.CreateChild("SlotLight").AddBehaviour<SpriteRenderer>();
-        light.SortingLayer = "Board";
+        light.SortingLayer = SortingLayerNames.Board;
         light.SortingOrder = 20;
         var glow = world.Resources.Load<Sprite>("Textures/UI/slot_glow");
         light.Sprite = glow is null ? Sprite.Solid("slot_light", 16, 16, Color.White, 16f / Templates.SlotSize) : Templates.SizedCopy(glow, Templates.SlotSize * 1.1f);

@@ -11,7 +11,7 @@ public static class StartSceneBuilder
         var camera = SceneParts.Camera(world);
         SceneParts.Persistent(world);
 
-        var canvas = Ui.Canvas(world, "Canvas", camera, "HUD");
+        var canvas = Ui.Canvas(world, "Canvas", camera, SortingLayerNames.HUD);
         var bg = Ui.Fill(canvas, "Background");
         Ui.Image(bg, Palette.Night);
         var hero = Ui.Rect(canvas, "Emblem", 540, 1480, 360, 360);

@@ -40,7 +40,7 @@ public static class Templates
     {
         root.Tag = kind;
         var renderer = root.AddBehaviour<SpriteRenderer>();
-        renderer.SortingLayer = "Pieces";
+        renderer.SortingLayer = SortingLayerNames.Pieces;
         renderer.Sprite = root.World.Resources.Load<Sprite>(PieceSpritePath(kind, level));
         if (renderer.Sprite is null)
         {
@@ -49,7 +49,7 @@ public static class Templates
             var label = root.CreateChild("Label").AddBehaviour<WorldText>();
             label.Text = kind[0] + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
             label.Size = 0.55f;
-            label.SortingLayer = "Pieces";
+            label.SortingLayer = SortingLayerNames.Pieces;
             label.SortingOrder = 5;
         }
         var area = root.AddBehaviour<ContactArea>();
@@ -69,7 +69,7 @@ public static class Templates
         root.AddBehaviour<Point>();
         // The look sits on the slot itself: its only child is ever its piece.
         var look = root.AddBehaviour<SpriteRenderer>();
-        look.SortingLayer = "Board";
+        look.SortingLayer = SortingLayerNames.Board;
         look.SortingOrder = 10;
         var tile = root.World.Resources.Load<Sprite>(SlotSprite);
         look.Sprite = tile is null ? Sprite.Solid("slot", 16, 16, Palette.Slot, 16f / SlotSize) : SizedCopy(tile, SlotSize);
@@ -92,14 +92,14 @@ public static class Templates
     private static void BuildMergeEffect(SceneObject root)
     {
         var renderer = root.AddBehaviour<SpriteRenderer>();
-        renderer.SortingLayer = "Pieces";
+        renderer.SortingLayer = SortingLayerNames.Pieces;
         renderer.SortingOrder = 20;
         var animator = root.AddBehaviour<Animator>();
         animator.Controller = root.World.Resources.Load<AnimationController>("Anims/effect_merge");
         root.AddBehaviour<AutoDestroy>();
         var sparks = root.AddBehaviour<ParticleEffect>();
         sparks.Tint = Palette.Gold;
-        sparks.SortingLayer = "Pieces";
+        sparks.SortingLayer = SortingLayerNames.Pieces;
         sparks.SortingOrder = 21;
         // Effects remove themselves from their animation; this is the backstop.
         root.World.Destroy(root, 1.5f);
@@ -152,7 +152,7 @@ public static class Templates
         var camera = world.MainCamera;
         var canvas = root.AddBehaviour<Engine.Canvas>();
         // Over the pieces, under the panels and dialogs: the hints are about the board.
-        canvas.SortingLayer = "Pieces";
+        canvas.SortingLayer = SortingLayerNames.Pieces;
         canvas.SortingOrder = 100;
         if (camera is not null) canvas.FitToCamera(camera);
         var tutorials = Ui.Fill(root, "Tutorials");
