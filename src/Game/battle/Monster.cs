@@ -15,7 +15,7 @@ public class Monster : Behaviour
     public const int Looks = 10;
 
     // Look paths and prefixes by look number, made once.
-    private static readonly string[] LookPaths = MakeLooks("Anims/M_", "");
+    private static readonly string[] LookPaths = MakeLooks(AssetPaths.MonsterPathPrefix, "");
     private static readonly string[] LookPrefixes = MakeLooks("M_", "_");
 
     public Animator? anim;

@@ -6,8 +6,8 @@ namespace PocketForge.Game;
 public sealed partial class GamePlay
 {
     public const string BuyButtonName = "Btn_Create";
-    public const string BuyAffordableSprite = "Textures/UI/btn_a_d";
-    public const string BuyUnaffordableSprite = "Textures/UI/btn_a_p";
+    public const string BuyAffordableSprite = AssetPaths.BuyButtonReady;
+    public const string BuyUnaffordableSprite = AssetPaths.BuyButtonLocked;
     public const string GiftDialogPath = "Prefabs/RewardAd";
 
     private bool TableShown(int t) => equipment.Length > t && equipment[t] is { } panel && panel.ActiveSelf;

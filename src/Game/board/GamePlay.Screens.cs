@@ -6,8 +6,8 @@ namespace PocketForge.Game;
 public sealed partial class GamePlay
 {
     public const string MenuButtonName = "Btn_Menu";
-    public const string MenuOpenSprite = "Textures/UI/btn_menu";
-    public const string MenuClosedSprite = "Textures/UI/btn_up";
+    public const string MenuOpenSprite = AssetPaths.MenuButtonOpen;
+    public const string MenuClosedSprite = AssetPaths.MenuButtonClosed;
 
     public const string TitleCollection = "Collection";
     public const string TitlePet = "Pet";

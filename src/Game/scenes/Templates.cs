@@ -9,13 +9,13 @@ public static class Templates
     public const string SlotPath = "Prefabs/Board/Point";
     public const string TutorialRootPath = "Prefabs/Tutorial/TutorialRoot";
 
-    public const string SlotSprite = "Textures/UI/slot";
+    public const string SlotSprite = AssetPaths.Slot;
 
     /// <summary>World size of a slot's tile: a little less than the 1.05 between slots.</summary>
     public const float SlotSize = 1.0f;
 
     /// <summary>The picture of a piece on the board: the item with its level on a badge.</summary>
-    public static string PieceSpritePath(string kind, int level) => "Sprite/piece/" + kind + "_" + level;
+    public static string PieceSpritePath(string kind, int level) => AssetPaths.Piece(kind, level);
 
     public static void Register(World world)
     {
@@ -95,7 +95,7 @@ public static class Templates
         renderer.SortingLayer = SortingLayerNames.Pieces;
         renderer.SortingOrder = 20;
         var animator = root.AddBehaviour<Animator>();
-        animator.Controller = root.World.Resources.Load<AnimationController>("Anims/effect_merge");
+        animator.Controller = root.World.Resources.Load<AnimationController>(AssetPaths.EffectMerge);
         root.AddBehaviour<AutoDestroy>();
         var sparks = root.AddBehaviour<ParticleEffect>();
         sparks.Tint = Palette.Gold;
@@ -111,14 +111,14 @@ public static class Templates
         root.AddBehaviour<UIRect>().Stretch();
         Ui.Image(root, new Color(0, 0, 0, 0.6f));
         var frame = Ui.Rect(root, "Frame", 540, 1000, 820, 900);
-        Ui.Image(frame, Color.White, "Textures/UI/dialog_frame", frame: true);
+        Ui.Image(frame, Color.White, AssetPaths.DialogFrame, frame: true);
         var light = Ui.Rect(frame, "Light", 410, 560, 620, 620);
-        Ui.Image(light, new Color(1, 0.9f, 0.5f, 0.8f), "Sprite/effect/star", raycast: false);
+        Ui.Image(light, new Color(1, 0.9f, 0.5f, 0.8f), AssetPaths.StarParticle, raycast: false);
         var icon = Ui.Rect(frame, "Icon", 410, 560, 360, 360);
         var iconImage = Ui.Image(icon, Color.White, null, raycast: false);
         iconImage.PreserveAspect = true;
         var header = Ui.Rect(frame, "Header", 410, 830, 760, 100);
-        Ui.Image(header, Color.White, "Textures/UI/ribbon", raycast: false);
+        Ui.Image(header, Color.White, AssetPaths.Ribbon, raycast: false);
         Ui.Text(header, "Text", kind == EquipmentKind.Weapons ? "New weapon!" : "New gun!", 64, Color.White);
         var nameBox = Ui.Rect(frame, "Name", 410, 300, 760, 90);
         var name = Ui.Text(nameBox, "Text", "", 60, Palette.WoodDark);
@@ -140,7 +140,7 @@ public static class Templates
             dialog = d;
         }
         dialog.effect = light;
-        Ui.Button(frame, "Btn_Accept", 410, 130, 380, 130, Palette.Green, "Textures/UI/btn_green", "OK", 64, dialog.Accpect);
+        Ui.Button(frame, "Btn_Accept", 410, 130, 380, 130, Palette.Green, AssetPaths.ButtonGreen, "OK", 64, dialog.Accpect);
     }
 
     /// <summary>Canvas height of the tutorial hints' centres.</summary>
@@ -170,7 +170,7 @@ public static class Templates
             // in view, where the first pieces land and the first merge is made.
             var bubble = Ui.Rect(step, "Bubble", 540, HintY, 900, 120);
             // Nothing here takes the pointer: the player must reach the board through the overlay.
-            Ui.Image(bubble, new Color(1, 1, 1, 0.92f), "Textures/UI/panel_dark", raycast: false, frame: true);
+            Ui.Image(bubble, new Color(1, 1, 1, 0.92f), AssetPaths.PanelDark, raycast: false, frame: true);
             Ui.Text(bubble, "Text", hints[i], 46, Color.White);
         }
     }
