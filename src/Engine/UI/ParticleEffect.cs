@@ -20,7 +20,7 @@ public sealed class ParticleEffect : Behaviour
     /// <summary>Drawn by adding light, as glows are; the tint then counts double, so a half-grey tint
     /// adds the picture as drawn.</summary>
     public bool Additive { get; set; }
-    public string SortingLayer { get; set; } = "Default";
+    public string SortingLayer { get; set; } = SortingLayers.DefaultLayer;
     public int SortingOrder { get; set; }
 
     /// <summary>Seconds since the effect started; negative when stopped.</summary>
