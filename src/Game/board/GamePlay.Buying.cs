@@ -180,16 +180,9 @@ public sealed partial class GamePlay
     /// <summary>The gift offer when coins run short: coins for watching an ad.</summary>
     public void ShowGiftDialog()
     {
-        var dialog = Dialogs.Open(GiftDialogPath);
+        var dialog = Dialogs.Open<GiftDialog>(GiftDialogPath);
         if (dialog is null) return;
         int enemy = Adventure.Instance?.enemyNo ?? 0;
-        int reward = WholeNumber.Truncate(Helper.GetCoinForRewardByLevel(enemy));
-        dialog.GetBehaviour<IGiftOffer>()?.Setup(reward);
+        dialog.Setup(WholeNumber.Truncate(Helper.GetCoinForRewardByLevel(enemy)));
     }
-}
-
-/// <summary>The gift offer dialog: coins for watching an ad.</summary>
-public interface IGiftOffer
-{
-    void Setup(int reward);
 }

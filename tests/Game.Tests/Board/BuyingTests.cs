@@ -49,7 +49,8 @@ public class BuyingTests
         Buy(host);
         Assert.Equal(new[] { 0, 0, 3, 5 }, BoardKit.Levels(host, 0));
         Assert.Equal(10 + Price(host, 1) + Price(host, 2), host.World.Prefs.GetInt("game_star"));
-        Assert.True(host.World.Log.Contains("Prefabs/RewardAd"));
+        using var _ = host.World.Enter();
+        Assert.NotNull(host.World.Find(Dialogs.RootName)!.Children.Single().GetBehaviour<GiftDialog>());
     }
 
     [Theory]

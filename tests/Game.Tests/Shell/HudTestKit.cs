@@ -2,16 +2,8 @@ using PocketForge.Engine;
 
 namespace PocketForge.Game.Tests;
 
-/// <summary>Stands in for the reward dialogs: records what the HUD asked of them.</summary>
-public sealed class RecordingDialog : Behaviour, IRewardDaily, IBasicDialog
-{
-    public int? dailyGems;
-    public (int type, string title, string message, int amount)? basic;
-
-    public void SetValueReward(int value) => dailyGems = value;
-
-    public void Setup(int type, string title, string message, int amount) => basic = (type, title, message, amount);
-}
+/// <summary>What an open reward dialog shows: the daily gems, or a basic dialog's type, texts and amount.</summary>
+public sealed record ShownDialog(int? dailyGems, (int type, string title, string message, int amount)? basic, PayoutDialog dialog);
 
 /// <summary>Plain pictures for the looks the screens switch between, so a test can tell them apart
 /// whether or not the game's art is installed.</summary>
@@ -53,15 +45,16 @@ public static class HudTestKit
         return storage;
     }
 
-    /// <summary>The play scene after its first frame, with the reward dialog templates in place.</summary>
+    /// <summary>The play scene after its first frame. Without <paramref name="dialogs"/> the daily and
+    /// basic dialog templates are damaged: they build an empty object.</summary>
     public static HeadlessHost Play(MemoryPrefsStorage? storage = null, ManualTimeProvider? time = null, bool dialogs = true)
     {
         var world = TestWorlds.Create(storage ?? new MemoryPrefsStorage(), time ?? new ManualTimeProvider(TestWorlds.Epoch));
         world.Resources.AddProvider(new LookSprites());
-        if (dialogs)
+        if (!dialogs)
         {
-            world.Resources.RegisterTemplate(AdventureUI.DailyRewardDialogPath, o => o.AddBehaviour<RecordingDialog>());
-            world.Resources.RegisterTemplate(AdventureUI.BasicDialogPath, o => o.AddBehaviour<RecordingDialog>());
+            world.Resources.RegisterTemplate(AdventureUI.DailyRewardDialogPath, _ => { });
+            world.Resources.RegisterTemplate(AdventureUI.BasicDialogPath, _ => { });
         }
         world.Scenes.LoadScene(GameWorld.PlayScene);
         var host = new HeadlessHost(world);
@@ -71,11 +64,18 @@ public static class HudTestKit
     }
 
     /// <summary>The dialogs open under the dialog layer, oldest first.</summary>
-    public static List<RecordingDialog> OpenDialogs(World world)
+    public static List<ShownDialog> OpenDialogs(World world)
     {
-        var list = new List<RecordingDialog>();
+        var list = new List<PayoutDialog>();
         world.Find(Dialogs.RootName)?.GetBehavioursInChildren(list);
-        return list;
+        var shown = new List<ShownDialog>();
+        foreach (var d in list)
+        {
+            if (d.IsSettled) continue;
+            if (d is RewardDaily daily) shown.Add(new ShownDialog(daily.value, null, d));
+            else if (d is BasicDialog b) shown.Add(new ShownDialog(null, (b.type, b.title!.Text, b.description!.Text, b.value), d));
+        }
+        return shown;
     }
 
     // Every music and effect key gets a short clip of its own name, so the recorder shows each request.
