@@ -6,14 +6,12 @@ namespace PocketForge.Content.Tests;
 /// <summary>A PNG at content/&lt;controller path&gt;/&lt;state&gt;_&lt;n&gt;.png replaces that one frame.</summary>
 public sealed class FrameOverrideTests : IDisposable
 {
-    private readonly string root = Path.Combine(Path.GetTempPath(), "pf-frames-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder temp = new("pf-frames-");
+    private readonly string root;
 
-    public FrameOverrideTests() => Directory.CreateDirectory(root);
+    public FrameOverrideTests() => root = temp.Root;
 
-    public void Dispose()
-    {
-        try { Directory.Delete(root, true); } catch (IOException) { }
-    }
+    public void Dispose() => temp.Dispose();
 
     [Theory]
     [InlineData("Anims/M_3", "M_3_walk", 2)]

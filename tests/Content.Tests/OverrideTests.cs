@@ -6,14 +6,12 @@ namespace PocketForge.Content.Tests;
 /// <summary>A PNG under the content folder at a sprite's path replaces the generated picture.</summary>
 public sealed class OverrideTests : IDisposable
 {
-    private readonly string root = Path.Combine(Path.GetTempPath(), "pf-content-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder temp = new("pf-content-");
+    private readonly string root;
 
-    public OverrideTests() => Directory.CreateDirectory(root);
+    public OverrideTests() => root = temp.Root;
 
-    public void Dispose()
-    {
-        try { Directory.Delete(root, true); } catch (IOException) { }
-    }
+    public void Dispose() => temp.Dispose();
 
     private void WriteFile(string path, byte[] bytes)
     {

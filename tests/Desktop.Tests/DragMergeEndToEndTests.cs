@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using PocketForge.Engine;
 using SkiaSharp;
 
@@ -8,16 +7,12 @@ namespace PocketForge.Desktop.Tests;
 [Collection(VirtualScreenCollection.Name)]
 public sealed class DragMergeEndToEndTests : IDisposable
 {
-    private readonly string temp = Path.Combine(Path.GetTempPath(), "pf-e2e-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder folder = new("pf-e2e-");
+    private readonly string temp;
 
-    public DragMergeEndToEndTests() => Directory.CreateDirectory(temp);
+    public DragMergeEndToEndTests() => temp = folder.Root;
 
-    public void Dispose()
-    {
-        try { Directory.Delete(temp, recursive: true); } catch (IOException) { }
-    }
-
-
+    public void Dispose() => folder.Dispose();
 
     // Window pixels of a board slot in the default 540 × 960 window (half the 1080 × 1920 frame):
     // the board's rows are centred at world y −1.2, 1.05 apart; a world unit is 192 frame pixels.
@@ -48,7 +43,7 @@ public sealed class DragMergeEndToEndTests : IDisposable
         // than for a fixed time, then give it a second to settle.
         var log = Path.Combine(data, HostLog.FileName);
         var script = $"""
-            dotnet '{GameProgram.ProgramPath()}' --frames 1500 --screenshot '{shot}' --data-dir '{data}' &
+            dotnet '{RepoPaths.DesktopProgram()}' --frames 1500 --screenshot '{shot}' --data-dir '{data}' &
             game=$!
             win=$(xdotool search --sync --name 'Pocket Forge' | head -n 1)
             for i in $(seq 1 600); do grep -q "Scene 'GamePlay' loaded" '{log}' 2>/dev/null && break; sleep 0.1; done
@@ -60,20 +55,9 @@ public sealed class DragMergeEndToEndTests : IDisposable
             xdotool mouseup 1
             wait $game
             """;
-        var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "bash", "-c", script }) psi.ArgumentList.Add(a);
-        psi.Environment["ALSA_CONFIG_PATH"] = GameProgram.NullSound;
-        using var p = Process.Start(psi)!;
-        var stderr = p.StandardError.ReadToEndAsync();
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(120)))
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail("the game did not end within 120 s");
-        }
-        p.WaitForExit();
-        var output = stderr.Result + stdout.Result;
-        Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}\n{output}");
+        var run = VirtualScreen.Run(new[] { "bash", "-c", script });
+        var output = run.Output;
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{output}");
 
         Assert.True(JsonFilePrefsStorage.TryParse(File.ReadAllBytes(Path.Combine(data, JsonFilePrefsStorage.DefaultFileName)), out var saved, out var problem), problem);
         Assert.StartsWith("{\"listWeapons\":[{\"level\":2,\"pointIndex\":0}],", saved["Equipment"].String);

@@ -9,12 +9,12 @@ namespace PocketForge.Engine.Tests;
 
 public sealed class PrefsFileTests : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "pf-prefs-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder temp = new("pf-prefs-");
+    private readonly string dir;
 
-    public void Dispose()
-    {
-        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
-    }
+    public PrefsFileTests() => dir = temp.PathOf("prefs");
+
+    public void Dispose() => temp.Dispose();
 
     private static Dictionary<string, PrefValue> Values(params (string key, PrefValue value)[] entries) =>
         entries.ToDictionary(e => e.key, e => e.value, StringComparer.Ordinal);

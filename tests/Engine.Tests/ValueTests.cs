@@ -61,19 +61,13 @@ public class ValueTests
     [Fact]
     public void Text_resources_come_from_the_content_folder_and_missing_ones_are_none()
     {
-        var root = Directory.CreateTempSubdirectory("pf-content-");
-        try
-        {
-            Directory.CreateDirectory(Path.Combine(root.FullName, "Data"));
-            File.WriteAllText(Path.Combine(root.FullName, "Data", "ItemPI.json"), "[1,2]");
-            using var world = new World(new WorldOptions { ContentRoot = root.FullName });
+        using var root = new TempFolder("pf-content-").Write("Data/ItemPI.json", "[1,2]");
+        using var world = new World(new WorldOptions { ContentRoot = root.Root });
 
-            Assert.Equal("[1,2]", world.Resources.Load<TextResource>("Data/ItemPI")?.Text);
-            Assert.Null(world.Resources.Load<TextResource>("Data/ItemA"));
-            Assert.Null(world.Resources.Load<TextResource>("../ItemPI"));
-            Assert.True(world.Log.Contains("Data/ItemA"));
-        }
-        finally { root.Delete(recursive: true); }
+        Assert.Equal("[1,2]", world.Resources.Load<TextResource>("Data/ItemPI")?.Text);
+        Assert.Null(world.Resources.Load<TextResource>("Data/ItemA"));
+        Assert.Null(world.Resources.Load<TextResource>("../ItemPI"));
+        Assert.True(world.Log.Contains("Data/ItemA"));
     }
 
     [Fact]

@@ -5,9 +5,12 @@ namespace PocketForge.Content.Tests.Sound;
 
 public sealed class SoundOverrideTests : IDisposable
 {
-    private readonly string root = Directory.CreateTempSubdirectory("pf-sound-").FullName;
+    private readonly TempFolder temp = new("pf-sound-");
+    private readonly string root;
 
-    public void Dispose() => Directory.Delete(root, recursive: true);
+    public SoundOverrideTests() => root = temp.Root;
+
+    public void Dispose() => temp.Dispose();
 
     private World WorldWithFile(string key, byte[] bytes)
     {

@@ -2,25 +2,14 @@ using PocketForge.Engine;
 
 namespace PocketForge.Game.Tests.Battle;
 
-/// <summary>Play-scene worlds for the battle tests. A small stand-in for the art and sound makes every
-/// battle controller and effect clip exist (with the right state names), so the tests can see which
-/// set the hero wears and which sounds played, whatever art is ready.</summary>
+/// <summary>Helpers for the battle tests, over play worlds with the battle's stand-in art and sound.</summary>
 public static class BattleWorlds
 {
     public static readonly string[] HeroSets = { Hero.MeleeSet, Hero.GunSet, Hero.RifleSet, Hero.RocketSet };
 
-    /// <summary>A host in the play scene, one frame stepped, with an analytics client that records.</summary>
-    public static HeadlessHost Play(Action<World>? before = null, int seed = 1234)
-    {
-        var world = TestWorlds.Create(seed: seed);
-        world.Resources.AddProvider(new StandIns());
-        world.Analytics = new MemoryAnalyticsClient();
-        using (world.Enter()) before?.Invoke(world);
-        world.Scenes.LoadScene(GameWorld.PlayScene);
-        var host = new HeadlessHost(world);
-        host.Step();
-        return host;
-    }
+    /// <summary>A host in the play scene, one frame stepped, with the battle's stand-ins and an analytics client that records.</summary>
+    public static HeadlessHost Play(Action<World>? before = null, int seed = 1234) =>
+        TestWorlds.Play(seed: seed, extras: PlayExtras.Battle, before: before);
 
     public static Adventure TheBattle => Adventure.Instance ?? throw new InvalidOperationException("no battle");
     public static Defender TheHero => TheBattle.Hero!.GetBehaviour<Defender>()!;
@@ -72,37 +61,5 @@ public static class BattleWorlds
     public static void RunUntil(HeadlessHost host, Func<bool> condition, float maxSeconds, string what)
     {
         Assert.True(host.RunUntil(condition, maxSeconds), "never happened: " + what);
-    }
-
-    private sealed class StandIns : IResourceProvider
-    {
-        public object? Load(Type type, string path, ResourceLoader loader)
-        {
-            if (type == typeof(AudioClip) && (path.StartsWith("Sounds/", StringComparison.Ordinal) || path.StartsWith("Sound/", StringComparison.Ordinal)))
-                return new AudioClip(path[(path.IndexOf('/') + 1)..], 8000, 1, new float[8]);
-            if (type != typeof(AnimationController)) return null;
-            string[] words;
-            string prefix;
-            switch (path)
-            {
-                case Hero.MeleeSet: prefix = "H_1_"; words = HeroWords; break;
-                case Hero.GunSet: prefix = "H_2_"; words = HeroWords; break;
-                case Hero.RifleSet: prefix = "H_3_"; words = HeroWords; break;
-                case Hero.RocketSet: prefix = "H_4_"; words = HeroWords; break;
-                case "Anims/M_boss": prefix = "M_boss_"; words = MonsterWords; break;
-                default:
-                    if (path.StartsWith("Anims/M_", StringComparison.Ordinal)) { prefix = "M_" + path["Anims/M_".Length..] + "_"; words = MonsterWords; }
-                    else if (path.StartsWith("Anims/P_", StringComparison.Ordinal)) { prefix = "P_1_"; words = PetWords; }
-                    else return null;
-                    break;
-            }
-            var c = new AnimationController(path);
-            foreach (var w in words) c.Add(new AnimationState(prefix + w, Array.Empty<Sprite>()));
-            return c;
-        }
-
-        private static readonly string[] HeroWords = { "moving", "attack", "idle", "die" };
-        private static readonly string[] MonsterWords = { "walk", "attack", "die" };
-        private static readonly string[] PetWords = { "moving", "attack" };
     }
 }

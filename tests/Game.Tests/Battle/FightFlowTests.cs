@@ -35,7 +35,7 @@ public class FightFlowTests
 
         // The monster's first blow lands in the next frame.
         host.Step();
-        using (w.Enter()) Assert.Equal(TheHero.health - first.damagePower, TheHero.status.CurrentHealth);
+        host.Do(() => Assert.Equal(TheHero.health - first.damagePower, TheHero.status.CurrentHealth));
 
         using (w.Enter())
         {
@@ -161,7 +161,7 @@ public class FightFlowTests
             Assert.Equal(WholeNumber.Truncate(Helper.GetCoinForRewardByLevel(enemy)), offer.value);
         }
         host.RunFor(1.8f);
-        using (w.Enter()) Assert.Null(w.FindBehaviour<Monster>());
+        host.Do(() => Assert.Null(w.FindBehaviour<Monster>()));
         host.RunFor(0.25f);
         using (w.Enter())
         {
@@ -237,7 +237,7 @@ public class FightFlowTests
         }
         // And it stays one fight at a time.
         host.RunFor(30f);
-        using (w.Enter()) Assert.InRange(Count(w, "monster"), 1, 2);
+        host.Do(() => Assert.InRange(Count(w, "monster"), 1, 2));
     }
 
     [Fact]

@@ -62,7 +62,7 @@ public class HeroPowerTests
         }
 
         // A defeat there sends the player back to stage 1, with its health.
-        using (w.Enter()) TheHero.status.CurrentHealth = 0;
+        host.Do(() => TheHero.status.CurrentHealth = 0);
         host.RunFor(2.2f);
         using (w.Enter())
         {

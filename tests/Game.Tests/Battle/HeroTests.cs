@@ -223,7 +223,7 @@ public class HeroTests
         }
         // The cycle still runs its course and frees the hero for the next one.
         host.RunFor(1.25f);
-        using (w.Enter()) Assert.Null(TheHero.shootCycle);
+        host.Do(() => Assert.Null(TheHero.shootCycle));
     }
 
     [Theory]
@@ -264,7 +264,7 @@ public class HeroTests
             m.HP = m.limitHealth = 1e6f;
         }
         RunUntil(host, () => TheHero.status.CurrentHealth <= 0, 10, "the blow");
-        using (w.Enter()) Assert.Equal(0f, TheHero.status.CurrentHealth);
+        host.Do(() => Assert.Equal(0f, TheHero.status.CurrentHealth));
         host.Step(30);
         using (w.Enter())
         {

@@ -59,8 +59,7 @@ public class LongRunTests
         Minute(host, new Tally());
         var early = new Tally();
         Minute(host, early); // the first chest comes at 60 s
-        int enemyEarly;
-        using (w.Enter()) enemyEarly = TheBattle.enemyNo;
+        var enemyEarly = host.Read(() => TheBattle.enemyNo);
         for (int m = 2; m < 59; m++) Minute(host, new Tally());
         var late = new Tally();
         Minute(host, late);

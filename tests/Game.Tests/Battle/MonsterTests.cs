@@ -145,7 +145,7 @@ public class MonsterTests
         float x0 = m.Owner.Position.X;
         host.RunFor(1f);
         Assert.True(m.Owner.Position.X < x0 - 1f);
-        using (w.Enter()) Assert.Null(m.Owner.GetBehaviour<ContactArea>());
+        host.Do(() => Assert.Null(m.Owner.GetBehaviour<ContactArea>()));
     }
 
     [Fact]

@@ -118,6 +118,6 @@ public class PetTests
             Assert.Equal(look, ThePet.anim.Controller.Name);
         }
         host.Step();
-        using (w.Enter()) Assert.Equal("Anims/P_12", ThePet.anim!.Controller!.Name);
+        host.Do(() => Assert.Equal("Anims/P_12", ThePet.anim!.Controller!.Name));
     }
 }

@@ -6,7 +6,7 @@ public class AutoMergeSortTests
 {
     private static void AutoMerge(HeadlessHost host, bool on)
     {
-        using (host.World.Enter()) GamePlay.Instance!.autoMerge = on;
+        host.Do(() => GamePlay.Instance!.autoMerge = on);
     }
 
     [Fact]
@@ -81,7 +81,7 @@ public class AutoMergeSortTests
         BoardKit.Layout(host, 0, 2, 1, 2, 3);
         var a = BoardKit.PieceAt(host, 0, 0);
         var b = BoardKit.PieceAt(host, 0, 2);
-        using (host.World.Enter()) GamePlay.Instance!.SortWeapons();
+        host.Do(() => GamePlay.Instance!.SortWeapons());
         Assert.Equal(new[] { 3, 2, 2, 1 }, BoardKit.Levels(host, 0));
         Assert.Same(b, BoardKit.PieceAt(host, 0, 1));
         Assert.Same(a, BoardKit.PieceAt(host, 0, 2));
@@ -89,7 +89,7 @@ public class AutoMergeSortTests
         BoardKit.Layout(host, 0, 1, 2, 2);
         a = BoardKit.PieceAt(host, 0, 1);
         b = BoardKit.PieceAt(host, 0, 2);
-        using (host.World.Enter()) GamePlay.Instance!.SortWeapons();
+        host.Do(() => GamePlay.Instance!.SortWeapons());
         Assert.Equal(new[] { 2, 2, 1 }, BoardKit.Levels(host, 0));
         Assert.Same(a, BoardKit.PieceAt(host, 0, 0));
         Assert.Same(b, BoardKit.PieceAt(host, 0, 1));
@@ -100,7 +100,7 @@ public class AutoMergeSortTests
     {
         using var host = TestWorlds.Play();
         BoardKit.Layout(host, 0, 0, 0, 0, 4, 0, 0, 0, 6);
-        using (host.World.Enter()) GamePlay.Instance!.SortWeapons();
+        host.Do(() => GamePlay.Instance!.SortWeapons());
         Assert.Equal(new[] { 6, 4 }, BoardKit.Levels(host, 0));
         using var _ = host.World.Enter();
         Assert.Same(GamePlay.Instance!.pointManager[0].points[1], BoardKit.PieceAt(host, 0, 1)!.point);
@@ -114,13 +114,13 @@ public class AutoMergeSortTests
         BoardKit.ShowTable(host, "Pet");
         var full = Enumerable.Range(0, 20).Select(i => pattern[i % pattern.Length]).ToArray();
         BoardKit.Layout(host, table, full);
-        using (host.World.Enter()) GamePlay.Instance!.SortWeapons();
+        host.Do(() => GamePlay.Instance!.SortWeapons());
         Assert.Equal(full, BoardKit.Levels(host, table));
 
         var fullWeapons = Enumerable.Range(0, 20).Select(i => 1 + i % 3).ToArray();
         BoardKit.ShowTable(host, "Weapons");
         BoardKit.Layout(host, 0, fullWeapons);
-        using (host.World.Enter()) GamePlay.Instance!.SortWeapons();
+        host.Do(() => GamePlay.Instance!.SortWeapons());
         Assert.Equal(fullWeapons.OrderByDescending(l => l).ToArray(), BoardKit.Levels(host, 0));
     }
 }

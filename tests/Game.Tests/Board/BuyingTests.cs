@@ -30,7 +30,7 @@ public class BuyingTests
     public void A_higher_buy_level_trades_in_the_lower_pieces()
     {
         using var host = TestWorlds.Play();
-        using (host.World.Enter()) host.World.Prefs.SetInt("merge_4", 3);
+        host.Do(() => host.World.Prefs.SetInt("merge_4", 3));
         BoardKit.Layout(host, 0, 1, 2, 3, 5);
         int start = 10_000;
         BoardKit.Coins(host, start);
@@ -43,7 +43,7 @@ public class BuyingTests
     public void Too_few_coins_spend_nothing_offer_the_gift_and_still_trade_in()
     {
         using var host = TestWorlds.Play();
-        using (host.World.Enter()) host.World.Prefs.SetInt("merge_4", 3);
+        host.Do(() => host.World.Prefs.SetInt("merge_4", 3));
         BoardKit.Layout(host, 0, 1, 2, 3, 5);
         BoardKit.Coins(host, 10);
         Buy(host);
@@ -65,7 +65,7 @@ public class BuyingTests
         using var host = TestWorlds.Play();
         int table = EquipmentKind.IndexOf(kind);
         BoardKit.ShowTable(host, kind);
-        using (host.World.Enter()) host.World.Prefs.SetInt(key, stored);
+        host.Do(() => host.World.Prefs.SetInt(key, stored));
         BoardKit.Layout(host, table, 1, 2, 3);
         BoardKit.Coins(host, 10_000);
         Buy(host);
@@ -94,7 +94,7 @@ public class BuyingTests
     public void Guns_are_bought_at_their_own_level_on_the_gun_table()
     {
         using var host = TestWorlds.Play();
-        using (host.World.Enter()) host.World.Prefs.SetInt("merge_5", 2);
+        host.Do(() => host.World.Prefs.SetInt("merge_5", 2));
         BoardKit.ShowTable(host, "Gun");
         BoardKit.Layout(host, 1, 2);
         BoardKit.Coins(host, 100_000);
@@ -136,9 +136,9 @@ public class BuyingTests
     {
         using var host = TestWorlds.Play();
         BoardKit.Coins(host, 100_000);
-        using (host.World.Enter()) GamePlay.state = 3;
+        host.Do(() => GamePlay.state = 3);
         Buy(host);
-        using (host.World.Enter()) GamePlay.Instance!.SetEquipment("Gun");
+        host.Do(() => GamePlay.Instance!.SetEquipment("Gun"));
         Assert.Equal(new[] { 1 }, BoardKit.Levels(host, 0));
         using var _ = host.World.Enter();
         Assert.True(GamePlay.Instance!.equipment[0]!.ActiveSelf);

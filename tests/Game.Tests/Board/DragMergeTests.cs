@@ -19,7 +19,7 @@ public class DragMergeTests
     {
         using var host = TestWorlds.Play();
         BoardKit.Layout(host, 0, 5, 0, 0, 5);
-        using (host.World.Enter()) host.World.Prefs.SetInt("weapons_level_unlocked", 5);
+        host.Do(() => host.World.Prefs.SetInt("weapons_level_unlocked", 5));
         host.PointerDown(BoardKit.SlotPoint(host, 0, 3));
         host.Step();
         host.PointerMove(BoardKit.SlotPoint(host, 0, 0) + new Vector2(0.2f, 0));
@@ -42,7 +42,7 @@ public class DragMergeTests
     {
         using var host = TestWorlds.Play();
         BoardKit.Layout(host, 0, 5, 5);
-        using (host.World.Enter()) host.World.Prefs.SetInt("weapons_level_unlocked", 9);
+        host.Do(() => host.World.Prefs.SetInt("weapons_level_unlocked", 9));
         DragSlot(host, 0, 1, 0);
         Assert.Equal(new[] { 6 }, BoardKit.Levels(host, 0));
         Assert.Equal(9, host.World.Prefs.GetInt("weapons_level_unlocked"));
@@ -115,7 +115,7 @@ public class DragMergeTests
     {
         using var host = TestWorlds.Play();
         BoardKit.Layout(host, 0, 2, 2);
-        using (host.World.Enter()) Dialogs.Open("Prefabs/Equipment/Weapons/UnlockWeaponsDialog");
+        host.Do(() => Dialogs.Open("Prefabs/Equipment/Weapons/UnlockWeaponsDialog"));
         host.Step();
         DragSlot(host, 0, 1, 0);
         Assert.Equal(new[] { 2, 2 }, BoardKit.Levels(host, 0));
@@ -129,13 +129,13 @@ public class DragMergeTests
         using var host = TestWorlds.Play();
         BoardKit.Layout(host, 0, 4, 5);
         DragSlot(host, 0, 0, 2); // the level-4 weapon moves on; its last press was in slot 0
-        using (host.World.Enter()) GamePlay.Instance!.SpawnEquipment(GamePlay.Instance.pointManager[0].points[0], "Weapons", 1);
+        host.Do(() => GamePlay.Instance!.SpawnEquipment(GamePlay.Instance.pointManager[0].points[0], "Weapons", 1));
         SceneObject? cover;
-        using (host.World.Enter()) cover = Dialogs.Open("Prefabs/Equipment/Weapons/UnlockWeaponsDialog");
+        cover = host.Read(() => Dialogs.Open("Prefabs/Equipment/Weapons/UnlockWeaponsDialog"));
         host.Step();
         host.PointerDown(BoardKit.SlotPoint(host, 0, 2)); // refused: the dialog covers the board
         host.Step();
-        using (host.World.Enter()) host.World.DestroyNow(cover);
+        host.Do(() => host.World.DestroyNow(cover));
         host.PointerMove(BoardKit.SlotPoint(host, 0, 1));
         host.Step();
         host.PointerUp(BoardKit.SlotPoint(host, 0, 1));
@@ -177,7 +177,7 @@ public class DragMergeTests
         BoardKit.Layout(host, 0, 2);
         var piece = (Weapons)BoardKit.PieceAt(host, 0, 0)!;
         var start = piece.Owner.Position;
-        using (host.World.Enter()) piece.MoveWeapons(start.X + 1, start.Y, start.Z);
+        host.Do(() => piece.MoveWeapons(start.X + 1, start.Y, start.Z));
         host.RunFor(0.45f);
         Assert.False(piece.autoMergeWeapons);
         host.RunFor(0.1f);

@@ -114,21 +114,14 @@ public class StartupTests
     [InlineData("[1,2,3]")]
     public void An_unreadable_board_starts_fresh_and_is_kept_aside(string board)
     {
-        var dir = Directory.CreateTempSubdirectory("pf-board-");
-        try
-        {
-            using var host = TestWorlds.Play(StorageWith(board), dataDir: dir.FullName);
-            using var _ = host.World.Enter();
-            for (int t = 0; t < 4; t++) Assert.Equal(new[] { (0, 1) }, Pieces(GamePlay.Instance!, t));
-            Assert.True(host.World.Log.Contains("Saved board could not be read"));
-            var kept = Directory.GetFiles(dir.FullName, "board-unreadable-*.json");
-            Assert.Single(kept);
-            Assert.Equal(board, File.ReadAllText(kept[0]));
-        }
-        finally
-        {
-            dir.Delete(recursive: true);
-        }
+        using var dir = new TempFolder("pf-board-");
+        using var host = TestWorlds.Play(StorageWith(board), dataDir: dir.Root);
+        using var _ = host.World.Enter();
+        for (int t = 0; t < 4; t++) Assert.Equal(new[] { (0, 1) }, Pieces(GamePlay.Instance!, t));
+        Assert.True(host.World.Log.Contains("Saved board could not be read"));
+        var kept = Directory.GetFiles(dir.Root, "board-unreadable-*.json");
+        Assert.Single(kept);
+        Assert.Equal(board, File.ReadAllText(kept[0]));
     }
 
     [Fact]

@@ -5,7 +5,7 @@ namespace PocketForge.Game.Tests.Economy;
 
 public class HolderLoadTests
 {
-    private static (World world, GameLog log) WorldOver(ScratchContent content)
+    private static (World world, GameLog log) WorldOver(TempFolder content)
     {
         var log = new GameLog();
         return (new World(new WorldOptions { ContentRoot = content.Root, Log = log }), log);
@@ -14,7 +14,7 @@ public class HolderLoadTests
     [Fact]
     public void Equipment_table_keeps_order_defaults_and_first_match()
     {
-        using var content = new ScratchContent().Write("Data/Equipment/EquipmentData.xml", """
+        using var content = new TempFolder("pf-content-").Write("Data/Equipment/EquipmentData.xml", """
             <EquipmentDataCollection><Equipments>
               <Equipment><EquipmentID>Weapons_1</EquipmentID><EquipmentName>Club</EquipmentName><UpgradePercent>10</UpgradePercent></Equipment>
               <Equipment><EquipmentID>Gun_1</EquipmentID></Equipment>
@@ -39,7 +39,7 @@ public class HolderLoadTests
     [Fact]
     public void Pet_table_leaves_a_missing_name_as_none_and_reads_invariant_reals()
     {
-        using var content = new ScratchContent().Write("Data/PetTab/PetTabData.xml", """
+        using var content = new TempFolder("pf-content-").Write("Data/PetTab/PetTabData.xml", """
             <?xml version="1.0" encoding="utf-8"?>
             <PetDataCollection><Pets>
               <Pet><PetID>1</PetID><PetAttack>2.5</PetAttack><PetSpeed>5.45</PetSpeed></Pet>
@@ -61,7 +61,7 @@ public class HolderLoadTests
     [Fact]
     public void Hero_upgrade_and_merge_tables_load_by_their_element_names()
     {
-        using var content = new ScratchContent()
+        using var content = new TempFolder("pf-content-")
             .Write("Data/HeroUpgrade/HeroUpgradeData.xml",
                 "<HeroUpgradeDataCollection><HeroUpgrades><HeroUpgrade><HeroUpgradeID>6</HeroUpgradeID><HeroUpgradeName>Vitality</HeroUpgradeName><UpgradePercent>10</UpgradePercent></HeroUpgrade></HeroUpgrades></HeroUpgradeDataCollection>")
             .Write("Data/Merge/MergeData.xml",
@@ -89,7 +89,7 @@ public class HolderLoadTests
     [InlineData("<!DOCTYPE x [<!ENTITY a \"aaaa\">]><EquipmentDataCollection/>", "not well-formed")]
     public void A_missing_or_malformed_table_leaves_the_list_empty_and_logs_what_is_wrong(string? xml, string problem)
     {
-        using var content = new ScratchContent();
+        using var content = new TempFolder("pf-content-");
         if (xml is not null) content.Write("Data/Equipment/EquipmentData.xml", xml);
         var (world, log) = WorldOver(content);
         using var w = world;
@@ -107,7 +107,7 @@ public class HolderLoadTests
     [Fact]
     public void A_failed_reload_drops_the_rows_of_the_earlier_load()
     {
-        using var content = new ScratchContent().Write("Data/Merge/MergeData.xml",
+        using var content = new TempFolder("pf-content-").Write("Data/Merge/MergeData.xml",
             "<MergeDataCollection><Merges><Merge><MergeID>4</MergeID></Merge></Merges></MergeDataCollection>");
         var (world, _) = WorldOver(content);
         using var w = world;

@@ -19,9 +19,9 @@ public class ItemReaderLoadTests
         {"Items":[{"id":1,"name":"Pup","des":"p","type":3},{"id":2,"name":"Fox","des":"f","type":3}]}
         """;
 
-    private static ScratchContent Content(string? pi = PI, string? a = Artifacts, string? pet = Pets)
+    private static TempFolder Content(string? pi = PI, string? a = Artifacts, string? pet = Pets)
     {
-        var c = new ScratchContent();
+        var c = new TempFolder("pf-content-");
         if (pi is not null) c.Write("Data/ItemPI.json", pi);
         if (a is not null) c.Write("Data/ItemA.json", a);
         if (pet is not null) c.Write("Data/ItemPet.json", pet);
@@ -63,7 +63,7 @@ public class ItemReaderLoadTests
     public void Each_world_has_its_own_catalogue()
     {
         using var full = Content();
-        using var empty = new ScratchContent();
+        using var empty = new TempFolder("pf-content-");
         using var a = DataWorlds.Over(full.Root);
         using var b = DataWorlds.Over(empty.Root);
         using (a.Enter()) Assert.Single(ItemReader.listA);

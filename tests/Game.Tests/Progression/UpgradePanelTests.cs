@@ -39,7 +39,7 @@ public class UpgradePanelTests
     public void Hero_upgrade_6_shows_level_values_and_price_and_one_purchase_moves_them_on()
     {
         using var host = Play();
-        using (host.World.Enter()) Gp.OpenUpgradeMerge();
+        host.Do(() => Gp.OpenUpgradeMerge());
         using (host.World.Enter())
         {
             var row = Row<UpgradeItem>(3, "Hero_6");
@@ -54,8 +54,7 @@ public class UpgradePanelTests
             Assert.False(row.updateUnlock!.ActiveSelf);
         }
 
-        SceneObject buy;
-        using (host.World.Enter()) buy = Row<UpgradeItem>(3, "Hero_6").update!;
+        var buy = host.Read(() => Row<UpgradeItem>(3, "Hero_6").update!);
         host.Click(buy);
         using var _ = host.World.Enter();
         var after = Row<UpgradeItem>(3, "Hero_6");
@@ -95,7 +94,7 @@ public class UpgradePanelTests
     {
         var storage = Stored(("DailyReward", TestWorlds.Epoch), ("heroUpgrade_1", 2), ("game_star", 1156));
         using var host = Play(storage);
-        using (host.World.Enter()) Gp.OpenUpgradeMerge();
+        host.Do(() => Gp.OpenUpgradeMerge());
         SceneObject locked;
         using (host.World.Enter())
         {
@@ -141,7 +140,7 @@ public class UpgradePanelTests
     public void An_artifact_purchase_takes_coins_raises_its_level_and_moves_the_row_on()
     {
         using var host = Play();
-        using (host.World.Enter()) Gp.OpenUpgradeEquipment();
+        host.Do(() => Gp.OpenUpgradeEquipment());
         SceneObject buy;
         using (host.World.Enter())
         {
@@ -169,7 +168,7 @@ public class UpgradePanelTests
     {
         var storage = Stored(("DailyReward", TestWorlds.Epoch), ("game_gem", 500), ("Equipment", Board(6, 3)));
         using var host = Play(storage);
-        using (host.World.Enter()) Gp.OpenUpgradeMerge();
+        host.Do(() => Gp.OpenUpgradeMerge());
         SceneObject locked;
         using (host.World.Enter())
         {
@@ -206,7 +205,7 @@ public class UpgradePanelTests
     {
         var storage = Stored(("DailyReward", TestWorlds.Epoch), ("game_gem", 500), ("game_star", 5000), ("Equipment", Board(7, 1)));
         using var host = Play(storage);
-        using (host.World.Enter()) Gp.OpenUpgradeMerge();
+        host.Do(() => Gp.OpenUpgradeMerge());
         SceneObject buy;
         using (host.World.Enter())
         {
@@ -229,10 +228,9 @@ public class UpgradePanelTests
         }
 
         // Back on the board the next melee weapon comes one level higher.
-        SceneObject boardButton, buyButton;
-        using (host.World.Enter()) boardButton = host.World.Find(PlaySceneBuilder.BottomButtonNames[2])!;
+        var boardButton = host.Read(() => host.World.Find(PlaySceneBuilder.BottomButtonNames[2])!);
         host.Click(boardButton);
-        using (host.World.Enter()) buyButton = host.World.Find(GamePlay.BuyButtonName)!;
+        var buyButton = host.Read(() => host.World.Find(GamePlay.BuyButtonName)!);
         host.Click(buyButton);
         using var _ = host.World.Enter();
         var levels = Gp.pointManager[0].points.Where(p => !p.IsEmpty() && !p.GetWeapons()!.Owner.IsBeingRemoved).Select(p => p.GetLevel()).OrderBy(l => l);

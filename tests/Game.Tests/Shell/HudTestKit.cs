@@ -5,20 +5,7 @@ namespace PocketForge.Game.Tests;
 /// <summary>What an open reward dialog shows: the daily gems, or a basic dialog's type, texts and amount.</summary>
 public sealed record ShownDialog(int? dailyGems, (int type, string title, string message, int amount)? basic, PayoutDialog dialog);
 
-/// <summary>Plain pictures for the looks the screens switch between, so a test can tell them apart
-/// whether or not the game's art is installed.</summary>
-public sealed class LookSprites : IResourceProvider
-{
-    public static readonly string[] Paths =
-    {
-        GamePlay.MenuOpenSprite, GamePlay.MenuClosedSprite, GamePlay.BuyAffordableSprite, GamePlay.BuyUnaffordableSprite,
-    };
-
-    public object? Load(Type type, string path, ResourceLoader loader) =>
-        type == typeof(Sprite) && Array.IndexOf(Paths, path) >= 0 ? Sprite.Solid(path, 4, 4, Color.White) : null;
-}
-
-/// <summary>Play scenes for the HUD and panel tests: stored values set before start-up, stand-in dialogs
+/// <summary>Play scenes for the HUD and panel tests: stored values set before start-up, the real dialogs
 /// and short silent clips so every requested sound is recorded.</summary>
 public static class HudTestKit
 {
@@ -46,22 +33,9 @@ public static class HudTestKit
     }
 
     /// <summary>The play scene after its first frame. Without <paramref name="dialogs"/> the daily and
-    /// basic dialog templates are damaged: they build an empty object.</summary>
-    public static HeadlessHost Play(MemoryPrefsStorage? storage = null, ManualTimeProvider? time = null, bool dialogs = true)
-    {
-        var world = TestWorlds.Create(storage ?? new MemoryPrefsStorage(), time ?? new ManualTimeProvider(TestWorlds.Epoch));
-        world.Resources.AddProvider(new LookSprites());
-        if (!dialogs)
-        {
-            world.Resources.RegisterTemplate(AdventureUI.DailyRewardDialogPath, _ => { });
-            world.Resources.RegisterTemplate(AdventureUI.BasicDialogPath, _ => { });
-        }
-        world.Scenes.LoadScene(GameWorld.PlayScene);
-        var host = new HeadlessHost(world);
-        using (world.Enter()) InstallClips(world);
-        host.Step();
-        return host;
-    }
+    /// basic dialog templates are damaged, so those dialogs cannot be shown.</summary>
+    public static HeadlessHost Play(MemoryPrefsStorage? storage = null, ManualTimeProvider? time = null, bool dialogs = true) =>
+        TestWorlds.Play(storage, time, extras: dialogs ? PlayExtras.Hud : PlayExtras.Hud | PlayExtras.BrokenDialogs);
 
     /// <summary>The dialogs open under the dialog layer, oldest first.</summary>
     public static List<ShownDialog> OpenDialogs(World world)
@@ -76,20 +50,6 @@ public static class HudTestKit
             else if (d is BasicDialog b) shown.Add(new ShownDialog(null, (b.type, b.title!.Text, b.description!.Text, b.value), d));
         }
         return shown;
-    }
-
-    // Every music and effect key gets a short clip of its own name, so the recorder shows each request.
-    private static void InstallClips(World world)
-    {
-        if (MusicBackground.Instance is { } music) music.ListClip = Clips(SoundKeys.Music);
-        if (MusicInGame.Instance is { } effects) effects.ListClip = Clips(SoundKeys.Effects);
-    }
-
-    private static SoundPack[] Clips(IReadOnlyList<string> keys)
-    {
-        var packs = new SoundPack[keys.Count];
-        for (int i = 0; i < keys.Count; i++) packs[i] = new SoundPack(keys[i], new AudioClip(keys[i], 8000, 1, new float[80]));
-        return packs;
     }
 
     public static List<string> Played(World world, bool oneShot)

@@ -47,13 +47,13 @@ public class HudTests
     public void The_boss_banner_stays_two_seconds_and_a_second_boss_does_not_extend_it()
     {
         using var host = Play();
-        using (host.World.Enter()) Hud.UpdateLevel(10);
+        host.Do(() => Hud.UpdateLevel(10));
         host.RunFor(1f);
-        using (host.World.Enter()) Hud.UpdateLevel(20);
+        host.Do(() => Hud.UpdateLevel(20));
         host.RunFor(0.9f);
-        using (host.World.Enter()) Assert.True(Hud.BossInform!.ActiveSelf);
+        host.Do(() => Assert.True(Hud.BossInform!.ActiveSelf));
         host.RunFor(0.2f);
-        using (host.World.Enter()) Assert.False(Hud.BossInform!.ActiveSelf);
+        host.Do(() => Assert.False(Hud.BossInform!.ActiveSelf));
     }
 
     [Fact]
@@ -104,7 +104,7 @@ public class HudTests
         Animator Icon() => (coin ? Hud.IconCoin : Hud.IconGem)!.GetBehaviour<Animator>()!;
         void Change() { if (coin) Hud.UpdateCoin(); else Hud.UpdateGem(); }
 
-        using (host.World.Enter()) Change();
+        host.Do(() => Change());
         host.Step(6);
         using (host.World.Enter())
         {
@@ -116,7 +116,7 @@ public class HudTests
             Assert.Equal(0f, Icon().StateTime);
         }
         host.RunFor(1f);
-        using (host.World.Enter()) Assert.Equal(1f, Icon().Owner.LocalScale.X, 4);
+        host.Do(() => Assert.Equal(1f, Icon().Owner.LocalScale.X, 4));
     }
 
     [Fact]
@@ -315,12 +315,12 @@ public class HudTests
             Assert.True(Hud.isQuiting);
         }
         host.RunFor(apart - host.FrameTime);
-        using (host.World.Enter()) Assert.Equal(apart < 2f, Hud.ToastQuit!.ActiveSelf);
+        host.Do(() => Assert.Equal(apart < 2f, Hud.ToastQuit!.ActiveSelf));
         host.PressKey(second);
         Assert.Equal(quits, host.World.HasQuit);
         Assert.Equal(quits, host.World.Log.Contains("Quit game"));
         if (!quits)
-            using (host.World.Enter()) Assert.True(Hud.ToastQuit!.ActiveSelf);
+            host.Do(() => Assert.True(Hud.ToastQuit!.ActiveSelf));
     }
 
     [Theory]
@@ -336,8 +336,8 @@ public class HudTests
             Assert.Equal(message, Hud.ToastError.Find("message")!.GetBehaviour<UIText>()!.Text);
         }
         host.RunFor(1.9f);
-        using (host.World.Enter()) Assert.True(Hud.ToastError!.ActiveSelf);
+        host.Do(() => Assert.True(Hud.ToastError!.ActiveSelf));
         host.RunFor(0.2f);
-        using (host.World.Enter()) Assert.False(Hud.ToastError!.ActiveSelf);
+        host.Do(() => Assert.False(Hud.ToastError!.ActiveSelf));
     }
 }

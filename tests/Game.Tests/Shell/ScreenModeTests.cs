@@ -30,15 +30,13 @@ public class ScreenModeTests
 
     private static void ClickBottom(HeadlessHost host, int i)
     {
-        SceneObject button;
-        using (host.World.Enter()) button = host.World.Find(PlaySceneBuilder.BottomButtonNames[i])!;
+        var button = host.Read(() => host.World.Find(PlaySceneBuilder.BottomButtonNames[i])!);
         host.Click(button);
     }
 
     private static void ClickMenuButton(HeadlessHost host)
     {
-        SceneObject button;
-        using (host.World.Enter()) button = host.World.Find(GamePlay.MenuButtonName)!;
+        var button = host.Read(() => host.World.Find(GamePlay.MenuButtonName)!);
         host.Click(button);
     }
 
@@ -101,8 +99,7 @@ public class ScreenModeTests
     public void The_menu_button_opens_and_closes_the_menu_and_swaps_its_look()
     {
         using var host = Play();
-        UIImage image;
-        using (host.World.Enter()) image = host.World.Find(GamePlay.MenuButtonName)!.GetBehaviour<UIImage>()!;
+        var image = host.Read(() => host.World.Find(GamePlay.MenuButtonName)!.GetBehaviour<UIImage>()!);
         var open = host.World.Resources.Load<Sprite>(GamePlay.MenuOpenSprite);
         var closed = host.World.Resources.Load<Sprite>(GamePlay.MenuClosedSprite);
         Assert.NotNull(open);
@@ -155,7 +152,7 @@ public class ScreenModeTests
     public void Back_to_the_board_restores_the_kind_title_the_price_and_the_buy_look()
     {
         using var host = Play(Stored(("DailyReward", TestWorlds.Epoch), ("game_star", 100_000)));
-        using (host.World.Enter()) Gp.SetEquipment(EquipmentKind.Gun);
+        host.Do(() => Gp.SetEquipment(EquipmentKind.Gun));
         ClickBottom(host, 0);
         using (host.World.Enter())
         {

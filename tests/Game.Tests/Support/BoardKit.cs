@@ -51,7 +51,7 @@ public static class BoardKit
 
     public static void ShowTable(HeadlessHost host, string kind)
     {
-        using (host.World.Enter()) GamePlay.Instance!.SetEquipment(kind);
+        host.Do(() => GamePlay.Instance!.SetEquipment(kind));
         host.Step();
     }
 }

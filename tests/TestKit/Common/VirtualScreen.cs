@@ -1,0 +1,65 @@
+using System.Diagnostics;
+
+namespace PocketForge.Testing;
+
+/// <summary>Runs a command on its own virtual screen (xvfb-run), as a player's machine would run the game.</summary>
+public static class VirtualScreen
+{
+    public static bool InCI => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"));
+
+    public static bool Available => FindOnPath("xvfb-run") is not null;
+
+    public static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            if (dir.Length == 0) continue;
+            var p = Path.Combine(dir, name);
+            if (File.Exists(p)) return p;
+        }
+        return null;
+    }
+
+    /// <summary>What a run left: its exit code and everything it wrote (stderr, then stdout).</summary>
+    public sealed record Result(int ExitCode, string Output);
+
+    /// <summary>Runs a command on a 1280 × 1024 virtual screen with the given sound configuration
+    /// (the null device by default); fails the test when it does not end in time.</summary>
+    public static Result Run(IEnumerable<string> command, string? alsaConfig = null, int timeoutSeconds = 120)
+    {
+        Assert.True(Available, "xvfb-run is missing; in CI the desktop tests must run (bash scripts/test.sh installs it).");
+        var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24" }) psi.ArgumentList.Add(a);
+        foreach (var a in command) psi.ArgumentList.Add(a);
+        psi.Environment["ALSA_CONFIG_PATH"] = alsaConfig ?? RepoPaths.NullSound;
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(timeoutSeconds)))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail($"{string.Join(' ', command)} did not end within {timeoutSeconds} s");
+        }
+        p.WaitForExit();
+        return new Result(p.ExitCode, stderr.Result + stdout.Result);
+    }
+}
+
+/// <summary>A fact that needs a virtual screen: skipped, with the reason, only on a machine without
+/// xvfb-run that is not CI. In CI a missing xvfb-run fails the test instead.</summary>
+public sealed class VirtualScreenFactAttribute : FactAttribute
+{
+    public VirtualScreenFactAttribute()
+    {
+        if (!VirtualScreen.Available && !VirtualScreen.InCI)
+            Skip = "xvfb-run is not installed (bash scripts/test.sh installs it); this test needs a virtual screen.";
+    }
+}
+
+/// <summary>Tests that start their own virtual screen run one at a time: "xvfb-run -a" can hand two
+/// servers started at the same moment the same display number.</summary>
+[CollectionDefinition(Name)]
+public sealed class VirtualScreenCollection
+{
+    public const string Name = "virtual screen";
+}
