@@ -33,7 +33,7 @@ if [ "$headless" = 1 ]; then
     echo "No display found; running on a virtual screen." >&2
     # No sound card there either: a null device keeps the sound code quiet.
     [ -e /dev/snd ] || export ALSA_CONFIG_PATH="${ALSA_CONFIG_PATH:-$root/.ci/alsa-null.conf}"
-    xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$program" "$@"
+    xvfb-run -a -s "-screen 0 2200x2200x24" dotnet "$program" "$@"
     exit $?
 fi
 # A child, not exec: the game times its start from its own process start, not this script's.

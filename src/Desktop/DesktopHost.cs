@@ -31,6 +31,19 @@ public sealed class DesktopHost
 
     private GameLog Log => hostLog.Log;
 
+    // With several screens the free area spans them all; the screen the window landed on may be smaller.
+    private void FitToMonitor(int width, int height)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        var (w, h) = WindowSizing.Fit(width, height, mw, mh);
+        if (w >= width && h >= height) return;
+        Log.Info($"The window shrinks to {w}x{h} to fit its {mw}x{mh} screen.");
+        Raylib.SetWindowSize(w, h);
+        var at = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)at.X + (mw - w) / 2, (int)at.Y + Math.Max(0, (mh - h) / 2));
+    }
+
     public int Run()
     {
         var phases = new StartupPhases(msSinceStart);
@@ -44,7 +57,17 @@ public sealed class DesktopHost
         // Opening the window takes a while and needs none of the game: open the sound device, build the
         // world and make the first pictures and fonts meanwhile. The world is only handed to this thread
         // once the build is done.
-        var firstLayout = FrameLayout.Fit(options.WindowWidth, options.WindowHeight, 1080, 1920);
+        // A window larger than the screen would run off it: it opens at most as large as the free area.
+        var work = ScreenWorkArea.Query(Log);
+        if (!work.Reachable)
+        {
+            Log.Error("The window could not be opened (is there a display?).");
+            return 1;
+        }
+        var (windowWidth, windowHeight) = WindowSizing.Fit(options.WindowWidth, options.WindowHeight, work.Width, work.Height);
+        if (windowWidth != options.WindowWidth || windowHeight != options.WindowHeight)
+            Log.Info($"The window opens at {windowWidth}x{windowHeight}: {options.WindowWidth}x{options.WindowHeight} does not fit the screen's {work.Width}x{work.Height}.");
+        var firstLayout = FrameLayout.Fit(windowWidth, windowHeight, 1080, 1920);
         var boot = Task.Run(() =>
         {
             var sound = RaylibAudioBackend.Open(Log);
@@ -52,13 +75,14 @@ public sealed class DesktopHost
         });
 
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Pocket Forge");
+        Raylib.InitWindow(windowWidth, windowHeight, "Pocket Forge");
         if (!Raylib.IsWindowReady())
         {
             Log.Error("The window could not be opened (is there a display?).");
             return 1;
         }
-        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetWindowMinSize(WindowSizing.MinWidth, WindowSizing.MinHeight);
+        FitToMonitor(windowWidth, windowHeight);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
         Raylib.SetTargetFPS(60);
         phases.Mark("window");
@@ -72,7 +96,7 @@ public sealed class DesktopHost
         using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stopSignal = 1; });
         using var onHup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, c => { c.Cancel = true; stopSignal = 1; });
         var clock = Stopwatch.StartNew();
-        var stats = new FrameStats();
+        var stats = new FrameStats(FrameStats.SteadyStartFor(options.Frames));
         double lastFrame = 0;
         bool paused = false, everFocused = false;
         int frame = 0, stepFailures = 0, soundFailures = 0, drawFailures = 0;
@@ -209,15 +233,22 @@ public sealed class DesktopHost
     }
 }
 
-/// <summary>Frame rate and where frame time goes, logged at the end of a run.</summary>
+/// <summary>Frame rate and where frame time goes, logged at the end of a run: over the whole run, and over the
+/// steady part of it (from <see cref="SteadyFrom"/> on, past the start-up work) with the bytes allocated.</summary>
 internal sealed class FrameStats
 {
-    // Allocation is counted from this frame on, past the start-up work; sprites seen for the first time
-    // later (a new monster) still upload then.
-    private const int SteadyFrom = 300;
+    public FrameStats(int steadyFrom) => SteadyFrom = steadyFrom;
+
+    /// <summary>The frame from which steady figures are counted.</summary>
+    public int SteadyFrom { get; }
 
     private long frames, step, draw, present, first, last;
+    private long steadyStep, steadyDraw;
     private long steadyBytes = -1, steadyGcs;
+
+    /// <summary>The steady window starts late in a long run (sprites seen for the first time, a new monster,
+    /// still upload in the first minute) and after the start scene in a short one.</summary>
+    public static int SteadyStartFor(int plannedFrames) => plannedFrames > 2400 ? 2000 : 300;
 
     public void Add(long start, long stepped, long drawn, long presented)
     {
@@ -231,22 +262,28 @@ internal sealed class FrameStats
         step += stepped - start;
         draw += drawn - stepped;
         present += presented - drawn;
+        if (steadyBytes >= 0)
+        {
+            steadyStep += stepped - start;
+            steadyDraw += drawn - stepped;
+        }
     }
 
     public override string ToString()
     {
         if (frames == 0) return "No frames drawn.";
         double seconds = (last - first) / (double)Stopwatch.Frequency;
-        double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency / frames;
+        static double Ms(long ticks, long n) => ticks * 1000.0 / Stopwatch.Frequency / n;
         var inv = System.Globalization.CultureInfo.InvariantCulture;
         var text = string.Create(inv,
-            $"{frames} frames in {seconds:0.0} s ({frames / Math.Max(seconds, 1e-9):0.0} fps); per frame: step {Ms(step):0.00} ms, draw {Ms(draw):0.00} ms, present and wait {Ms(present):0.00} ms");
+            $"{frames} frames in {seconds:0.0} s ({frames / Math.Max(seconds, 1e-9):0.0} fps); per frame: step {Ms(step, frames):0.00} ms, draw {Ms(draw, frames):0.00} ms, present and wait {Ms(present, frames):0.00} ms");
         if (steadyBytes >= 0 && frames > SteadyFrom)
         {
             long n = frames - SteadyFrom;
             text += string.Create(inv,
-                $"; after frame {SteadyFrom}: {(GC.GetAllocatedBytesForCurrentThread() - steadyBytes) / (double)n:0} bytes allocated per frame, {GC.CollectionCount(0) - steadyGcs} collections");
+                $"; after frame {SteadyFrom}: step {Ms(steadyStep, n):0.000} ms, draw {Ms(steadyDraw, n):0.000} ms, {(GC.GetAllocatedBytesForCurrentThread() - steadyBytes) / (double)n:0} bytes allocated per frame, {GC.CollectionCount(0) - steadyGcs} collections");
         }
+        text += string.Create(inv, $"; resident {Environment.WorkingSet / (1024 * 1024)} MiB");
         return text;
     }
 }

@@ -17,7 +17,10 @@ while (true)
 {
     generation++;
     Generation.Fill(store, generation);
+    // Handed to the background writer like every frame's change, then waited for, so that each printed
+    // generation is one whose write has ended.
     store.FlushIfDirty();
+    if (!store.WaitForWrites()) continue;
     Console.Out.WriteLine(generation);
     Console.Out.Flush();
 }

@@ -3,6 +3,10 @@ namespace PocketForge.Engine;
 /// <summary>Where the stored settings live between runs.</summary>
 public interface IPrefsStorage
 {
+    /// <summary>True when a write waits for a disk: the store then writes from another thread, so that the
+    /// frame never waits for it.</summary>
+    bool WritesInBackground => false;
+
     /// <summary>The stored values; a damaged store is reported to the log and read as what could be saved of it.</summary>
     IEnumerable<KeyValuePair<string, PrefValue>> Load(GameLog log);
 

@@ -30,6 +30,8 @@ public sealed class JsonFilePrefsStorage : IPrefsStorage
     }
 
     public string Directory { get; }
+
+    public bool WritesInBackground => true;
     public string FilePath { get; }
 
     /// <summary>The last file that loaded fine, used when the main file is damaged.</summary>

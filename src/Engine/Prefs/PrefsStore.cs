@@ -87,17 +87,53 @@ public sealed class PrefsStore
     private const int RetryFrames = 60;
     private int retryIn;
 
-    /// <summary>Writes the store when something changed (called once a frame).</summary>
+    // Set for a storage that writes to a disk: its writes then run off the frame thread.
+    private BackgroundPrefsWriter? background;
+    private bool backgroundChecked;
+
+    private BackgroundPrefsWriter? Background
+    {
+        get
+        {
+            if (!backgroundChecked)
+            {
+                backgroundChecked = true;
+                if (storage.WritesInBackground) background = new BackgroundPrefsWriter(storage, log);
+            }
+            return background;
+        }
+    }
+
+    /// <summary>Writes the store when something changed (called once a frame). With a disk storage the write
+    /// is only handed over here and runs on another thread; a failed one is owed until the next change.</summary>
     public void FlushIfDirty()
     {
         if (!IsDirty) return;
+        if (Background is { } writer)
+        {
+            writer.Submit(values);
+            IsDirty = false;
+            WriteCount++;
+            return;
+        }
         if (retryIn > 0) { retryIn--; return; }
         Save();
     }
 
-    /// <summary>Writes the whole store now. A failed write is logged and tried again later.</summary>
+    /// <summary>Writes the whole store now and waits for it (pause and quit). A failed write is logged and
+    /// tried again later.</summary>
     public void Save()
     {
+        if (Background is { } writer)
+        {
+            writer.Submit(values);
+            WriteCount++;
+            bool done = writer.WaitForWrites();
+            // Still owed: the next change or the next pause tries again.
+            IsDirty = !done || writer.LastWriteFailed;
+            if (!done) log.Error("Stored settings are taking too long to write; going on without waiting.");
+            return;
+        }
         try
         {
             storage.Write(values);
@@ -111,4 +147,7 @@ public sealed class PrefsStore
             log.Error($"Stored settings could not be written: {e.Message}");
         }
     }
+
+    /// <summary>Waits until the writes handed over so far have ended; true when none is left running.</summary>
+    public bool WaitForWrites() => background?.WaitForWrites() ?? true;
 }

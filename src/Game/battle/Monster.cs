@@ -141,6 +141,13 @@ public class Monster : Behaviour
         World.Destroy(blood, 0.5f);
     }
 
+    private void HideHealthBar()
+    {
+        // The bar's image sits on a fill under the bar's own canvas object.
+        for (var o = healthBar?.Owner; o is not null && o != Owner; o = o.Parent)
+            if (o.Parent == Owner) { o.SetActive(false); return; }
+    }
+
     public void HealthCheck()
     {
         if (healthBar is not null) healthBar.FillAmount = HP / limitHealth;
@@ -160,6 +167,9 @@ public class Monster : Behaviour
             var area = Owner.GetBehaviour<ContactArea>();
             if (area is not null) World.Destroy(area);
             isWatching = false;
+            // The empty bar goes at once: the body lingers for its fall while the next monster
+            // walks in with its own bar, and two bars would read as two enemies.
+            HideHealthBar();
             World.Destroy(Owner, DyingTime);
         }
     }

@@ -249,26 +249,24 @@ public sealed partial class GamePlay : Behaviour, IBoardLevels
         World.Prefs.SetString(StoredKeys.OfflineReward, TimeStamp.Format(Platform.LocalNow));
     }
 
-    /// <summary>Builds the list of unlocked pets, 2 up to the stored newest one, the newest outlined.</summary>
+    /// <summary>Builds the list of unlocked pets, 2 up to the stored newest one; only the newest is outlined.</summary>
     public void LoadPetUnlock()
     {
         // The catalogue holds 16 pets; a larger stored number must not flood the list.
-        int n = Math.Min(World.Prefs.GetInt(StoredKeys.PetUnlock, 1), MaxPets);
-        if (n < 2 || unlockPet is null) return;
-        var template = World.Resources.Load<ObjectTemplate>(PetEntryPath);
-        if (template is null)
-        {
-            World.Log.Warn("Unlocked-pet list not built: no pet entry template yet.");
-            return;
-        }
-        for (int key = 2; key <= n; key++)
+        int n = Math.Min(PetTabItem.NewestPet(World), MaxPets);
+        if (unlockPet is null) return;
+        var template = n >= 2 ? World.Resources.Load<ObjectTemplate>(PetEntryPath) : null;
+        if (n >= 2 && template is null) World.Log.Warn($"Unlocked-pet list not built: no pet panel template '{PetEntryPath}'.");
+        for (int key = 2; template is not null && key <= n; key++)
         {
             var entry = World.Instantiate(template, unlockPet);
             entry.LocalScale = Vector3.One;
-            var pet = entry.GetBehaviour<IPetEntry>();
-            pet?.Equip(key);
-            if (key == n) pet?.outline?.SetActive(true);
+            entry.GetBehaviour<PetTabItem>()?.Equip(key);
         }
+        // Pet 1's panel comes with the scene, outlined as the newest of a fresh game.
+        foreach (var child in unlockPet.Children)
+            if (child.GetBehaviour<PetTabItem>() is { outline: { } outline } pet)
+                outline.Owner.SetActive(pet.lv == n);
     }
 
     /// <summary>The piece in a slot when it is of the table's own kind.</summary>

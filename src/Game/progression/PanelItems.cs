@@ -17,10 +17,3 @@ public interface IArtifactPanelItem : IRefreshUI { }
 
 /// <summary>A merge upgrade panel (gem priced).</summary>
 public interface IMergePanelItem : IRefreshUI { }
-
-/// <summary>An entry of the unlocked-pet list made at start-up.</summary>
-public interface IPetEntry
-{
-    void Equip(int id);
-    PocketForge.Engine.SceneObject? outline { get; }
-}

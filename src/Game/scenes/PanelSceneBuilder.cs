@@ -28,8 +28,8 @@ public static class PanelSceneBuilder
             Ui.Image(m, Palette.Panel, "Textures/UI/panel");
             modes[i] = m;
         }
-        Placeholder(modes[1]!, "Every weapon and gun you have forged will be shown here.");
-        Placeholder(modes[2]!, "Raise your pets here.");
+        CollectionSceneBuilder.Build(world, modes[1]!);
+        PetSceneBuilder.Build(world, modes[2]!, gp);
         BuildUpgrades(modes[3]!);
         BuildArtifacts(modes[4]!);
         Placeholder(modes[5]!, "Gem and coin bundles will be offered here.");

@@ -26,6 +26,7 @@ public static class PlaySceneBuilder
         // The four tables: world objects whose slots hold the pieces.
         var board = world.CreateObject("Board");
         board.LocalPosition = new Vector3(0, BoardCentreY, 0);
+        board.AddBehaviour<ScaleMerge>();
         var slotTemplate = world.Resources.Load<ObjectTemplate>(Templates.SlotPath);
         var tables = new PointManager[4];
         var panels = new SceneObject?[4];
@@ -66,7 +67,6 @@ public static class PlaySceneBuilder
         gp.mode = modes;
         gp.bottomButton = bottomButtons;
         gp.bottomButtonSelect = BottomLooks(world);
-        gp.unlockPet = world.CreateObject("UnlockPet");
     }
 
     // The data holders load at creation, before the board asks them for prices.
@@ -85,13 +85,23 @@ public static class PlaySceneBuilder
     {
         // The board's backdrop is the one UI element under the pieces; a second element over it means
         // something covers the board.
+        // Everything below the header is the board's ground, edge to edge: the panel's rounded corners
+        // and its inset would otherwise let the scrolling battle ground show through at the sides.
+        var backdrop = Ui.Rect(canvas, "BoardBackdrop", 540, 1142 / 2f, 1080, 1142);
+        Ui.Image(backdrop, Palette.Night, raycast: false);
         boardPanel = Ui.Rect(canvas, "BoardPanel", 540, 960 + BoardCentreY * 192, 1064, 826);
         Ui.Image(boardPanel, Color.White, "Textures/UI/panel_dark", frame: true);
+        boardPanel.AddBehaviour<ScaleMerge>();
 
         var header = Ui.Rect(canvas, "Header", 540, 1190, 1080, 96);
         Ui.Image(header, Palette.WoodDark, raycast: false);
         var titleBox = Ui.Rect(header, "Title", 200, 48, 360, 90);
         title = Ui.Text(titleBox, "Text", EquipmentKind.Weapons, 54, Palette.Parchment, TextAlign.Left);
+
+        // Between the title and the kind tabs: every forged level and its gem reward.
+        var book = Ui.Button(header, "Btn_Collection", 478, 48, 96, 84, Palette.Sky, "Textures/UI/btn_blue", "", 0, gp.OpenCollection);
+        var bookIcon = Ui.Image(Ui.Rect(book, "Icon", 48, 42, 60, 60), Color.White, "Textures/UI/icon_trophy", raycast: false);
+        bookIcon.PreserveAspect = true;
 
         var tabs = new SceneObject?[4];
         var tabLooks = header.AddBehaviour<KindTabLooks>();

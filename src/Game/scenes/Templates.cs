@@ -142,6 +142,9 @@ public static class Templates
         Ui.Button(frame, "Btn_Accept", 410, 130, 380, 130, Palette.Green, "Textures/UI/btn_green", "OK", 64, dialog.Accpect);
     }
 
+    /// <summary>Canvas height of the tutorial hints' centres.</summary>
+    public const float HintY = 1325;
+
     private static void BuildTutorialRoot(SceneObject root)
     {
         var world = root.World;
@@ -159,11 +162,12 @@ public static class Templates
             "Drag a sword onto another one of the same level",
             "Drop it to merge them into a stronger sword!",
         };
-        float[] heights = { 420, 720, 720 };
         for (int i = 0; i < hints.Length; i++)
         {
             var step = Ui.Fill(t0, "Step_" + i);
-            var bubble = Ui.Rect(step, "Bubble", 540, heights[i], 900, 130);
+            // On the battle's ground strip, just above the board's header: every slot of the board stays
+            // in view, where the first pieces land and the first merge is made.
+            var bubble = Ui.Rect(step, "Bubble", 540, HintY, 900, 120);
             // Nothing here takes the pointer: the player must reach the board through the overlay.
             Ui.Image(bubble, new Color(1, 1, 1, 0.92f), "Textures/UI/panel_dark", raycast: false, frame: true);
             Ui.Text(bubble, "Text", hints[i], 46, Color.White);

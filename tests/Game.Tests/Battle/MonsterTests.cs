@@ -104,6 +104,7 @@ public class MonsterTests
             m.Injured(150);
             // Not inside the hit: at the next per-frame check.
             Assert.False(m.isDied);
+            Assert.True(m.healthBar!.Owner.ActiveInHierarchy);
             Assert.Equal(1, TheBattle.enemyNo);
         }
         host.Step();
@@ -116,6 +117,9 @@ public class MonsterTests
             Assert.Null(m.Owner.GetBehaviour<ContactArea>());
             Assert.Equal("M_" + m.prefix[2..^1] + "_die", m.anim!.CurrentState);
             Assert.Equal(2, TheBattle.enemyNo);
+            // The dying body keeps no bar; only the next monster shows one.
+            Assert.False(m.healthBar!.Owner.ActiveInHierarchy);
+            Assert.True(Current(w)!.healthBar!.Owner.ActiveInHierarchy);
             // Later hits go on lowering the health; nothing else happens.
             m.Injured(500);
         }

@@ -144,19 +144,4 @@ public class BuyingTests
         Assert.True(GamePlay.Instance!.equipment[0]!.ActiveSelf);
         Assert.Equal(100_000, host.World.Prefs.GetInt("game_star"));
     }
-
-    [Theory]
-    [InlineData(1, 0)]
-    [InlineData(3, 2)]
-    public void Unlocked_pets_are_listed_from_the_second(int unlocked, int entries)
-    {
-        var storage = new MemoryPrefsStorage();
-        storage.Write(new Dictionary<string, PrefValue> { ["PetUnlock"] = PrefValue.Of(unlocked) });
-        using var host = TestWorlds.Play(storage);
-        using var _ = host.World.Enter();
-        var list = GamePlay.Instance!.unlockPet!;
-        bool hasTemplate = host.World.Resources.HasTemplate(GamePlay.PetEntryPath);
-        Assert.Equal(hasTemplate ? entries : 0, list.ChildCount);
-        if (!hasTemplate && entries > 0) Assert.True(host.World.Log.Contains("Unlocked-pet list not built"));
-    }
 }

@@ -131,17 +131,23 @@ public class StartupTests
         world.Scenes.LoadScene(GameWorld.StartScene);
         using var host = new HeadlessHost(world);
         var bar = world.Find("ProgressBar")!.GetBehaviour<UIImage>()!;
-        host.RunFor(1.9f);
-        Assert.Equal(GameWorld.StartScene, world.Scenes.ActiveScene);
-        Assert.Equal(0f, bar.FillAmount);
-
+        // The bar moves from the start and never goes back, through the wait and the loading alike.
         var seen = new List<float>();
+        Assert.True(host.RunUntil(() =>
+        {
+            if (bar.Owner.Exists) seen.Add(bar.FillAmount);
+            return world.Scenes.ActiveScene == GameWorld.PlayScene || world.Clock.Time >= 1.9f;
+        }, maxSeconds: 5));
+        Assert.Equal(GameWorld.StartScene, world.Scenes.ActiveScene);
+        Assert.InRange(seen[^1], 0.3f, 0.9f);
         Assert.True(host.RunUntil(() =>
         {
             if (bar.Owner.Exists) seen.Add(bar.FillAmount);
             return world.Scenes.ActiveScene == GameWorld.PlayScene;
         }, maxSeconds: 5));
-        Assert.Contains(seen, f => f > 0 && f < 1);
+        Assert.True(seen[30] > 0, "the bar still empty half a second in");
+        for (int i = 1; i < seen.Count; i++) Assert.True(seen[i] >= seen[i - 1], $"the bar went back at frame {i}");
+        Assert.True(seen[^1] > 0.9f);
         host.Step();
         using var _ = world.Enter();
         Assert.NotNull(GamePlay.Instance);

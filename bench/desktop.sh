@@ -1,0 +1,67 @@
+#!/usr/bin/env bash
+# The desktop host's steady frames on a full board with the battle on, against a bare Raylib-cs window, both
+# published as players get them and run in turn, round by round:
+#   - bytes allocated per frame after frame 2000 and the time spent issuing draw calls (the host's own
+#     end-of-run statistics over 2600 frames), against a probe window that draws the same number of textured
+#     quads and lines of text each frame;
+#   - resident memory after 600 frames, against the bare window after 600 frames.
+# Every start copies bench/Desktop/full-board.prefs.json (all four tables full, tutorial done) as its save.
+#
+#   bash bench/desktop.sh [ROUNDS]      default 5
+#   GAMES="out/pocketforge /other/build" bash bench/desktop.sh    several builds of the game in the same rounds
+#   NOPUBLISH=1                         use what is already in out/
+#   QUADS=113 TEXTS=15                  the probe's counts (the host logs the counts it drew)
+set -euo pipefail
+root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
+rounds="${1:-5}"
+case "$(uname -m)" in aarch64|arm64) rid=linux-arm64 ;; *) rid=linux-x64 ;; esac
+if [ -z "${NOPUBLISH:-}" ]; then
+    for p in src/Desktop/Desktop.csproj:pocketforge bench/BareWindow/BareWindow.csproj:barewindow; do
+        dotnet publish "$root/${p%%:*}" -c Release -r "$rid" --self-contained false -p:PublishReadyToRun=true \
+            -o "$root/out/${p##*:}" --nologo -v quiet -clp:NoSummary
+    done
+fi
+[ -e /dev/snd ] || export ALSA_CONFIG_PATH="$root/.ci/alsa-null.conf"
+if [ -z "${DISPLAY:-}" ]; then exec xvfb-run -a -s "-screen 0 1280x1024x24" env NOPUBLISH=1 GAMES="${GAMES:-}" QUADS="${QUADS:-}" TEXTS="${TEXTS:-}" bash "$0" "$rounds"; fi
+
+read -r -a games <<< "${GAMES:-$root/out/pocketforge}"
+bare="$root/out/barewindow/barewindow.dll"
+font="$root/content/Fonts/Roboto-Bold.ttf"
+quads="${QUADS:-113}" texts="${TEXTS:-15}"
+data="$(mktemp -d)"
+trap 'rm -rf "$data"' EXIT
+
+game_run() { # DIR FRAMES: the host's statistics line
+    rm -rf "$data/d" && mkdir -p "$data/d" && cp "$root/bench/Desktop/full-board.prefs.json" "$data/d/prefs.json"
+    dotnet "$1/pocketforge.dll" --frames "$2" --data-dir "$data/d" 2>&1 >/dev/null | grep ' frames in ' | tail -n1
+}
+num() { sed -n "s/.*$1.*/\\1/p" | head -n1 | grep . || echo -; }
+
+: > "$data/r"
+for ((i = 1; i <= rounds; i++)); do
+    probe="$(dotnet "$bare" --frames 2600 --probe "$quads" "$texts" "$font" 2>&1 | num 'draw \([0-9.]*\) ms per frame')"
+    bare600="$(dotnet "$bare" --frames 600 2>&1 | num 'resident \([0-9]*\) MiB')"
+    line="$probe $bare600"
+    for g in "${games[@]}"; do
+        long="$(game_run "$g" 2600)"
+        short="$(game_run "$g" 600)"
+        line+=" $(echo "$long" | num 'after frame 2000: step [0-9.]* ms, draw \([0-9.]*\) ms')"
+        line+=" $(echo "$long" | num ' \([0-9]*\) bytes allocated per frame')"
+        line+=" $(echo "$short" | num 'resident \([0-9]*\) MiB')"
+    done
+    echo "$line" >> "$data/r"
+    echo "round $i: probe draw ms, bare MiB, then per game: draw ms, bytes/frame, MiB: $line"
+done
+
+stats() { sort -g | awk '{ v[NR] = $1 } END { if (NR == 0) { print "none"; exit } m = (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2; printf "median %.4g (range %.4g-%.4g, %d runs)\n", m, v[1], v[NR], NR }'; }
+col() { awk -v c="$1" '$c != "-" { print $c }' "$data/r" | stats; }
+ratio() { awk -v a="$1" -v b="$2" '$a != "-" && $b != "-" && $b > 0 { print $a / $b }' "$data/r" | stats; }
+echo "probe ($quads quads, $texts texts): draw $(col 1) ms per frame"
+echo "bare window: resident after 600 frames $(col 2) MiB"
+for ((k = 0; k < ${#games[@]}; k++)); do
+    d=$((3 + 3 * k)) b=$((4 + 3 * k)) m=$((5 + 3 * k))
+    echo "game ${games[$k]}:"
+    echo "  draw calls after frame 2000: $(col $d) ms per frame; to the probe, round by round: $(ratio $d 1)"
+    echo "  allocated after frame 2000: $(col $b) bytes per frame"
+    echo "  resident after 600 frames: $(col $m) MiB; to the bare window, round by round: $(ratio $m 2)"
+done
