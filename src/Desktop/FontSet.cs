@@ -20,6 +20,8 @@ public sealed unsafe class FontSet : IDisposable
 
     private readonly Dictionary<(int index, bool bold), Pending> pending = new();
     private static readonly int[] Sizes = { 18, 26, 36, 50, 70, 100, 140, 200 };
+    // Dashes, quotes, bullet, ellipsis, euro and arrows the texts use.
+    private static readonly int[] Punctuation = { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192 };
     private static readonly int[] Codepoints = MakeCodepoints();
 
     private readonly string? regularPath;
@@ -49,7 +51,7 @@ public sealed unsafe class FontSet : IDisposable
         var list = new List<int>();
         for (int c = 32; c <= 126; c++) list.Add(c);
         for (int c = 160; c <= 255; c++) list.Add(c);
-        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192 });
+        list.AddRange(Punctuation);
         return list.ToArray();
     }
 

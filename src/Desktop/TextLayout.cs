@@ -11,8 +11,8 @@ public sealed unsafe class TextLayout
 
     public sealed class Line
     {
-        public required byte[] Utf8; // zero-terminated
-        public required float Width;
+        public required byte[] Utf8 { get; init; } // zero-terminated
+        public required float Width { get; init; }
     }
 
     private readonly record struct Key(string Text, uint FontTexture, int SizeTenths, int WrapWidth);

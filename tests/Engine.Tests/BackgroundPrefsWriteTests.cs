@@ -2,7 +2,7 @@ namespace PocketForge.Engine.Tests;
 
 /// <summary>A storage that writes from another thread: each write can be held at a gate, made to fail, and is
 /// recorded with the value of "n" it carried.</summary>
-internal sealed class DiskLikeStorage : IPrefsStorage
+internal sealed class DiskLikeStorage : IPrefsStorage, IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
 
@@ -14,6 +14,12 @@ internal sealed class DiskLikeStorage : IPrefsStorage
     private int attempts;
 
     public bool WritesInBackground => true;
+
+    public void Dispose()
+    {
+        Gate.Dispose();
+        Entered.Dispose();
+    }
 
     public int Attempts => Volatile.Read(ref attempts);
 

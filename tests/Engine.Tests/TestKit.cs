@@ -37,7 +37,7 @@ internal static class TestKit
 }
 
 /// <summary>Writes each life-cycle call into a journal as "label.Call", and can run code inside any of them.</summary>
-internal class Probe : Behaviour
+internal sealed class Probe : Behaviour
 {
     public Probe(List<string> journal, string label)
     {
@@ -50,7 +50,7 @@ internal class Probe : Behaviour
     public Action<Probe>? OnAwake, OnStart, OnUpdate, OnDown;
     public Action<Probe, ContactArea>? OnContact;
 
-    protected void Note(string call) => Journal.Add($"{Label}.{call}");
+    private void Note(string call) => Journal.Add($"{Label}.{call}");
 
     public override void Awake() { Note("Awake"); OnAwake?.Invoke(this); }
     public override void OnEnable() => Note("OnEnable");

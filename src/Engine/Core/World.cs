@@ -30,7 +30,9 @@ public sealed class World : IDisposable
         options ??= new WorldOptions();
         Log = options.Log ?? new GameLog();
         Clock = new GameClock();
+#pragma warning disable RS0030 // The one real clock: a world whose options name no clock runs on the machine's (the desktop host); tests always set one.
         TimeProvider = options.TimeProvider ?? TimeProvider.System;
+#pragma warning restore RS0030
         Random = new GameRandom(options.Seed);
         Prefs = new PrefsStore(options.PrefsStorage ?? new MemoryPrefsStorage(), Log);
         Resources = new ResourceLoader(this, options.ContentRoot);
@@ -368,6 +370,7 @@ public sealed class World : IDisposable
     // ---- scenes ---------------------------------------------------------------------------
 
     /// <summary>Marks a top-level object to survive scene loads.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "A world's operation: callers name the world whose scenes the object outlives.")]
     public void KeepOnLoad(SceneObject o)
     {
         var root = o;

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using System.Text;
 
 namespace PocketForge.Engine;
 
@@ -9,9 +10,10 @@ internal static class DirectorySync
     private const int O_RDONLY = 0;
     private static bool unavailable;
 
-    // Plain imports keep the engine free of unsafe code; these calls are rare.
+    // Plain imports keep the engine free of unsafe code; these calls are rare. The path goes as
+    // zero-terminated UTF-8 bytes, the form the C library takes, so no string marshalling is involved.
     [DllImport("libc", EntryPoint = "open", SetLastError = true)]
-    private static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+    private static extern int Open(byte[] path, int flags);
 
     [DllImport("libc", EntryPoint = "fsync", SetLastError = true)]
     private static extern int Fsync(int fd);
@@ -25,10 +27,13 @@ internal static class DirectorySync
         if (unavailable || OperatingSystem.IsWindows()) return false;
         try
         {
-            int fd = Open(directory, O_RDONLY);
+            int fd = Open(Encoding.UTF8.GetBytes(directory + "\0"), O_RDONLY);
             if (fd < 0) return false;
-            try { return Fsync(fd) == 0; }
-            finally { Close(fd); }
+            bool synced = false;
+            // A close that fails can report a write the flush did not: then the folder is not known to be on disk.
+            try { synced = Fsync(fd) == 0; }
+            finally { synced &= Close(fd) == 0; }
+            return synced;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or MarshalDirectiveException)
         {

@@ -5,6 +5,7 @@ public readonly record struct RenderItem(Behaviour Item, int LayerRank, int Orde
 
 /// <summary>Collects what is visible in draw order: (sorting layer, order), then hierarchy order.
 /// UI elements sort with their canvas. Shared by the renderer and the UI hit test.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1711", Justification = "It is the draw queue: what is drawn, in order.")]
 public static class RenderQueue
 {
     /// <summary>Fills <paramref name="items"/> back to front. Reuse the list: nothing else is allocated.</summary>

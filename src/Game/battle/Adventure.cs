@@ -197,13 +197,13 @@ public sealed partial class Adventure : Behaviour
 
     private int Coins => BlackBox.instance?.GetBlackBox(BlackBox.KEY_STAR) ?? World.Prefs.GetInt(BlackBox.KEY_STAR, 0);
 
-    public float GetBonusCoin(float value) => MathF.Round(Helper.GetForceByKey(4) / 100f * value, MidpointRounding.ToEven);
+    public static float GetBonusCoin(float value) => MathF.Round(Helper.GetForceByKey(4) / 100f * value, MidpointRounding.ToEven);
 
     // ---- attack -------------------------------------------------------------------------------
 
-    public float GetMeleeLevel() => EquipmentHolder.GetDamgeWeapons(GamePlay.Instance?.GetMaxLevelItem(0) ?? 0);
+    public static float GetMeleeLevel() => EquipmentHolder.GetDamgeWeapons(GamePlay.Instance?.GetMaxLevelItem(0) ?? 0);
 
-    public float GetRemoteLevel() => EquipmentHolder.GetDamgeGun(GamePlay.Instance?.GetMaxLevelItem(1) ?? 0);
+    public static float GetRemoteLevel() => EquipmentHolder.GetDamgeGun(GamePlay.Instance?.GetMaxLevelItem(1) ?? 0);
 
     public float GetBonusAttack(float value) => Helper.GetForceByKey(isGun ? 2 : 1) / 100f * value;
 
@@ -215,7 +215,7 @@ public sealed partial class Adventure : Behaviour
     }
 
     /// <summary>The hero's full health.</summary>
-    public float GetDefend() => HeroPower.GetHealth();
+    public static float GetDefend() => HeroPower.GetHealth();
 
     // ---- floating numbers ---------------------------------------------------------------------
 
@@ -362,8 +362,8 @@ public sealed partial class Adventure : Behaviour
 
     // ---- skills (their own file comes later) ----------------------------------------------------
 
-    public void ApplySkillPower() { }
-    public void ApplySkillFire() { }
+    public static void ApplySkillPower() { }
+    public static void ApplySkillFire() { }
 
     public bool IsGun() => isGun;
     public bool IsBattle() => isBattle;

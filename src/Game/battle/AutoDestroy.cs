@@ -10,7 +10,7 @@ public sealed class AutoDestroy : Behaviour
 
     public void SelfDestruct() => World.Destroy(Owner);
 
-    public void BombExplosion() => MusicInGame.Instance?.PlayMusicGame("sound_explosion");
+    public static void BombExplosion() => MusicInGame.Instance?.PlayMusicGame("sound_explosion");
 
     public override void OnAnimationEvent(string name)
     {

@@ -60,13 +60,13 @@ public sealed class Defender : Hero
         float d;
         if (battle.isGun)
         {
-            d = battle.GetRemoteLevel();
+            d = Adventure.GetRemoteLevel();
             MusicInGame.Instance?.PlayMusicGame("shot_gun");
             World.Instantiate(BulletPath, null, pointBullet?.Position ?? Owner.Position);
         }
         else
         {
-            d = battle.GetMeleeLevel();
+            d = Adventure.GetMeleeLevel();
             MusicInGame.Instance?.PlayMusicGame("knife_attack");
         }
         float damage = battle.GetBonusAttack(d) + d;

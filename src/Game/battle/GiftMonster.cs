@@ -57,19 +57,19 @@ public sealed class GiftMonster : Behaviour
     /// <summary>A fifth of the whole reward coins.</summary>
     public static int CoinValueOf(float rewardCoins) => WholeNumber.Truncate(rewardCoins) / 5;
 
-    public void ShowCoinDialog() => ShowCoinDialogShown();
+    public static void ShowCoinDialog() => ShowCoinDialogShown();
 
-    public void ShowGemDialog() => ShowGemDialogShown();
+    public static void ShowGemDialog() => ShowGemDialogShown();
 
     // Whether the prize's dialog is up: a chest whose dialog cannot be shown stays to be tapped again.
-    private bool ShowCoinDialogShown()
+    private static bool ShowCoinDialogShown()
     {
         var dialog = Dialogs.Open<RewardGold>(CoinDialogPath);
         dialog?.SetValueGold(CoinValue(Adventure.Instance?.enemyNo ?? 1));
         return dialog is not null;
     }
 
-    private bool ShowGemDialogShown()
+    private static bool ShowGemDialogShown()
     {
         var dialog = Dialogs.Open<RewardGem>(GemDialogPath);
         dialog?.SetValueGem(GemReward);

@@ -188,7 +188,7 @@ public class Hero : Behaviour
         RestoreHealth();
     }
 
-    public float GetBreakTime() => 0.5f;
+    public static float GetBreakTime() => 0.5f;
 
-    public float GetPreTime() => 0f;
+    public static float GetPreTime() => 0f;
 }

@@ -12,7 +12,7 @@ public sealed partial class GamePlay
 
     private bool TableShown(int t) => equipment.Length > t && equipment[t] is { } panel && panel.ActiveSelf;
 
-    private int Coins => BlackBox.instance?.GetBlackBox(BlackBox.KEY_STAR) ?? 0;
+    private static int Coins => BlackBox.instance?.GetBlackBox(BlackBox.KEY_STAR) ?? 0;
 
     private bool badBuyLevelLogged;
 
@@ -178,7 +178,7 @@ public sealed partial class GamePlay
     }
 
     /// <summary>The gift offer when coins run short: coins for watching an ad.</summary>
-    public void ShowGiftDialog()
+    public static void ShowGiftDialog()
     {
         var dialog = Dialogs.Open<GiftDialog>(GiftDialogPath);
         if (dialog is null) return;

@@ -21,7 +21,7 @@ public sealed partial class GamePlay : Behaviour, IBoardLevels
     }
 
     /// <summary>Level of the free pieces given to empty tables.</summary>
-    public static int levelEquipment = 1;
+    public static readonly int levelEquipment = 1;
 
     /// <summary>The open screen mode; 0 is the board.</summary>
     public static int state { get => currentState.Value; set => currentState.Value = value; }
@@ -174,7 +174,7 @@ public sealed partial class GamePlay : Behaviour, IBoardLevels
         }
     }
 
-    public bool IsTableEmpty(List<Point> listPoint, string key)
+    public static bool IsTableEmpty(List<Point> listPoint, string key)
     {
         foreach (var p in listPoint)
             if (!p.IsPointEmpty(key)) return false;

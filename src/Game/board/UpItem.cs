@@ -22,7 +22,7 @@ public abstract class UpItem : BoardPiece
         if (template is not null) World.Instantiate(template, null, position);
     }
 
-    public void UpgradeWeapon() => Adventure.Instance?.UpgradeWeapon();
+    public static void UpgradeWeapon() => Adventure.Instance?.UpgradeWeapon();
 
     protected override void OnMergeEffect(Vector3 at) => ShowEffectMerge(at);
 

@@ -48,7 +48,7 @@ public class ItemReader : Behaviour
 
     /// <summary>Loads the three lists afresh, in order. A missing or unreadable resource stops the
     /// load there with a logged error; that list and the ones after it stay empty.</summary>
-    public void LoadData() => Load(shared.Value);
+    public static void LoadData() => Load(shared.Value);
 
     private static void Load(Lists lists)
     {

@@ -138,7 +138,7 @@ public sealed class PetTabItem : Behaviour, IPetPanelItem
     }
 
     /// <summary>The locked button: it never buys, and a pet at the top never unlocks again from it.</summary>
-    public void OnClickLocked() => MusicInGame.Instance?.PlayMusicGame(UpgradePanelItem.ErrorSound);
+    public static void OnClickLocked() => MusicInGame.Instance?.PlayMusicGame(UpgradePanelItem.ErrorSound);
 
     // The successor is unlocked only while this pet is still the newest. A second press on a pet at the
     // top (or two presses in one frame) would otherwise add another panel and another dialog each time.

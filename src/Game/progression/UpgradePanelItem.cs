@@ -152,7 +152,7 @@ public abstract class CoinUpgradePanelItem : UpgradePanelItem
 
     /// <summary>The locked button, shown while the price is above the coins: it never buys, it only
     /// says no. (A price with a fraction would otherwise sell for its whole part from the locked button.)</summary>
-    public void OnClickLocked() => PlayError();
+    public static void OnClickLocked() => PlayError();
 
     protected virtual void OnBought() { }
 

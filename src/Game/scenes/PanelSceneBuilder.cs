@@ -87,7 +87,7 @@ public static class PanelSceneBuilder
             p.icon = r.Icon;
             var buy = p;
             r.Buy.GetBehaviour<UIButton>()!.OnClick(buy.OnClickUpgradeItem);
-            r.Locked.GetBehaviour<UIButton>()!.OnClick(buy.OnClickLocked);
+            r.Locked.GetBehaviour<UIButton>()!.OnClick(CoinUpgradePanelItem.OnClickLocked);
         }
         foreach (var (id, name, icon) in new[] { (4, "Melee Forge", "icon_sword"), (5, "Gun Forge", "icon_gun") })
         {
@@ -111,7 +111,7 @@ public static class PanelSceneBuilder
             var p = r.Owner.AddBehaviour<UpgradeEquipmentItem>();
             Fill(p, id, r);
             r.Buy.GetBehaviour<UIButton>()!.OnClick(p.OnClickUpgradeItem);
-            r.Locked.GetBehaviour<UIButton>()!.OnClick(p.OnClickLocked);
+            r.Locked.GetBehaviour<UIButton>()!.OnClick(CoinUpgradePanelItem.OnClickLocked);
         }
     }
 

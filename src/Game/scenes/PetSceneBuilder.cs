@@ -93,7 +93,7 @@ public static class PetSceneBuilder
 
         var buy = Ui.Button(root, "Btn_Buy", 915, 80, 220, 124, Palette.Green, "Textures/UI/btn_green", "", 0, item.OnclickUpgradePetItems);
         Ui.Text(Ui.Rect(buy, "Caption", 110, 94, 200, 36), "Text", "UPGRADE", 30, Color.White);
-        var locked = Ui.Button(root, "Btn_Locked", 915, 80, 220, 124, Palette.Grey, "Textures/UI/btn_grey", "", 0, item.OnClickLocked);
+        var locked = Ui.Button(root, "Btn_Locked", 915, 80, 220, 124, Palette.Grey, "Textures/UI/btn_grey", "", 0, PetTabItem.OnClickLocked);
         item.lockedCaption = Ui.Text(Ui.Rect(locked, "Caption", 110, 94, 200, 36), "Text", "UPGRADE", 30, Palette.Parchment);
         locked.SetActive(false);
         item.update = buy;

@@ -76,10 +76,10 @@ public static class SceneParts
             world.Resources.Load<ObjectTemplate>(Templates.TutorialRootPath);
     }
 
-    private static SoundPack[] SoundList(World world, IReadOnlyList<string> keys)
+    private static SoundPack[] SoundList(World world, string[] keys)
     {
-        var list = new SoundPack[keys.Count];
-        for (int i = 0; i < keys.Count; i++)
+        var list = new SoundPack[keys.Length];
+        for (int i = 0; i < keys.Length; i++)
         {
             var path = SoundKeys.ClipPath(keys[i]);
             list[i] = new SoundPack(keys[i], () => world.Resources.Load<AudioClip>(path));

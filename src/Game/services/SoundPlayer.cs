@@ -8,11 +8,14 @@ public abstract class SoundPlayer<TSelf> : Behaviour where TSelf : SoundPlayer<T
 {
     private static readonly WorldLocal<TSelf?> current = new();
 
+    // Each player type has its own instance: the static lives on the generic type on purpose.
+#pragma warning disable CA1000
     public static TSelf? Instance
     {
         get => current.Value;
         private set => current.Value = value;
     }
+#pragma warning restore CA1000
 
     public AudioSource? SoundSource;
     public SoundPack[] ListClip = Array.Empty<SoundPack>();

@@ -92,7 +92,7 @@ public sealed class RewardDaily : PayoutDialog
     }
 
     /// <summary>The daily dialog has no decoration of its own.</summary>
-    public void ApplyEffect() { }
+    public static void ApplyEffect() { }
 }
 
 internal static class DialogEffects

@@ -6,7 +6,7 @@ namespace PocketForge.Game;
 /// and animations of the scene.</summary>
 public sealed class ErrorAction : Behaviour
 {
-    public void OnErrorInform(int type)
+    public static void OnErrorInform(int type)
     {
         MusicInGame.Instance?.PlayMusicGame("sound_error");
         if (type == 1) (Adventure.Instance?.adventureUI ?? GamePlay.Instance?.adventureUI)?.ShowError();

@@ -5,7 +5,8 @@ namespace PocketForge.Game;
 /// <summary>Tutorial numbers; the game has one.</summary>
 public static class TutorialsIndex
 {
-    public static int Tutorial = 0;
+    /// <summary>The one tutorial's number (0).</summary>
+    public static readonly int Tutorial;
 }
 
 /// <summary>The first-run tutorial: an overlay with one object per tutorial and one child per step,

@@ -22,7 +22,7 @@ public class HeroPowerTests
         else host.World.Prefs.DeleteKey("game_enemy");
         Assert.Equal(health, HeroPower.GetBasicHealth());
         Assert.Equal(health, HeroPower.GetHealth());
-        Assert.Equal(health, TheBattle.GetDefend());
+        Assert.Equal(health, Adventure.GetDefend());
     }
 
     [Fact]

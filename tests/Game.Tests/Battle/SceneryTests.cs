@@ -158,7 +158,7 @@ public class SceneryTests
             }
             host.Tap(new Vector2(chest.Position.X, chest.Position.Y));
             using var _ = w.Enter();
-            var dialog = w.Find("Dialog")!.Children.Last();
+            var dialog = w.Find("Dialog")!.Children[^1];
             if (dialog.GetBehaviour<RewardGold>() is { } gold)
             {
                 Assert.Equal(WholeNumber.Truncate(Helper.GetCoinForRewardByLevel(35)) / 5, gold.value);

@@ -111,9 +111,9 @@ public class ItemReaderLoadTests
         using var content = Content();
         using var world = DataWorlds.Over(content.Root);
         using var _ = world.Enter();
-        var reader = world.CreateObject("ItemReader").AddBehaviour<ItemReader>();
+        world.CreateObject("ItemReader").AddBehaviour<ItemReader>();
         var before = ItemReader.GetPetByKey(1);
-        reader.LoadData();
+        ItemReader.LoadData();
         Assert.Equal((3, 1, 2), Counts());
         Assert.Equal(before!.name, ItemReader.GetPetByKey(1)!.name);
     }

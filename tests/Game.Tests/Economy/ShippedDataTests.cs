@@ -1,3 +1,4 @@
+using System.Globalization;
 using PocketForge.Engine;
 using PocketForge.Game.Tests.Support;
 
@@ -111,9 +112,9 @@ public class ShippedDataTests
         foreach (var id in new[] { "Shield_1", "Shield_2", "Pet_1", "Pet_2" })
             Assert.NotNull(EquipmentHolder.GetEquipmentDataByID(id));
         for (int pet = 1; pet <= 16; pet++)
-            Assert.Equal(ItemReader.GetPetByKey(pet)!.name, PetTabHolder.GetPetDataByID(pet.ToString())?.PetName);
+            Assert.Equal(ItemReader.GetPetByKey(pet)!.name, PetTabHolder.GetPetDataByID(pet.ToString(CultureInfo.InvariantCulture))?.PetName);
         foreach (var id in new[] { 1, 2, 3, 6 })
-            Assert.Equal(ItemReader.GetItemByKey(id)!.name, HeroUpgradeHolder.GetUpgradeDataByID(id.ToString())?.HeroUpgradeName);
+            Assert.Equal(ItemReader.GetItemByKey(id)!.name, HeroUpgradeHolder.GetUpgradeDataByID(id.ToString(CultureInfo.InvariantCulture))?.HeroUpgradeName);
         Assert.NotNull(MergeHolder.GetMergeDataByID("4"));
         Assert.NotNull(MergeHolder.GetMergeDataByID("5"));
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using PocketForge.Engine;
 using static PocketForge.Game.Tests.HudTestKit;
 
@@ -62,8 +63,8 @@ public class PetTabTests
         Assert.Equal(("Level 2", "1.12K"), (after.levelText!.Text, after.value!.Text));
         Assert.Equal("3.75K", Gp.adventureUI!.CoinText!.Text);
         // The damage shown is the battle's: this pet's hit now and one level up.
-        Assert.Equal(Helper.GetDamageByDog(), float.Parse(after.damageNow!.Text));
-        Assert.Equal(Helper.GetPrimeAtPosition(3).ToString(), after.damageNext!.Text);
+        Assert.Equal(Helper.GetDamageByDog(), float.Parse(after.damageNow!.Text, CultureInfo.InvariantCulture));
+        Assert.Equal(Helper.GetPrimeAtPosition(3).ToString(CultureInfo.InvariantCulture), after.damageNext!.Text);
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using PocketForge.Engine;
 using static PocketForge.Game.Tests.HudTestKit;
 
@@ -29,7 +30,7 @@ public class UpgradePanelTests
         using var host = Play();
         using var _ = host.World.Enter();
         var heroes = Gp.mode[3]!.GetBehavioursInChildren<UpgradeItem>(includeInactive: true).Select(p => p.keyID);
-        var expected = ItemReader.listPI.Where(i => i.type == ItemGame.ItemPI.TypeHeroUpgrade).Select(i => i.id.ToString());
+        var expected = ItemReader.listPI.Where(i => i.type == ItemGame.ItemPI.TypeHeroUpgrade).Select(i => i.id.ToString(CultureInfo.InvariantCulture));
         Assert.Equal(expected, heroes);
         Assert.Equal(new[] { "4", "5" }, Gp.mode[3]!.GetBehavioursInChildren<UpgradeMergeItem>(includeInactive: true).Select(p => p.keyID));
         Assert.Equal(new[] { "1", "2", "3", "4" }, Gp.mode[4]!.GetBehavioursInChildren<UpgradeEquipmentItem>(includeInactive: true).Select(p => p.keyID));

@@ -43,8 +43,8 @@ public class DialogTests
         Assert.False(dialog.Owner.Exists);
         Assert.Equal(100 + coins, Coins);
         Assert.Equal(3 + gems, Gems);
-        Assert.Equal((100 + coins).ToString(), Hud.CoinText!.Text);
-        Assert.Equal((3 + gems).ToString(), Hud.GemText!.Text);
+        Assert.Equal((100 + coins).ToString(System.Globalization.CultureInfo.InvariantCulture), Hud.CoinText!.Text);
+        Assert.Equal((3 + gems).ToString(System.Globalization.CultureInfo.InvariantCulture), Hud.GemText!.Text);
         if (coins > 0) Assert.Equal(AdventureUI.CoinZoomState, Hud.IconCoin!.GetBehaviour<Animator>()!.CurrentState);
         if (gems > 0) Assert.Equal(AdventureUI.GemZoomState, Hud.IconGem!.GetBehaviour<Animator>()!.CurrentState);
     }
@@ -144,8 +144,7 @@ public class DialogTests
     {
         using var host = Play();
         using var _ = host.World.Enter();
-        var trigger = host.World.CreateObject("ErrorTrigger").AddBehaviour<ErrorAction>();
-        trigger.OnErrorInform(type);
+        ErrorAction.OnErrorInform(type);
         Assert.Equal("sound_error", Played(host.World, oneShot: true)[^1]);
         Assert.Equal(toast, Hud.ToastError!.ActiveSelf);
         if (toast) Assert.Equal(AdventureUI.MessageNotEnoughMoney, Hud.ToastError.Find("message")!.GetBehaviour<UIText>()!.Text);

@@ -27,6 +27,18 @@ public static class VirtualScreen
     /// (the null device by default); fails the test when it does not end in time.</summary>
     public static Result Run(IEnumerable<string> command, string? alsaConfig = null, int timeoutSeconds = 120)
     {
+        // "xvfb-run -a" picks a display number that another run on this machine may take at the same
+        // moment; then the command never gets a screen at all. That is the machine, not the program: try again.
+        var args = command.ToArray();
+        for (int attempt = 1; ; attempt++)
+        {
+            var result = RunOnce(args, alsaConfig, timeoutSeconds);
+            if (attempt == 3 || result.ExitCode == 0 || !result.Output.Contains("Failed to open display", StringComparison.Ordinal)) return result;
+        }
+    }
+
+    private static Result RunOnce(string[] command, string? alsaConfig, int timeoutSeconds)
+    {
         Assert.True(Available, "xvfb-run is missing; in CI the desktop tests must run (bash scripts/test.sh installs it).");
         var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24" }) psi.ArgumentList.Add(a);

@@ -26,10 +26,10 @@ public static class NamedClips
         if (MusicInGame.Instance is { } effects) effects.ListClip = Clips(SoundKeys.Effects);
     }
 
-    private static SoundPack[] Clips(IReadOnlyList<string> keys)
+    private static SoundPack[] Clips(string[] keys)
     {
-        var packs = new SoundPack[keys.Count];
-        for (int i = 0; i < keys.Count; i++) packs[i] = new SoundPack(keys[i], new AudioClip(keys[i], 8000, 1, new float[80]));
+        var packs = new SoundPack[keys.Length];
+        for (int i = 0; i < keys.Length; i++) packs[i] = new SoundPack(keys[i], new AudioClip(keys[i], 8000, 1, new float[80]));
         return packs;
     }
 }

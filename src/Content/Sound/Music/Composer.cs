@@ -47,11 +47,11 @@ internal static class Composer
                 int b = Math.Min(chords.Length - 1, (int)(beat / beatsPerBar));
                 int d = degree + shift;
                 bool strong = Math.Abs(at % 2) < 1e-9;
-                if (strong) d = key.NearestChordTone(d, chords[b]);
-                if (inPhrase == 2 && k == motif.Count - 1) d = key.NearestChordTone(d + 1, chords[b]);
+                if (strong) d = Key.NearestChordTone(d, chords[b]);
+                if (inPhrase == 2 && k == motif.Count - 1) d = Key.NearestChordTone(d + 1, chords[b]);
                 if (cadence && k == motif.Count - 1)
                 {
-                    d = key.NearestChordTone(d, chords[b]);
+                    d = Key.NearestChordTone(d, chords[b]);
                     len = Math.Max(len, 2 * beatsPerBar - at);
                 }
                 while (d > high + 2) d -= 7;
@@ -68,7 +68,7 @@ internal static class Composer
     {
         var motif = new List<(double, double, int)>();
         int center = (low + high) / 2;
-        int degree = key.NearestChordTone(center + rng.Below(3) - 1, chords[fromBar]);
+        int degree = Key.NearestChordTone(center + rng.Below(3) - 1, chords[fromBar]);
         int last = 0;
         for (int half = 0; half < 2; half++)
         {
@@ -81,7 +81,7 @@ internal static class Composer
                 // Bounce off the ends of the range rather than jumping back into it.
                 if (next > high) next = 2 * high - next;
                 if (next < low) next = 2 * low - next;
-                if (Math.Abs(at % 2) < 1e-9) next = key.NearestChordTone(next, chord);
+                if (Math.Abs(at % 2) < 1e-9) next = Key.NearestChordTone(next, chord);
                 last = next - degree;
                 degree = next;
                 motif.Add((half * beatsPerBar + at, len, degree));

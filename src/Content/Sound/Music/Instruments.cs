@@ -121,7 +121,7 @@ internal static class Instruments
         EnvelopeBlock.Adsr(env, count, Rate, 0.008f, 0.2f, 0.7f, hold, release);
         double f = Song.Freq(n.Midi);
         float step = (float)(f / Rate * 4294967296.0);
-        var table = s.Shapes.Square.TableFor(f);
+        var table = Lane.Shapes.Square.TableFor(f);
         var lp = new Svf();
         lp.Set(cutoff, 0.8f, Rate);
         uint ph = 0, lfo = 0, lfoStep = Wave.StepOf(5.8, Rate);
@@ -148,7 +148,7 @@ internal static class Instruments
         EnvelopeBlock.Adsr(env, count, Rate, 0.035f, 0.3f, 0.75f, hold, release);
         double f = Song.Freq(n.Midi);
         float step = (float)(f / Rate * 4294967296.0);
-        var table = s.Shapes.Saw.TableFor(f);
+        var table = Lane.Shapes.Saw.TableFor(f);
         var lp = new Svf();
         uint ph = 0, ph2 = Wave.Cycles(0.5f), lfo = 0, lfoStep = Wave.StepOf(5.2, Rate);
         for (int i = 0; i < count; i++)
@@ -178,7 +178,7 @@ internal static class Instruments
         EnvelopeBlock.Adsr(env, count, Rate, 0.002f, 0.18f, 0.15f, hold, release);
         double f = Song.Freq(n.Midi);
         uint step = Wave.StepOf(f, Rate), ph = 0;
-        var table = s.Shapes.Saw.TableFor(f);
+        var table = Lane.Shapes.Saw.TableFor(f);
         var lp = new Svf();
         for (int i = 0; i < count; i++)
         {

@@ -25,14 +25,14 @@ internal sealed class Key
     }
 
     /// <summary>True when the degree is a tone of the triad built on <paramref name="chord"/>.</summary>
-    public bool InChord(int degree, int chord)
+    public static bool InChord(int degree, int chord)
     {
         int d = ((degree - chord) % 7 + 7) % 7;
         return d is 0 or 2 or 4;
     }
 
     /// <summary>The chord tone nearest the degree (ties go up).</summary>
-    public int NearestChordTone(int degree, int chord)
+    public static int NearestChordTone(int degree, int chord)
     {
         for (int k = 0; k < 4; k++)
         {

@@ -36,7 +36,7 @@ internal sealed class Lane
     public float[] Send { get; private set; }
     public int Used { get; private set; }
     public Rng Rng;
-    public Shapes Shapes => Shapes.For(Song.Rate);
+    public static Shapes Shapes => Shapes.For(Song.Rate);
 
     public int At(double beat) => (int)Math.Round(beat * samplesPerBeat);
     public float Seconds(double beats) => (float)(beats * 60.0 / Bpm);

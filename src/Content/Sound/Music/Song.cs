@@ -34,7 +34,7 @@ internal sealed class Song
     /// <summary>The composer's random source (melodies); each lane has its own for noise.</summary>
     public Rng Rng;
 
-    public Shapes Shapes => Shapes.For(Rate);
+    public static Shapes Shapes => Shapes.For(Rate);
 
     public float Seconds(double beats) => (float)(beats * 60.0 / Bpm);
 

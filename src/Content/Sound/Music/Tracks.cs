@@ -35,7 +35,7 @@ internal static class Tracks
             var triad = Composer.Triad(key, chord, -7);
             // The last bar's chord lets go early, so the very first start of the game opens on a clean downbeat.
             double padBeats = bar == chords.Length - 1 ? 2.5 : 4;
-            s.Play(b, l => Instruments.Pad(l, b, padBeats, triad, 0.22f, l.Shapes.Saw, 1600));
+            s.Play(b, l => Instruments.Pad(l, b, padBeats, triad, 0.22f, Lane.Shapes.Saw, 1600));
             s.Play(b, l =>
             {
                 Instruments.Bass(l, new Note(b, 1.5, root, 0.5f), 1.0f);
@@ -74,7 +74,7 @@ internal static class Tracks
             int chord = chords[bar], root = key.Note(chord - 14), fifth = key.Note(chord - 10);
             bool kick = bar >= 4;
             var triad = Composer.Triad(key, chord, 0);
-            s.Play(b, l => Instruments.Pad(l, b, 4, triad, 0.2f, l.Shapes.Organ, 1100, 0.25f));
+            s.Play(b, l => Instruments.Pad(l, b, 4, triad, 0.2f, Lane.Shapes.Organ, 1100, 0.25f));
             s.Play(b, l =>
             {
                 Instruments.Bass(l, new Note(b, 3, root, 0.38f), 0.5f);
@@ -104,7 +104,7 @@ internal static class Tracks
             int chord = chords[bar];
             bool fill = bar % 8 == 7, crash = bar % 8 == 0;
             var triad = Composer.Triad(key, chord, 0);
-            s.Play(b, l => Instruments.Pad(l, b, 4, triad, 0.14f, l.Shapes.Saw, 1300));
+            s.Play(b, l => Instruments.Pad(l, b, 4, triad, 0.14f, Lane.Shapes.Saw, 1300));
             s.Play(b, l =>
             {
                 for (int k = 0; k < 8; k++)
@@ -146,7 +146,7 @@ internal static class Tracks
             int chord = chords[bar], root = key.Note(chord - 14);
             bool fill = bar % 8 == 7, crash = bar % 8 == 0;
             var triad = Composer.Triad(key, chord, -7);
-            s.Play(b, l => Instruments.Pad(l, b, 4, triad, 0.16f, l.Shapes.Organ, 1500));
+            s.Play(b, l => Instruments.Pad(l, b, 4, triad, 0.16f, Lane.Shapes.Organ, 1500));
             s.Play(b, l =>
             {
                 for (int beat = 0; beat < 4; beat++)
