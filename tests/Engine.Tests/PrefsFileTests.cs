@@ -79,11 +79,87 @@ public sealed class PrefsFileTests : IDisposable
         Assert.Equal(0.5f, doc.RootElement.GetProperty("float").GetProperty("volume").GetSingle());
         Assert.Equal("hero", doc.RootElement.GetProperty("string").GetProperty("name").GetString());
         Assert.Contains('\n', text.TrimEnd()); // indented, for a person to read
+        Assert.StartsWith(PrefsChecksum.Prefix, doc.RootElement.GetProperty("checksum").GetString(), StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string, (string, PrefValue)[]> ChangedValues() => new()
+    {
+        { "another value", [("game_star", PrefValue.Of(200)), ("volume", PrefValue.Of(0.25f)), ("name", PrefValue.Of("hero"))] },
+        { "another kind", [("game_star", PrefValue.Of(98765f)), ("volume", PrefValue.Of(0.25f)), ("name", PrefValue.Of("hero"))] },
+        { "another key", [("game_stars", PrefValue.Of(98765)), ("volume", PrefValue.Of(0.25f)), ("name", PrefValue.Of("hero"))] },
+        { "one key fewer", [("game_star", PrefValue.Of(98765)), ("volume", PrefValue.Of(0.25f))] },
+        { "a key moved into the value", [("game_star", PrefValue.Of(98765)), ("volume", PrefValue.Of(0.25f)), ("nam", PrefValue.Of("ehero"))] },
+        { "a float's last bit", [("game_star", PrefValue.Of(98765)), ("volume", PrefValue.Of(BitConverter.Int32BitsToSingle(BitConverter.SingleToInt32Bits(0.25f) + 1))), ("name", PrefValue.Of("hero"))] },
+    };
+
+    [Theory]
+    [MemberData(nameof(ChangedValues))]
+    public void The_checksum_follows_every_key_kind_and_value_but_not_their_order(string what, (string, PrefValue)[] changed)
+    {
+        var values = Values(("game_star", PrefValue.Of(98765)), ("volume", PrefValue.Of(0.25f)), ("name", PrefValue.Of("hero")));
+        var reordered = Values(("name", PrefValue.Of("hero")), ("game_star", PrefValue.Of(98765)), ("volume", PrefValue.Of(0.25f)));
+        var sum = PrefsChecksum.Compute(values);
+
+        Assert.Equal(sum, PrefsChecksum.Compute(reordered));
+        Assert.True(PrefsChecksum.Matches(reordered, sum));
+        Assert.False(PrefsChecksum.Matches(Values(changed), sum), what);
+    }
+
+    [Fact]
+    public void A_file_from_before_checksums_still_loads_cleanly()
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllBytes(Path.Combine(dir, "prefs.json"), Sample);
+
+        var (loaded, storage, _) = LoadFresh();
+
+        Assert.Equal(PrefsRecovery.None, storage.Recovery);
+        Assert.Equal(900, loaded["game_star"].Int);
+        Assert.Equal(Sample, File.ReadAllBytes(Path.Combine(dir, "prefs.json.bak")));
+    }
+
+    [Fact]
+    public void A_changed_value_fails_the_checksum_and_a_backup_whose_checksum_fails_is_not_used()
+    {
+        var good = Values(("game_star", PrefValue.Of(98765)), ("game_gem", PrefValue.Of(4)));
+        new JsonFilePrefsStorage(dir).Write(good);
+        var main = Path.Combine(dir, "prefs.json");
+        File.WriteAllText(main, File.ReadAllText(main).Replace("98765", "200", StringComparison.Ordinal));
+        File.Copy(main, main + ".bak");
+
+        var (loaded, storage, log) = LoadFresh();
+
+        Assert.Equal(PrefsRecovery.Damaged, storage.Recovery);
+        Assert.Contains(log.Recent, l => l.Contains("checksum", StringComparison.Ordinal));
+        Assert.Equal(200, loaded["game_star"].Int); // no good copy: the readable values are still the best there is
+        Assert.False(File.Exists(main + ".bak")); // kept aside, not used and not replaced
+    }
+
+    // A file as the game writes it, with one byte changed where the text says.
+    private static byte[] WithByte(byte[] bytes, string at, byte value)
+    {
+        int i = bytes.AsSpan().IndexOf(Encoding.UTF8.GetBytes(at));
+        Assert.True(i >= 0, at);
+        var copy = (byte[])bytes.Clone();
+        copy[i] = value;
+        return copy;
+    }
+
+    private static readonly byte[] Sample = Encoding.UTF8.GetBytes(
+        "{\"int\":{\"game_star\":900,\"game_gem\":40},\"float\":{},\"string\":{\"DailyReward\":\"2026-03-09T21:05:07.0000000+07:00\",\"Equipment\":\"{}\"}}");
+
+    private static byte[] WithDaily(string json) => Encoding.UTF8.GetBytes(
+        "{\"int\":{\"game_star\":900,\"game_gem\":40},\"string\":{\"DailyReward\":" + json + ",\"Equipment\":\"{}\"}}");
+
+    private static byte[] WithChangedCoins()
+    {
+        var bytes = new JsonFilePrefsStorage(Path.GetTempPath()).Serialize(Values(("game_star", PrefValue.Of(98765))));
+        return Encoding.UTF8.GetBytes(Encoding.UTF8.GetString(bytes).Replace("98765", "200", StringComparison.Ordinal));
     }
 
     public static TheoryData<string, byte[]> DamagedFiles()
     {
-        var good = Encoding.UTF8.GetBytes("{\"int\":{\"game_star\":900},\"float\":{},\"string\":{\"Equipment\":\"{}\"}}");
+        var good = Sample;
         return new TheoryData<string, byte[]>
         {
             { "truncated", good[..(good.Length / 2)] },
@@ -96,6 +172,10 @@ public sealed class PrefsFileTests : IDisposable
             { "int out of range", Encoding.UTF8.GetBytes("{\"int\":{\"game_star\":99999999999}}") },
             { "number in string section", Encoding.UTF8.GetBytes("{\"string\":{\"Equipment\":12}}") },
             { "section not an object", Encoding.UTF8.GetBytes("{\"float\":[0.5]}") },
+            { "invalid UTF-8 in a key", WithByte(good, "gem", 0xFF) },
+            { "invalid UTF-8 in a text value", WithByte(good, "T21", 0xC3) },
+            { "invalid UTF-8 in a section name", WithByte(good, "string", 0xFE) },
+            { "a value changed under its checksum", WithChangedCoins() },
         };
     }
 
@@ -112,14 +192,123 @@ public sealed class PrefsFileTests : IDisposable
         var (loaded, storage, log) = LoadFresh();
 
         Assert.Equal(good, loaded);
+        Assert.Equal(PrefsRecovery.FromBackup, storage.Recovery);
         Assert.NotNull(storage.MovedAsidePath);
         Assert.Equal(damaged, File.ReadAllBytes(storage.MovedAsidePath!));
         Assert.False(File.Exists(Path.Combine(dir, "prefs.json")), what);
         Assert.Contains(log.Recent, l => l.Contains("damaged", StringComparison.Ordinal) && l.Contains(storage.MovedAsidePath!, StringComparison.Ordinal));
 
-        // The game goes on: the next save makes a good file again.
+        // The game goes on: the next save makes a good file again, and the start after it keeps that.
         storage.Write(loaded);
-        Assert.Equal(good, LoadFresh().values);
+        var next = LoadFresh();
+        Assert.Equal(good, next.values);
+        Assert.Equal(PrefsRecovery.None, next.storage.Recovery);
+        Assert.Equal(damaged, File.ReadAllBytes(storage.MovedAsidePath!));
+    }
+
+    public static TheoryData<string, byte[], string[], string[]> DamagedWithoutBackup() => new()
+    {
+        // what, content, keys kept, keys known to be damaged
+        { "not JSON at all", Encoding.UTF8.GetBytes("not JSON at all {"), [], [] },
+        { "one value of the wrong type", Encoding.UTF8.GetBytes("{\"int\":{\"game_star\":\"lots\",\"game_gem\":40},\"string\":{\"name\":\"hero\"}}"), ["game_gem", "name"], ["game_star"] },
+        { "invalid UTF-8 in a key", WithByte(Sample, "gem", 0xFF), ["game_star", "DailyReward", "Equipment"], [] },
+        { "invalid UTF-8 in a text value", WithByte(Sample, "T21", 0xC3), ["game_star", "game_gem", "Equipment"], ["DailyReward"] },
+        { "daily stamp as a number", WithDaily("20260309"), ["game_star", "game_gem", "Equipment"], ["DailyReward"] },
+        { "daily stamp as null", WithDaily("null"), ["game_star", "game_gem", "Equipment"], ["DailyReward"] },
+        { "daily stamp as an array", WithDaily("[\"2026\"]"), ["game_star", "game_gem", "Equipment"], ["DailyReward"] },
+        { "daily stamp as an object", WithDaily("{\"day\":9}"), ["game_star", "game_gem", "Equipment"], ["DailyReward"] },
+        { "daily stamp as a boolean", WithDaily("true"), ["game_star", "game_gem", "Equipment"], ["DailyReward"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedWithoutBackup))]
+    public void Without_a_good_copy_the_readable_values_are_kept_and_the_unreadable_ones_named(string what, byte[] content, string[] kept, string[] unreadable)
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllBytes(Path.Combine(dir, "prefs.json"), content);
+
+        var (loaded, storage, _) = LoadFresh();
+
+        Assert.Equal(kept.Order(StringComparer.Ordinal), loaded.Keys.Order(StringComparer.Ordinal));
+        Assert.Equal(unreadable.Order(StringComparer.Ordinal), storage.UnreadableKeys.Order(StringComparer.Ordinal));
+        Assert.Equal(PrefsRecovery.Damaged, storage.Recovery);
+        Assert.True(storage.MovedAsidePath is not null, what);
+        Assert.Equal(content, File.ReadAllBytes(storage.MovedAsidePath));
+        if (loaded.TryGetValue("game_star", out var coins)) Assert.Equal(900, coins.Int);
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_read_is_kept_aside_and_never_written_over()
+    {
+        var good = Values(("game_star", PrefValue.Of(4321)));
+        new JsonFilePrefsStorage(dir).Write(good);
+        var original = File.ReadAllBytes(Path.Combine(dir, "prefs.json"));
+        var log = new GameLog();
+        var storage = new JsonFilePrefsStorage(dir) { ReadFile = p => p.EndsWith("prefs.json", StringComparison.Ordinal) ? throw new UnauthorizedAccessException("Access denied") : File.ReadAllBytes(p) };
+
+        var loaded = storage.Load(log).ToList();
+        storage.Write(Values(("game_star", PrefValue.Of(5000))));
+
+        Assert.Empty(loaded);
+        Assert.Equal(PrefsRecovery.Damaged, storage.Recovery);
+        Assert.Contains(log.Recent, l => l.Contains("could not be read", StringComparison.Ordinal) && l.Contains(storage.MovedAsidePath!, StringComparison.Ordinal));
+        Assert.Equal(original, File.ReadAllBytes(storage.MovedAsidePath!));
+        Assert.Equal(5000, LoadFresh().values["game_star"].Int); // the new run saves beside it
+    }
+
+    [Fact]
+    public void A_file_that_can_neither_be_read_nor_moved_turns_saving_off_and_says_so()
+    {
+        var good = Values(("game_star", PrefValue.Of(4321)));
+        new JsonFilePrefsStorage(dir).Write(good);
+        var original = File.ReadAllBytes(Path.Combine(dir, "prefs.json"));
+        var log = new GameLog();
+        var storage = new JsonFilePrefsStorage(dir)
+        {
+            ReadFile = _ => throw new IOException("Input/output error"),
+            MoveFile = (_, _) => throw new IOException("Read-only file system"),
+        };
+
+        var store = new PrefsStore(storage, log);
+        store.SetInt("game_star", 5000);
+        store.Save();
+
+        Assert.Equal(PrefsRecovery.NotSaving, store.Recovery);
+        Assert.True(storage.IsNotSaving);
+        Assert.Equal(original, File.ReadAllBytes(Path.Combine(dir, "prefs.json")));
+        Assert.Contains(log.Recent, l => l.Contains("nothing will be saved", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_folder_where_the_file_belongs_is_moved_aside_so_the_run_can_save()
+    {
+        Directory.CreateDirectory(Path.Combine(dir, "prefs.json", "inner"));
+        File.WriteAllText(Path.Combine(dir, "prefs.json", "inner", "note.txt"), "kept");
+        Directory.CreateDirectory(Path.Combine(dir, "prefs.json.tmp"));
+
+        var (loaded, storage, _) = LoadFresh();
+        storage.Write(Values(("game_gem", PrefValue.Of(3))));
+
+        Assert.Empty(loaded);
+        Assert.Equal(PrefsRecovery.Damaged, storage.Recovery);
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(storage.MovedAsidePath!, "inner", "note.txt")));
+        Assert.Equal(3, LoadFresh().values["game_gem"].Int);
+    }
+
+    [Fact]
+    public void A_backup_that_is_damaged_or_unreadable_is_kept_aside_rather_than_replaced()
+    {
+        Directory.CreateDirectory(dir);
+        var bak = Path.Combine(dir, "prefs.json.bak");
+        File.WriteAllText(bak, "{\"int\":{\"game_star\":77");
+        File.WriteAllText(Path.Combine(dir, "prefs.json"), "garbage");
+
+        LoadFresh();
+        new JsonFilePrefsStorage(dir).Write(Values(("game_star", PrefValue.Of(1))));
+        LoadFresh(); // loads cleanly and refreshes the backup
+
+        Assert.Contains(Directory.GetFiles(dir), f => File.ReadAllText(f) == "{\"int\":{\"game_star\":77");
+        Assert.Contains(Directory.GetFiles(dir), f => File.ReadAllText(f) == "garbage");
     }
 
     [Fact]
@@ -134,25 +323,6 @@ public sealed class PrefsFileTests : IDisposable
         Assert.NotEqual(first, second);
         Assert.Equal("first", File.ReadAllText(first!));
         Assert.Equal("second", File.ReadAllText(second!));
-    }
-
-    [Theory]
-    [InlineData("not JSON at all {", 0)]
-    [InlineData("{\"int\":{\"game_star\":\"lots\",\"game_gem\":40},\"string\":{\"name\":\"hero\"}}", 2)]
-    public void Without_a_good_copy_the_readable_values_are_kept(string content, int expectedCount)
-    {
-        Directory.CreateDirectory(dir);
-        File.WriteAllText(Path.Combine(dir, "prefs.json"), content);
-
-        var (loaded, storage, _) = LoadFresh();
-
-        Assert.Equal(expectedCount, loaded.Count);
-        if (expectedCount > 0)
-        {
-            Assert.Equal(PrefValue.Of(40), loaded["game_gem"]);
-            Assert.Equal(PrefValue.Of("hero"), loaded["name"]);
-        }
-        Assert.NotNull(storage.MovedAsidePath);
     }
 
     [Fact]
@@ -228,6 +398,17 @@ public sealed class PrefsFileTests : IDisposable
             Assert.InRange(generation, confirmed, confirmed + 1);
             Assert.True(generation > lastConfirmed, $"round {round}: generation {generation} went back");
             lastConfirmed = generation;
+
+            // Two further starts, each saving what it loaded, keep that generation in the file and its backup.
+            for (int start = 0; start < 2; start++)
+            {
+                var again = LoadFresh();
+                Assert.Equal(PrefsRecovery.None, again.storage.Recovery);
+                again.storage.Write(again.values);
+            }
+            Assert.Equal((generation, (string?)null), Generation.Check(LoadFresh().values));
+            Assert.True(JsonFilePrefsStorage.TryParse(File.ReadAllBytes(Path.Combine(dir, "prefs.json.bak")), out var backup, out _));
+            Assert.Equal((generation, (string?)null), Generation.Check(backup));
         }
     }
 }

@@ -12,6 +12,12 @@ public interface IPrefsStorage
 
     /// <summary>Replaces the stored values with these.</summary>
     void Write(IReadOnlyDictionary<string, PrefValue> values);
+
+    /// <summary>How the last load went: whether the values came from a backup or a damaged store.</summary>
+    PrefsRecovery Recovery => PrefsRecovery.None;
+
+    /// <summary>Keys the last load found stored but could not read.</summary>
+    IReadOnlyCollection<string> UnreadableKeys => [];
 }
 
 /// <summary>Keeps the values in memory; a new world on the same storage sees the last write, like a restart.</summary>

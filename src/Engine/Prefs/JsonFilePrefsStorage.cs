@@ -2,18 +2,21 @@ using System.Text.Json;
 
 namespace PocketForge.Engine;
 
-/// <summary>Stored settings in one human-readable JSON file, with sections for int, float and string values.</summary>
+/// <summary>Stored settings in one human-readable JSON file, with sections for int, float and string values
+/// and a checksum of them.</summary>
 /// <remarks>The file is always written whole and atomically: a temp file in the same folder, flushed to disk,
 /// renamed over the old one, then the folder flushed. A killed process leaves the old or the new file, never
-/// half of one. A file that loaded fine at start is kept as a backup; a file that cannot be read is moved
-/// aside and the backup is used. Nothing here throws into the game.</remarks>
+/// half of one. A file that loaded fine at start is kept as a backup; a file that is damaged, cannot be read,
+/// or is not a file at all is moved aside and the backup is used. The backup is only ever replaced by a file
+/// that loaded cleanly, and a file that could neither be read nor moved aside is never written over.
+/// Nothing here throws into the game.</remarks>
 public sealed class JsonFilePrefsStorage : IPrefsStorage
 {
     public const string DefaultFileName = "prefs.json";
 
-    private const string IntSection = "int";
-    private const string FloatSection = "float";
-    private const string StringSection = "string";
+    private const string IntSection = PrefsFileReader.IntSection;
+    private const string FloatSection = PrefsFileReader.FloatSection;
+    private const string StringSection = PrefsFileReader.StringSection;
 
     // Relaxed escaping keeps quotes and non-ASCII text readable; the file is never embedded in HTML.
     private static readonly JsonWriterOptions WriterOptions = new() { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
@@ -42,16 +45,39 @@ public sealed class JsonFilePrefsStorage : IPrefsStorage
     /// <summary>Where the last damaged file was moved, if one was found at load.</summary>
     public string? MovedAsidePath { get; private set; }
 
+    /// <summary>How the last load went.</summary>
+    public PrefsRecovery Recovery { get; private set; }
+
+    /// <summary>Keys the last load found in a damaged file without a readable value.</summary>
+    public IReadOnlyCollection<string> UnreadableKeys => unreadableKeys;
+
+    /// <summary>True when the last load could not read the file nor keep it aside: writes are refused.</summary>
+    public bool IsNotSaving => notSaving;
+
+    private readonly HashSet<string> unreadableKeys = new(StringComparer.Ordinal);
+    private bool notSaving;
+
+    // Tests stand in a file that cannot be read or moved (a root user can read and move anything).
+    internal Func<string, byte[]> ReadFile { get; set; } = File.ReadAllBytes;
+    internal Action<string, string> MoveFile { get; set; } = (from, to) => File.Move(from, to);
+
     public IEnumerable<KeyValuePair<string, PrefValue>> Load(GameLog log)
     {
         this.log = log;
+        Recovery = PrefsRecovery.None;
+        MovedAsidePath = null;
+        unreadableKeys.Clear();
+        notSaving = false;
         try
         {
             return LoadInner(log);
         }
         catch (Exception e)
         {
+            // Whatever went wrong, a file this start could not read is never written over.
             log.Error($"Stored settings in '{FilePath}' could not be read, starting empty: {e.Message}");
+            if (MovedAsidePath is null && Exists(FilePath) && (MovedAsidePath = MoveAside(FilePath, log)) is null) StopSaving(log);
+            Recovery = notSaving ? PrefsRecovery.NotSaving : PrefsRecovery.Damaged;
             return new Dictionary<string, PrefValue>();
         }
     }
@@ -60,46 +86,86 @@ public sealed class JsonFilePrefsStorage : IPrefsStorage
     {
         System.IO.Directory.CreateDirectory(Directory);
         // A temp file left by a write that was cut short is never the real state.
-        TryDelete(TempPath);
+        ClearTemp(TempPath);
 
-        byte[]? mainBytes = ReadAllBytesOrNull(FilePath);
-        if (mainBytes is not null)
+        var state = Probe(FilePath, out var mainBytes, out var readError);
+        if (state == FileState.Missing)
         {
-            if (TryParse(mainBytes, out var values, out var problem))
-            {
-                RefreshBackup(mainBytes, log);
-                return values;
-            }
-            MovedAsidePath = MoveAside(FilePath, log);
-            log.Error($"Stored settings file '{FilePath}' is damaged ({problem}); kept it as '{MovedAsidePath ?? "(could not move)"}'.");
-            var fromBackup = LoadBackup(log);
-            if (fromBackup is not null) return fromBackup;
-            // No good copy: keep whatever single values were still readable rather than nothing.
-            log.Warn("No good backup of the stored settings; keeping the readable values of the damaged file.");
-            return Salvage(mainBytes);
+            // The main file is gone (moved aside last time, say) but a good copy may still be there.
+            var kept = LoadBackup(log);
+            if (kept is null) return new Dictionary<string, PrefValue>();
+            Recovery = PrefsRecovery.FromBackup;
+            return kept;
         }
 
-        // The main file is gone (moved aside last time, say) but a good copy may still be there.
-        return LoadBackup(log) ?? new Dictionary<string, PrefValue>();
+        string problem = "";
+        if (state == FileState.Read)
+        {
+            if (PrefsFileReader.TryParse(mainBytes!, out var values, out problem))
+            {
+                RefreshBackup(mainBytes!, log);
+                return values;
+            }
+        }
+
+        MovedAsidePath = MoveAside(FilePath, log);
+        string what = state switch
+        {
+            FileState.Read => $"is damaged ({problem})",
+            FileState.NotAFile => "is not a file",
+            _ => $"could not be read ({readError})",
+        };
+        log.Error($"Stored settings file '{FilePath}' {what}; kept it as '{MovedAsidePath ?? "(could not move)"}'.");
+        if (MovedAsidePath is null) StopSaving(log);
+
+        var fromBackup = LoadBackup(log);
+        if (fromBackup is not null)
+        {
+            Recovery = notSaving ? PrefsRecovery.NotSaving : PrefsRecovery.FromBackup;
+            return fromBackup;
+        }
+        Recovery = notSaving ? PrefsRecovery.NotSaving : PrefsRecovery.Damaged;
+        if (mainBytes is null)
+        {
+            log.Warn("No good backup of the stored settings; starting with none.");
+            return new Dictionary<string, PrefValue>();
+        }
+        // No good copy: keep whatever single values were still readable rather than nothing.
+        log.Warn("No good backup of the stored settings; keeping the readable values of the damaged file.");
+        var salvaged = PrefsFileReader.Salvage(mainBytes, unreadableKeys, out int unnamed);
+        foreach (var key in unreadableKeys) log.Warn($"Stored value '{key}' could not be read and was dropped.");
+        if (unnamed > 0) log.Warn($"{unnamed} stored value(s) with an unreadable name were dropped.");
+        return salvaged;
+    }
+
+    private void StopSaving(GameLog log)
+    {
+        notSaving = true;
+        log.Error($"The stored settings file '{FilePath}' could not be read nor kept aside; nothing will be saved this session so that it is not written over.");
     }
 
     private Dictionary<string, PrefValue>? LoadBackup(GameLog log)
     {
-        var bytes = ReadAllBytesOrNull(BackupPath);
-        if (bytes is null) return null;
-        if (TryParse(bytes, out var values, out var problem))
+        var state = Probe(BackupPath, out var bytes, out var readError);
+        if (state == FileState.Missing) return null;
+        string problem = state == FileState.NotAFile ? "not a file" : $"could not be read: {readError}";
+        if (state == FileState.Read && PrefsFileReader.TryParse(bytes!, out var values, out problem))
         {
             log.Warn($"Using the last good copy of the stored settings from '{BackupPath}'.");
             return values;
         }
-        log.Error($"The backup '{BackupPath}' is damaged too ({problem}).");
+        // Kept aside too: a later good start refreshes the backup and must not write over this one.
+        var aside = MoveAside(BackupPath, log);
+        log.Error($"The backup '{BackupPath}' is damaged too ({problem}); kept it as '{aside ?? "(could not move)"}'.");
         return null;
     }
 
     private void RefreshBackup(byte[] goodBytes, GameLog log)
     {
-        var existing = ReadAllBytesOrNull(BackupPath);
-        if (existing is not null && existing.AsSpan().SequenceEqual(goodBytes)) return;
+        var state = Probe(BackupPath, out var existing, out _);
+        if (state == FileState.Read && existing.AsSpan().SequenceEqual(goodBytes)) return;
+        // A backup this start could not read may still be the better copy: keep it aside, never overwrite it.
+        if (state is FileState.Unreadable or FileState.NotAFile && MoveAside(BackupPath, log) is null) return;
         try
         {
             WriteAtomically(BackupPath, BackupPath + ".tmp", goodBytes);
@@ -112,6 +178,8 @@ public sealed class JsonFilePrefsStorage : IPrefsStorage
 
     public void Write(IReadOnlyDictionary<string, PrefValue> values)
     {
+        // A file this start could not read nor keep aside is never written over.
+        if (notSaving) return;
         // The store logs and retries a failed write; an exception is its signal.
         var bytes = Serialize(values);
         System.IO.Directory.CreateDirectory(Directory);
@@ -142,6 +210,8 @@ public sealed class JsonFilePrefsStorage : IPrefsStorage
             foreach (var k in keys)
                 if (values[k] is { Kind: PrefKind.String } v) w.WriteString(k, v.String ?? "");
             w.WriteEndObject();
+            // Last, so a reader sees the values first; a flipped byte inside any value no longer passes.
+            w.WriteString(PrefsFileReader.ChecksumMember, PrefsChecksum.Compute(values));
             w.WriteEndObject();
         }
         var bytes = output.WrittenSpan.ToArray();
@@ -152,98 +222,38 @@ public sealed class JsonFilePrefsStorage : IPrefsStorage
     }
 
     /// <summary>Parses a file's content; false with the reason when it is not a whole, well-typed prefs file.</summary>
-    public static bool TryParse(byte[] bytes, out Dictionary<string, PrefValue> values, out string problem)
+    public static bool TryParse(byte[] bytes, out Dictionary<string, PrefValue> values, out string problem) =>
+        PrefsFileReader.TryParse(bytes, out values, out problem);
+
+    private enum FileState { Missing, Read, Unreadable, NotAFile }
+
+    private static bool Exists(string path) => File.Exists(path) || System.IO.Directory.Exists(path);
+
+    /// <summary>What stands at a path, with its bytes when it is a readable file.</summary>
+    private FileState Probe(string path, out byte[]? bytes, out string error)
     {
-        values = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
-        problem = "";
-        JsonDocument doc;
+        bytes = null;
+        error = "";
         try
         {
-            doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { AllowTrailingCommas = false, CommentHandling = JsonCommentHandling.Disallow });
-        }
-        catch (JsonException e)
-        {
-            problem = "not valid JSON: " + e.Message;
-            return false;
-        }
-        using (doc)
-        {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) { problem = "the top level is not an object"; return false; }
-            foreach (var section in root.EnumerateObject())
+            if (System.IO.Directory.Exists(path)) return FileState.NotAFile;
+            var info = new FileInfo(path);
+            if (!info.Exists) return FileState.Missing;
+            // Pipes, sockets and devices report no length; reading one could wait for ever. An empty
+            // regular file is no settings file either, so neither is opened.
+            if (info.Length == 0)
             {
-                if (section.Value.ValueKind != JsonValueKind.Object)
-                {
-                    problem = $"section '{section.Name}' is not an object";
-                    return false;
-                }
-                foreach (var entry in section.Value.EnumerateObject())
-                {
-                    if (!TryReadValue(section.Name, entry.Value, out var value, out var known))
-                    {
-                        problem = known
-                            ? $"'{entry.Name}' in section '{section.Name}' has the wrong type"
-                            : $"unknown section '{section.Name}'";
-                        return false;
-                    }
-                    values[entry.Name] = value;
-                }
+                bytes = [];
+                return FileState.Read;
             }
+            bytes = ReadFile(path);
+            return FileState.Read;
         }
-        return true;
-    }
-
-    private static bool TryReadValue(string section, JsonElement e, out PrefValue value, out bool knownSection)
-    {
-        value = default;
-        knownSection = true;
-        switch (section)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
         {
-            case IntSection:
-                if (e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out var i)) { value = PrefValue.Of(i); return true; }
-                return false;
-            case FloatSection:
-                if (e.ValueKind == JsonValueKind.Number && e.TryGetSingle(out var f) && float.IsFinite(f)) { value = PrefValue.Of(f); return true; }
-                return false;
-            case StringSection:
-                if (e.ValueKind == JsonValueKind.String) { value = PrefValue.Of(e.GetString() ?? ""); return true; }
-                return false;
-            default:
-                knownSection = false;
-                return false;
+            error = e.Message;
+            return FileState.Unreadable;
         }
-    }
-
-    /// <summary>The readable values of a file that failed the strict check (wrong types in some entries).</summary>
-    private static Dictionary<string, PrefValue> Salvage(byte[] bytes)
-    {
-        var values = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
-        try
-        {
-            using var doc = JsonDocument.Parse(bytes);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) return values;
-            foreach (var section in doc.RootElement.EnumerateObject())
-            {
-                if (section.Value.ValueKind != JsonValueKind.Object) continue;
-                foreach (var entry in section.Value.EnumerateObject())
-                    if (TryReadValue(section.Name, entry.Value, out var v, out _)) values[entry.Name] = v;
-            }
-        }
-        catch (JsonException)
-        {
-            // Not JSON at all: nothing to keep.
-        }
-        return values;
-    }
-
-    private static byte[]? ReadAllBytesOrNull(string path)
-    {
-        try
-        {
-            return File.Exists(path) ? File.ReadAllBytes(path) : null;
-        }
-        catch (IOException) { return null; }
-        catch (UnauthorizedAccessException) { return null; }
     }
 
     private static void WriteAtomically(string path, string tempPath, byte[] bytes)
@@ -258,15 +268,16 @@ public sealed class JsonFilePrefsStorage : IPrefsStorage
     }
 
     /// <summary>Moves a damaged file to the first free "name.damaged-N" beside it; null when that failed.</summary>
-    private static string? MoveAside(string path, GameLog log)
+    private string? MoveAside(string path, GameLog log)
     {
         try
         {
             for (int n = 1; n < 10000; n++)
             {
                 var target = $"{path}.damaged-{n}";
-                if (File.Exists(target)) continue;
-                File.Move(path, target);
+                if (Exists(target)) continue;
+                if (System.IO.Directory.Exists(path)) System.IO.Directory.Move(path, target);
+                else MoveFile(path, target);
                 DirectorySync.TrySync(Path.GetDirectoryName(Path.GetFullPath(path))!);
                 return target;
             }
@@ -278,11 +289,13 @@ public sealed class JsonFilePrefsStorage : IPrefsStorage
         return null;
     }
 
-    private void TryDelete(string path)
+    private void ClearTemp(string path)
     {
         try
         {
-            if (File.Exists(path)) File.Delete(path);
+            // A folder in its place would stop every write: keep it aside like a damaged file.
+            if (System.IO.Directory.Exists(path)) MoveAside(path, log!);
+            else if (File.Exists(path)) File.Delete(path);
         }
         catch (Exception e)
         {

@@ -16,12 +16,25 @@ public sealed class PrefsStore
         try
         {
             foreach (var kv in storage.Load(log)) values[kv.Key] = kv.Value;
+            Recovery = storage.Recovery;
+            foreach (var key in storage.UnreadableKeys)
+                if (!values.ContainsKey(key)) unreadable.Add(key);
         }
         catch (Exception e)
         {
             log.Error($"Stored settings could not be loaded, starting empty: {e.Message}");
+            Recovery = PrefsRecovery.Damaged;
         }
     }
+
+    private readonly HashSet<string> unreadable = new(StringComparer.Ordinal);
+
+    /// <summary>How the stored values came back at start-up.</summary>
+    public PrefsRecovery Recovery { get; }
+
+    /// <summary>True when the key was stored but its value could not be read at start-up, and nothing has
+    /// been stored under it since: damaged, as opposed to never stored.</summary>
+    public bool IsUnreadable(string key) => key is not null && unreadable.Contains(key);
 
     /// <summary>Something changed since the last write.</summary>
     public bool IsDirty { get; private set; }
@@ -67,7 +80,9 @@ public sealed class PrefsStore
 
     public void DeleteKey(string key)
     {
-        if (key is not null && values.Remove(key)) IsDirty = true;
+        if (key is null) return;
+        unreadable.Remove(key);
+        if (values.Remove(key)) IsDirty = true;
     }
 
     private void Set(string key, PrefValue value)
@@ -77,6 +92,7 @@ public sealed class PrefsStore
             log.Warn("Refusing to store a value without a key.");
             return;
         }
+        unreadable.Remove(key);
         if (values.TryGetValue(key, out var old) && old == value) return;
         values[key] = value;
         IsDirty = true;

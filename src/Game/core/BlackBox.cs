@@ -31,6 +31,19 @@ public sealed class BlackBox : Behaviour
             return;
         }
         instance = this;
+        ClampDamagedBalances();
+    }
+
+    // Nothing the game does leaves a balance below zero, so a negative one can only come from a damaged file.
+    private void ClampDamagedBalances()
+    {
+        foreach (var key in new[] { KEY_STAR, KEY_GEM })
+        {
+            int value = World.Prefs.GetInt(key, 0);
+            if (value >= 0) continue;
+            World.Log.Warn($"Stored balance '{key}' was {value}; set to 0.");
+            World.Prefs.SetInt(key, 0);
+        }
     }
 
     public override void OnDestroy()

@@ -18,7 +18,6 @@ public static class DialogTemplates
         res.RegisterTemplate(GamePlay.GiftDialogPath, BuildGiftOffer);
         res.RegisterTemplate(GiftMonster.CoinDialogPath, root => BuildChest(root, gems: false));
         res.RegisterTemplate(GiftMonster.GemDialogPath, root => BuildChest(root, gems: true));
-        res.RegisterTemplate(AdventureUI.DailyRewardDialogPath, BuildDaily);
     }
 
     // The parts every reward card has; returns the card.
@@ -125,17 +124,5 @@ public static class DialogTemplates
             d.valueText = value;
             Accept(frame, "Collect", d.Accpect);
         }
-    }
-
-    private static void BuildDaily(SceneObject root)
-    {
-        var frame = Card(root, "Daily gift", out _);
-        Description(frame, "Come back every day for gems");
-        // The daily gift has no turning light of its own; the light stands still behind the chest.
-        Light(frame);
-        Prize(frame, BasicDialog.TypeGemIcon);
-        var d = root.AddBehaviour<RewardDaily>();
-        d.valueText = Amount(frame, gems: true);
-        Accept(frame, "Collect", d.OnPositive);
     }
 }

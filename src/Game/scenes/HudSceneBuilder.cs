@@ -49,6 +49,12 @@ public static class HudSceneBuilder
         var quit = Toast(o, "ToastQuit", 1300, "Press again to quit");
         quit.SetActive(false);
 
+        // The notice after a damaged save: two lines, above the other toasts.
+        var save = Ui.Rect(o, "ToastSave", 540, 1160, 940, 170);
+        Ui.Image(save, Palette.Night.WithAlpha(0.9f), "Textures/UI/panel_dark", raycast: false);
+        Ui.Text(save, "message", "", 40, Palette.Gold).Wrap = true;
+        save.SetActive(false);
+
         var hud = o.AddBehaviour<AdventureUI>();
         hud.CoinText = coinText;
         hud.GemText = gemText;
@@ -61,6 +67,7 @@ public static class HudSceneBuilder
         hud.IconGem = gem;
         hud.ToastQuit = quit;
         hud.ToastError = error;
+        hud.ToastSave = save;
         return hud;
     }
 

@@ -33,6 +33,8 @@ public static class Templates
         res.RegisterTemplate(TutorialRootPath, BuildTutorialRoot);
         BattleTemplates.Register(world);
         DialogTemplates.Register(world);
+        PetSceneBuilder.Register(world);
+        DailySceneBuilder.Register(world);
     }
 
     private static void BuildPiece(SceneObject root, string kind, int level)

@@ -15,6 +15,9 @@ public sealed partial class AdventureUI : Behaviour
     public const string MessageNotEnoughMoney = "Not enough money";
     public const string MessageNotEnoughGem = "Not enough gem or required level";
     public const int DailyGemReward = 50;
+    public const string MessageSaveFromBackup = "Your save was damaged.\nProgress was restored from the backup.";
+    public const string MessageSaveDamaged = "Your save could not be read in full.\nThe damaged file is kept aside.";
+    public const string MessageSaveNotSaving = "Your save could not be read.\nThis session will not be saved.";
 
     /// <summary>Below this many minutes away there is no offline reward.</summary>
     public const int OfflineMinMinutes = 15;
@@ -23,6 +26,10 @@ public sealed partial class AdventureUI : Behaviour
     public const int OfflineMaxMinutes = 480;
 
     private const float BannerSeconds = 2f;
+
+    // Long enough to read two lines; it only ever appears after a damaged save.
+    private const float SaveNoticeSeconds = 7f;
+    private static readonly WorldLocal<bool> saveNoticeShown = new();
     private static readonly WaitForSeconds quitWindow = new(2f);
 
     public UIText? LevelText;
@@ -36,12 +43,13 @@ public sealed partial class AdventureUI : Behaviour
     public SceneObject? IconGem;
     public SceneObject? ToastQuit;
     public SceneObject? ToastError;
+    public SceneObject? ToastSave;
     public bool isQuiting;
 
     // Texts are rebuilt only when the shown number changes; NaN never equals a real value.
     private float shownCoin = float.NaN, shownGem = float.NaN, shownAttack = float.NaN, shownDefend = float.NaN;
     private int shownLevel = int.MinValue;
-    private Action? hideBoss, hideError;
+    private Action? hideBoss, hideError, hideSave;
 
     private static int Balance(string key) => BlackBox.instance?.GetBlackBox(key) ?? 0;
 
@@ -49,6 +57,7 @@ public sealed partial class AdventureUI : Behaviour
     {
         hideBoss = () => BossInform?.SetActive(false);
         hideError = () => ToastError?.SetActive(false);
+        hideSave = () => ToastSave?.SetActive(false);
         CheckFirst();
     }
 
@@ -60,6 +69,7 @@ public sealed partial class AdventureUI : Behaviour
         UpdateAttack();
         UpdateDefend();
         ShowDailyReward();
+        ShowSaveNotice();
     }
 
     public override void Update() => BackListener();
@@ -69,7 +79,14 @@ public sealed partial class AdventureUI : Behaviour
     {
         // Only a truly empty stamp means a first start: a damaged one (unreadable text, or a number where
         // the stamp belongs, which reads as empty text) must never reset the player's coins.
-        if (World.Prefs.GetString(StoredKeys.DailyReward, "").Length != 0 || HoldsNonText(StoredKeys.DailyReward)) return;
+        var prefs = World.Prefs;
+        if (prefs.GetString(StoredKeys.DailyReward, "").Length != 0 || HoldsNonText(StoredKeys.DailyReward)) return;
+        // A damaged file can lose the stamp's very name; coins that came through it are still the player's.
+        if (prefs.Recovery is PrefsRecovery.Damaged or PrefsRecovery.NotSaving && prefs.HasKey(BlackBox.KEY_STAR))
+        {
+            World.Log.Warn("The first-start stamp was lost with a damaged save; the stored coins are kept.");
+            return;
+        }
         if (BlackBox.instance is { } wallet) wallet.SetBlackBox(BlackBox.KEY_STAR, Helper.COIN_FIRST_TIME);
         else World.Prefs.SetInt(BlackBox.KEY_STAR, Helper.COIN_FIRST_TIME);
     }
@@ -259,7 +276,27 @@ public sealed partial class AdventureUI : Behaviour
         return false;
     }
 
-    private bool HoldsNonText(string key) => World.Prefs.Values.TryGetValue(key, out var v) && v.Kind != PrefKind.String;
+    // Stored as another kind, or stored but unreadable in a damaged file: damage, not "never written".
+    private bool HoldsNonText(string key) =>
+        World.Prefs.IsUnreadable(key) || (World.Prefs.Values.TryGetValue(key, out var v) && v.Kind != PrefKind.String);
+
+    /// <summary>Tells the player once a run when the save came from the backup or could not be read.</summary>
+    public void ShowSaveNotice()
+    {
+        string? message = World.Prefs.Recovery switch
+        {
+            PrefsRecovery.FromBackup => MessageSaveFromBackup,
+            PrefsRecovery.Damaged => MessageSaveDamaged,
+            PrefsRecovery.NotSaving => MessageSaveNotSaving,
+            _ => null,
+        };
+        if (message is null || saveNoticeShown.Value || ToastSave is null) return;
+        saveNoticeShown.Value = true;
+        ToastSave.SetActive(true);
+        var text = ToastSave.Find("message")?.GetBehaviour<UIText>();
+        if (text is not null) text.Text = message;
+        StartRoutine(Helper.DelayedCallback(hideSave!, SaveNoticeSeconds));
+    }
 
     /// <summary>Every frame: the back key (Escape or Space) twice within two seconds quits.</summary>
     public void BackListener()

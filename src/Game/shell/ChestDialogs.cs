@@ -65,36 +65,6 @@ public sealed class RewardGem : PayoutDialog
     }
 }
 
-/// <summary>The daily gem gift shown at the first start of a calendar day; accepting it pays the gems
-/// and then lets the HUD look for an offline reward.</summary>
-public sealed class RewardDaily : PayoutDialog
-{
-    public UIText? valueText;
-    public int value;
-
-    protected override (string key, int amount)? Due => (BlackBox.KEY_GEM, value);
-
-    public void SetValueReward(int number)
-    {
-        value = number;
-        if (valueText is not null) valueText.Text = number.ToString(CultureInfo.InvariantCulture);
-    }
-
-    public void OnPositive()
-    {
-        if (IsSettled || !Pay(BlackBox.KEY_GEM, value)) return;
-        Settle();
-        var hud = Hud;
-        hud?.UpdateGem();
-        GamePlay.Instance?.RefreshUIItemsGem();
-        CloseDialog();
-        hud?.ShowOfflineReward();
-    }
-
-    /// <summary>The daily dialog has no decoration of its own.</summary>
-    public static void ApplyEffect() { }
-}
-
 internal static class DialogEffects
 {
     /// <summary>Turns a decoration about its own z axis, degrees per second.</summary>

@@ -301,6 +301,17 @@ public class HudTests
         Assert.Equal(AdventureUI.OfflineAmount(270, 50), offline.basic.Value.amount);
     }
 
+    [Fact]
+    public void Without_stand_ins_a_new_day_opens_the_games_own_gem_gift()
+    {
+        var storage = Stored(("DailyReward", Local(2026, 5, 1, 10, 0)));
+        using var host = Play(storage, ClockAt(Local(2026, 5, 2, 10, 0)));
+        using var _ = host.World.Enter();
+        var gift = host.World.Find(Dialogs.RootName)!.GetBehaviourInChildren<RewardDaily>();
+        Assert.Equal(50, gift?.value);
+        Assert.Equal(TimeStamp.Format(Local(2026, 5, 2, 10, 0)), host.World.Prefs.GetString("DailyReward"));
+    }
+
     [Theory]
     [InlineData(Key.Escape, Key.Escape, 1.0f, true)]
     [InlineData(Key.Space, Key.Escape, 1.9f, true)]
