@@ -159,7 +159,7 @@ public class DailyRewardTests
         host.Do(() =>
         {
             Assert.Equal(("50", 50), (daily.valueText!.Text, daily.value));
-            Assert.Empty(OpenDialogs(host.World));
+            Assert.Same(daily, Assert.Single(OpenDialogs(host.World)).dialog);
             daily.OnPositive();
             daily.OnPositive();
             Assert.Equal(7 + 50, Gems);
