@@ -116,14 +116,14 @@ public sealed class Renderer : IDisposable
     {
         var sprite = s.Sprite!;
         var o = s.Owner;
-        var scale = o.LossyScale;
+        var scale = o.LossyScale * s.DrawScale;
         var size = sprite.WorldSize;
         float w = MathF.Abs(size.X * scale.X) * pixelsPerUnit, h = MathF.Abs(size.Y * scale.Y) * pixelsPerUnit;
         if (w < 0.01f || h < 0.01f) return;
         bool flipX = s.FlipX ^ (scale.X < 0), flipY = scale.Y < 0;
         var tex = textures.Get(sprite);
         var src = new Rectangle(0, 0, flipX ? -sprite.Width : sprite.Width, flipY ? -sprite.Height : sprite.Height);
-        var at = ToWindow(o.Position);
+        var at = ToWindow(o.Position + new Vector3(s.DrawOffset, 0));
         // The pivot stays on the object's position; a flip mirrors the picture around it.
         float px = flipX ? 1 - sprite.Pivot.X : sprite.Pivot.X;
         float py = flipY ? 1 - sprite.Pivot.Y : sprite.Pivot.Y;

@@ -160,6 +160,7 @@ public class Monster : Behaviour
             var battle = Adventure.Instance;
             if (battle is not null)
             {
+                battle.adventureUI?.FlyCoins(Owner.Position + new Vector3(0, 0.3f, 0));
                 if (battle.isGun) battle.BattleEndRange();
                 else battle.BattleEnd();
             }
