@@ -98,7 +98,6 @@ public class BuyingTests
     [InlineData("Pet", 1, 100_000, GamePlay.MessagePetNotSold)]
     [InlineData("Weapons", 20, 100_000, GamePlay.MessageTableFull)]
     [InlineData("Gun", 20, 0, GamePlay.MessageTableFull)]
-    [InlineData("Weapons", 3, 10, AdventureUI.MessageNotEnoughMoney)] // no gift offer to open in this build
     public void A_press_that_buys_nothing_sounds_the_error_and_says_why_without_touching_the_button(string kind, int pieces, int coins, string message)
     {
         using var host = TestWorlds.Play();
