@@ -179,7 +179,7 @@ public sealed class ContentLibrary : IResourceProvider
                             if (seen.Add(f.Name)) jobs.Add((font + "|" + f.Name, f));
                 jobs.Sort((a, b) => WarmOrder(a.Key[(a.Key.IndexOf('|') + 1)..]).CompareTo(WarmOrder(b.Key[(b.Key.IndexOf('|') + 1)..])));
                 var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 6) };
-                Parallel.ForEach(System.Collections.Concurrent.Partitioner.Create(jobs, true), options, j => PixelCache.Get(j.Key, j.Picture));
+                Parallel.ForEach(System.Collections.Concurrent.Partitioner.Create(jobs, true), options, j => PixelCache.Warm(j.Key, j.Picture));
             }
             catch (Exception e)
             {

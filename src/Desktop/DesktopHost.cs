@@ -107,6 +107,7 @@ public sealed class DesktopHost
         finally
         {
             Log.Info(loop.Stats.ToString());
+            Log.Info($"The last frame drew {renderer.QuadsDrawn} pictures and {renderer.TextsDrawn} lines of text; {renderer.Textures.Count} textures of {renderer.Textures.Bytes / (1024 * 1024)} MiB.");
             // Ending any way is a quit, which saves.
             world.Quit();
             renderer.Dispose();
@@ -166,6 +167,7 @@ public sealed class DesktopHost
         public bool Step()
         {
             var options = host.options;
+            long aStart = GC.GetAllocatedBytesForCurrentThread();
             if (Raylib.WindowShouldClose()) { Log.Info("Window closed."); return false; }
             if (Volatile.Read(ref host.stopSignal) != 0) { Log.Info("Asked to stop; quitting."); return false; }
 
@@ -188,9 +190,11 @@ public sealed class DesktopHost
             float dt = (float)Math.Clamp(now - lastFrame, 0, MaxFrameTime);
             lastFrame = now;
             long t0 = Stopwatch.GetTimestamp();
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
             try { world.Step(dt); }
             catch (Exception e) when (Often(ref stepFailures)) { Log.Error($"Frame {frame} failed ({stepFailures} so far): {e}"); }
             catch (Exception) { }
+            long a1 = GC.GetAllocatedBytesForCurrentThread();
             try { audio.Update(); }
             catch (Exception e) when (Often(ref soundFailures)) { Log.Error($"Sound update failed ({soundFailures} so far): {e.Message}"); }
             catch (Exception) { }
@@ -211,13 +215,15 @@ public sealed class DesktopHost
             long t2 = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
             Stats.Add(t0, t1, t2, Stopwatch.GetTimestamp());
+            long aEnd = GC.GetAllocatedBytesForCurrentThread();
+            Stats.AddAllocation(a1 - a0, a0 - aStart + (aEnd - a1));
             if (frame == 1)
             {
                 phases.Mark("first frame");
                 Log.Info($"first frame after {host.msSinceStart()} ms ({phases})");
                 // The rest of the pictures are drawn ahead while the start screen waits, not before
                 // the first frame, where they would only compete with the window for the processor.
-                host.content?.WarmUp();
+                if (host.content?.WarmUp() is { } warming) Stats.WarmedUp = () => warming.IsCompleted;
             }
             if (last) { Log.Info($"Ran {frame} frames; quitting."); return false; }
             return true;
@@ -285,17 +291,33 @@ public sealed class DesktopHost
 }
 
 /// <summary>Frame rate and where frame time goes, logged at the end of a run: over the whole run, and over the
-/// steady part of it (from <see cref="SteadyFrom"/> on, past the start-up work) with the bytes allocated.</summary>
+/// steady part of it with the bytes allocated: from <see cref="SteadyFrom"/> on, once the pictures are drawn
+/// ahead (so that what is counted is the frame's own work, not the start-up's).</summary>
 internal sealed class FrameStats
 {
     public FrameStats(int steadyFrom) => SteadyFrom = steadyFrom;
 
-    /// <summary>The frame from which steady figures are counted.</summary>
-    public int SteadyFrom { get; }
+    /// <summary>The first frame from which steady figures may be counted.</summary>
+    public int SteadyFrom { get; private set; }
+
+    /// <summary>False while start-up work (drawing the pictures ahead) still runs: the steady part waits for it.</summary>
+    public Func<bool> WarmedUp { get; set; } = static () => true;
 
     private long frames, step, draw, present, first, last;
     private long steadyStep, steadyDraw;
     private long steadyBytes = -1, steadyGcs;
+    private long steadyGameBytes, steadyHostBytes, hostAllocatingFrames;
+
+    /// <summary>Bytes the frame thread allocated in the game's step and in the host's own work (input, sound,
+    /// drawing) of the frame just added.</summary>
+    public void AddAllocation(long game, long host)
+    {
+        if (steadyBytes < 0) return;
+        steadyGameBytes += game;
+        steadyHostBytes += host;
+        if (host > 0) hostAllocatingFrames++;
+    }
+
 
     /// <summary>The steady window starts late in a long run (sprites seen for the first time, a new monster,
     /// still upload in the first minute) and after the start scene in a short one.</summary>
@@ -303,8 +325,9 @@ internal sealed class FrameStats
 
     public void Add(long start, long stepped, long drawn, long presented)
     {
-        if (frames == SteadyFrom)
+        if (steadyBytes < 0 && frames >= SteadyFrom && WarmedUp())
         {
+            SteadyFrom = (int)frames;
             steadyBytes = GC.GetAllocatedBytesForCurrentThread();
             steadyGcs = GC.CollectionCount(0);
         }
@@ -332,9 +355,9 @@ internal sealed class FrameStats
         {
             long n = frames - SteadyFrom;
             text += string.Create(inv,
-                $"; after frame {SteadyFrom}: step {Ms(steadyStep, n):0.000} ms, draw {Ms(steadyDraw, n):0.000} ms, {(GC.GetAllocatedBytesForCurrentThread() - steadyBytes) / (double)n:0} bytes allocated per frame, {GC.CollectionCount(0) - steadyGcs} collections");
+                $"; after frame {SteadyFrom}: step {Ms(steadyStep, n):0.000} ms, draw {Ms(steadyDraw, n):0.000} ms, {(GC.GetAllocatedBytesForCurrentThread() - steadyBytes) / (double)n:0} bytes allocated per frame (game {steadyGameBytes / (double)n:0}, host {steadyHostBytes / (double)n:0} in {hostAllocatingFrames} frames), {GC.CollectionCount(0) - steadyGcs} collections");
         }
-        text += string.Create(inv, $"; resident {Environment.WorkingSet / (1024 * 1024)} MiB");
+        text += string.Create(inv, $"; resident {Environment.WorkingSet / (1024 * 1024)} MiB, managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / (1024 * 1024)} MiB");
         return text;
     }
 }

@@ -137,8 +137,8 @@ public class Monster : Behaviour
         HP -= damage;
         bool gun = Adventure.Instance?.isGun ?? false;
         var at = (gun ? bloodPointGun : bloodPoint) ?? Owner;
-        var blood = World.Instantiate(BloodPath, null, at.Position);
-        World.Destroy(blood, 0.5f);
+        var blood = EffectPool.Instance.Spawn(BloodPath, null, at.Position);
+        EffectPool.Release(blood, 0.5f);
     }
 
     private void HideHealthBar()

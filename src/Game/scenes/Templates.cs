@@ -84,7 +84,10 @@ public static class Templates
         lock (sizedCopies)
         {
             if (sizedCopies.TryGetValue((source, worldWidth), out var copy)) return copy;
-            copy = new Sprite(source.Name + "@world", source.Width, source.Height, source.GetPixels, source.Width / worldWidth, source.Pivot);
+            copy = new Sprite(source.Name + "@world", source.Width, source.Height, source.GetPixels, source.Width / worldWidth, source.Pivot)
+            {
+                PixelsReleased = () => source.ReleasePixels(),
+            };
             sizedCopies[(source, worldWidth)] = copy;
             return copy;
         }

@@ -175,7 +175,7 @@ public class HeroTests
         using (w.Enter())
         {
             Assert.Equal(1000f - damage, m.HP, 3);
-            var text = w.AllObjects.Single(o => o.Name == "BattleText" && o.Exists);
+            var text = w.AllObjects.Single(o => o.Name == "BattleText" && o.Exists && o.ActiveInHierarchy);
             Assert.Equal(Helper.AbbreviateNumber(damage), text.GetBehaviour<TextEffect>()!.txtValue!.Text);
             Assert.Equal(sound, Sounds(w)[^1]);
             Assert.Equal(bullets, Count(w, "bullet_h"));
