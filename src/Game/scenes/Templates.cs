@@ -33,6 +33,7 @@ public static class Templates
         res.RegisterTemplate(TutorialRootPath, BuildTutorialRoot);
         BattleTemplates.Register(world);
         SkillTemplates.Register(world);
+        DialogTemplates.Register(world);
         PetSceneBuilder.Register(world);
         DailySceneBuilder.Register(world);
     }
