@@ -62,6 +62,12 @@ public static class PanelSceneBuilder
         var menu = Ui.Rect(canvas, "Menu", 880, 1560, 320, 400);
         Ui.Image(menu, Palette.Panel, "Textures/UI/panel");
         Ui.Text(Ui.Rect(menu, "Title", 160, 350, 300, 60), "Text", "Menu", 44, Palette.Gold);
+        // The daily gift opens from the menu, a little larger than other dialogs.
+        var gift = Ui.Button(menu, "Btn_Gift", 160, 240, 260, 110, Palette.Green, "Textures/UI/btn_green", "", 0, () => DailyRewardDialog.Open());
+        var giftIcon = Ui.Image(Ui.Rect(gift, "Icon", 60, 55, 70, 70), Palette.Gold, "Textures/UI/icon_gift", raycast: false);
+        if (giftIcon.Sprite is not null) giftIcon.Color = Color.White;
+        giftIcon.PreserveAspect = true;
+        Ui.Text(Ui.Rect(gift, "Label", 165, 55, 150, 60), "Text", "Gift", 40, Color.White);
         menu.AddBehaviour<ScaleMenu>();
         menu.SetActive(false);
         gp.Menu = menu;

@@ -32,6 +32,8 @@ public static class Templates
         res.RegisterTemplate("Prefabs/Equipment/Gun/UnlockGunDialog", root => BuildUnlockDialog(root, EquipmentKind.Gun));
         res.RegisterTemplate(TutorialRootPath, BuildTutorialRoot);
         BattleTemplates.Register(world);
+        PetSceneBuilder.Register(world);
+        DailySceneBuilder.Register(world);
     }
 
     private static void BuildPiece(SceneObject root, string kind, int level)

@@ -269,13 +269,14 @@ public class HudTests
     }
 
     [Fact]
-    public void Missing_dialog_templates_are_logged_and_the_game_goes_on()
+    public void Without_stand_ins_a_new_day_opens_the_games_own_gem_gift()
     {
         var storage = Stored(("DailyReward", Local(2026, 5, 1, 10, 0)));
         using var host = Play(storage, ClockAt(Local(2026, 5, 2, 10, 0)), dialogs: false);
         host.Step(3);
         using var _ = host.World.Enter();
-        Assert.True(host.World.Log.Contains("Prefabs/RewardDaily"));
+        var gift = host.World.Find(Dialogs.RootName)!.GetBehaviourInChildren<RewardDaily>();
+        Assert.Equal(50, gift?.value);
         Assert.Equal(TimeStamp.Format(Local(2026, 5, 2, 10, 0)), host.World.Prefs.GetString("DailyReward"));
     }
 
