@@ -161,7 +161,7 @@ public sealed class DailyRewardDialog : Behaviour
     }
 
     /// <summary>Pays day <paramref name="day"/> of the streak: 100 coins a day.</summary>
-    public void ClaimPrize(int day)
+    public static void ClaimPrize(int day)
     {
         int coins = (int)Math.Min((long)CoinsPerDay * day, int.MaxValue);
         if (BlackBox.instance is { } wallet) wallet.Receive(BlackBox.KEY_STAR, coins);

@@ -10,5 +10,6 @@ public sealed class ItemDailyReward : Behaviour
     public UIImage? gift;
     public UIImage? tick;
 
-    public void Refresh() { }
+    /// <summary>Nothing to do: the dialog fills the entry.</summary>
+    public static void Refresh() { }
 }

@@ -12,10 +12,10 @@ public sealed class RewardDaily : Behaviour, IRewardDaily
 
     private bool paid;
 
-    public void SetValueReward(int number)
+    public void SetValueReward(int value)
     {
-        value = number;
-        if (valueText is not null) valueText.Text = number.ToString(CultureInfo.InvariantCulture);
+        this.value = value;
+        if (valueText is not null) valueText.Text = value.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>The accept button: pays once, closes, and hands over to the offline reward.</summary>
@@ -33,5 +33,6 @@ public sealed class RewardDaily : Behaviour, IRewardDaily
         hud?.ShowOfflineReward();
     }
 
-    public void ApplyEffect() { }
+    /// <summary>The gift has no effect of its own.</summary>
+    public static void ApplyEffect() { }
 }
