@@ -145,15 +145,17 @@ public sealed class ContentLibrary : IResourceProvider
         return copy;
     }
 
-    private static readonly object WarmLock = new();
-    private static Task? warming;
+    // Each library warms its own pictures and logs to its own world; the drawn pixels are shared through
+    // the cache, so a second library over the same font finds them drawn already.
+    private readonly object warmLock = new();
+    private Task? warming;
 
-    /// <summary>Starts drawing every picture ahead of use on a background thread, once per process, the
+    /// <summary>Starts drawing every picture ahead of use on background threads, once per library, the
     /// first screen's pictures first; a picture the game asks for meanwhile is made at once (or waited for,
     /// if the warm-up is drawing it). Returns the work, finished when everything is drawn.</summary>
     public Task WarmUp()
     {
-        lock (WarmLock) return warming ??= StartWarmUp();
+        lock (warmLock) return warming ??= StartWarmUp();
     }
 
     private Task StartWarmUp()
@@ -177,7 +179,7 @@ public sealed class ContentLibrary : IResourceProvider
                             if (seen.Add(f.Name)) jobs.Add((font + "|" + f.Name, f));
                 jobs.Sort((a, b) => WarmOrder(a.Key[(a.Key.IndexOf('|') + 1)..]).CompareTo(WarmOrder(b.Key[(b.Key.IndexOf('|') + 1)..])));
                 var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 6) };
-                Parallel.ForEach(System.Collections.Concurrent.Partitioner.Create(jobs, true), options, j => PixelCache.Get(j.Key, j.Picture));
+                Parallel.ForEach(System.Collections.Concurrent.Partitioner.Create(jobs, true), options, j => PixelCache.Warm(j.Key, j.Picture));
             }
             catch (Exception e)
             {

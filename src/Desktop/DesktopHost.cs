@@ -71,7 +71,12 @@ public sealed class DesktopHost
         var boot = Task.Run(() =>
         {
             var sound = RaylibAudioBackend.Open(Log);
-            return (sound, BuildWorld(sound, contentDir, renderer, firstLayout));
+            try { return (sound, BuildWorld(sound, contentDir, renderer, firstLayout)); }
+            catch
+            {
+                sound.Dispose();
+                throw;
+            }
         });
 
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -79,6 +84,7 @@ public sealed class DesktopHost
         if (!Raylib.IsWindowReady())
         {
             Log.Error("The window could not be opened (is there a display?).");
+            ReleaseBoot(boot, Log);
             return 1;
         }
         Raylib.SetWindowMinSize(WindowSizing.MinWidth, WindowSizing.MinHeight);
@@ -89,80 +95,19 @@ public sealed class DesktopHost
         var (audio, world) = boot.GetAwaiter().GetResult();
         phases.Mark("rest of the world build");
 
-        var input = new WindowInput();
         // Ctrl+C, a logout or a kill request end the game like closing its window: a quit that saves.
-        int stopSignal = 0;
-        using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; stopSignal = 1; });
-        using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stopSignal = 1; });
-        using var onHup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, c => { c.Cancel = true; stopSignal = 1; });
-        var clock = Stopwatch.StartNew();
-        var stats = new FrameStats(FrameStats.SteadyStartFor(options.Frames));
-        double lastFrame = 0;
-        bool paused = false, everFocused = false;
-        int frame = 0, stepFailures = 0, soundFailures = 0, drawFailures = 0;
+        using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; Volatile.Write(ref stopSignal, 1); });
+        using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; Volatile.Write(ref stopSignal, 1); });
+        using var onHup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, c => { c.Cancel = true; Volatile.Write(ref stopSignal, 1); });
+        var loop = new FrameLoop(this, world, audio, renderer, phases);
         try
         {
-            while (true)
-            {
-                if (Raylib.WindowShouldClose()) { Log.Info("Window closed."); break; }
-                if (Volatile.Read(ref stopSignal) != 0) { Log.Info("Asked to stop; quitting."); break; }
-
-                ToggleFullscreenOnRequest();
-                var layout = FrameLayout.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), world.ScreenWidth, world.ScreenHeight);
-                input.Feed(world.Input, layout);
-
-                // Losing focus or being minimised is the app going to the background.
-                bool focused = Raylib.IsWindowFocused();
-                everFocused |= focused;
-                bool background = Raylib.IsWindowMinimized() || (everFocused && !focused);
-                if (background != paused)
-                {
-                    paused = background;
-                    Log.Info(paused ? "Window left; pausing." : "Window back; resuming.");
-                    world.SetPaused(paused);
-                }
-
-                double now = clock.Elapsed.TotalSeconds;
-                float dt = (float)Math.Clamp(now - lastFrame, 0, MaxFrameTime);
-                lastFrame = now;
-                long t0 = Stopwatch.GetTimestamp();
-                try { world.Step(dt); }
-                catch (Exception e) when (Often(ref stepFailures)) { Log.Error($"Frame {frame} failed ({stepFailures} so far): {e}"); }
-                catch (Exception) { }
-                try { audio.Update(); }
-                catch (Exception e) when (Often(ref soundFailures)) { Log.Error($"Sound update failed ({soundFailures} so far): {e.Message}"); }
-                catch (Exception) { }
-                if (world.QuitRequested) { Log.Info("The game asked to quit."); break; }
-
-                long t1 = Stopwatch.GetTimestamp();
-                Raylib.BeginDrawing();
-                // A minimised window shows nothing; the frame still runs for its events and pacing.
-                if (!Raylib.IsWindowMinimized())
-                {
-                    try { renderer.Draw(world, layout); }
-                    catch (Exception e) when (Often(ref drawFailures)) { Log.Error($"Drawing frame {frame} failed ({drawFailures} so far): {e}"); }
-                    catch (Exception) { }
-                }
-                frame++;
-                bool last = options.Frames > 0 && frame >= options.Frames;
-                if (last && options.Screenshot is not null) WriteScreenshot(options.Screenshot);
-                long t2 = Stopwatch.GetTimestamp();
-                Raylib.EndDrawing();
-                stats.Add(t0, t1, t2, Stopwatch.GetTimestamp());
-                if (frame == 1)
-                {
-                    phases.Mark("first frame");
-                    Log.Info($"first frame after {msSinceStart()} ms ({phases})");
-                    // The rest of the pictures are drawn ahead while the start screen waits, not before
-                    // the first frame, where they would only compete with the window for the processor.
-                    content?.WarmUp();
-                }
-                if (last) { Log.Info($"Ran {frame} frames; quitting."); break; }
-            }
+            while (loop.Step()) { }
         }
         finally
         {
-            Log.Info(stats.ToString());
+            Log.Info(loop.Stats.ToString());
+            Log.Info($"The last frame drew {renderer.QuadsDrawn} pictures and {renderer.TextsDrawn} lines of text; {renderer.Textures.Count} textures of {renderer.Textures.Bytes / (1024 * 1024)} MiB.");
             // Ending any way is a quit, which saves.
             world.Quit();
             renderer.Dispose();
@@ -171,6 +116,118 @@ public sealed class DesktopHost
             Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    private int stopSignal;
+
+    /// <summary>When the window never opens, the world built beside it is still waited for and released,
+    /// with its sound device, so nothing is left running or open on the way out.</summary>
+    internal static void ReleaseBoot(Task<(IAudioBackend Audio, World World)> boot, GameLog log)
+    {
+        try
+        {
+            var (_, world) = boot.GetAwaiter().GetResult();
+            world.Dispose(); // releases its sound device too
+        }
+        catch (Exception e)
+        {
+            log.Error($"Building the world failed as well: {e.GetBaseException().Message}");
+        }
+    }
+
+    /// <summary>One frame after another: input, the world's step, sound, drawing, and the ways a run ends.</summary>
+    private sealed class FrameLoop
+    {
+        private readonly DesktopHost host;
+        private readonly World world;
+        private readonly IAudioBackend audio;
+        private readonly Renderer renderer;
+        private readonly StartupPhases phases;
+        private readonly WindowInput input = new();
+        private readonly Stopwatch clock = Stopwatch.StartNew();
+        private double lastFrame;
+        private bool paused, everFocused;
+        private int frame, stepFailures, soundFailures, drawFailures;
+
+        public FrameLoop(DesktopHost host, World world, IAudioBackend audio, Renderer renderer, StartupPhases phases)
+        {
+            this.host = host;
+            this.world = world;
+            this.audio = audio;
+            this.renderer = renderer;
+            this.phases = phases;
+            Stats = new FrameStats(FrameStats.SteadyStartFor(host.options.Frames));
+        }
+
+        public FrameStats Stats { get; }
+
+        private GameLog Log => host.Log;
+
+        /// <summary>Runs one frame; false when the run ends.</summary>
+        public bool Step()
+        {
+            var options = host.options;
+            long aStart = GC.GetAllocatedBytesForCurrentThread();
+            if (Raylib.WindowShouldClose()) { Log.Info("Window closed."); return false; }
+            if (Volatile.Read(ref host.stopSignal) != 0) { Log.Info("Asked to stop; quitting."); return false; }
+
+            ToggleFullscreenOnRequest();
+            var layout = FrameLayout.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), world.ScreenWidth, world.ScreenHeight);
+            input.Feed(world.Input, layout);
+
+            // Losing focus or being minimised is the app going to the background.
+            bool focused = Raylib.IsWindowFocused();
+            everFocused |= focused;
+            bool background = Raylib.IsWindowMinimized() || (everFocused && !focused);
+            if (background != paused)
+            {
+                paused = background;
+                Log.Info(paused ? "Window left; pausing." : "Window back; resuming.");
+                world.SetPaused(paused);
+            }
+
+            double now = clock.Elapsed.TotalSeconds;
+            float dt = (float)Math.Clamp(now - lastFrame, 0, MaxFrameTime);
+            lastFrame = now;
+            long t0 = Stopwatch.GetTimestamp();
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            try { world.Step(dt); }
+            catch (Exception e) when (Often(ref stepFailures)) { Log.Error($"Frame {frame} failed ({stepFailures} so far): {e}"); }
+            catch (Exception) { }
+            long a1 = GC.GetAllocatedBytesForCurrentThread();
+            try { audio.Update(); }
+            catch (Exception e) when (Often(ref soundFailures)) { Log.Error($"Sound update failed ({soundFailures} so far): {e.Message}"); }
+            catch (Exception) { }
+            if (world.QuitRequested) { Log.Info("The game asked to quit."); return false; }
+
+            long t1 = Stopwatch.GetTimestamp();
+            Raylib.BeginDrawing();
+            // A minimised window shows nothing; the frame still runs for its events and pacing.
+            if (!Raylib.IsWindowMinimized())
+            {
+                try { renderer.Draw(world, layout); }
+                catch (Exception e) when (Often(ref drawFailures)) { Log.Error($"Drawing frame {frame} failed ({drawFailures} so far): {e}"); }
+                catch (Exception) { }
+            }
+            frame++;
+            bool last = options.Frames > 0 && frame >= options.Frames;
+            if (last && options.Screenshot is not null) host.WriteScreenshot(options.Screenshot);
+            long t2 = Stopwatch.GetTimestamp();
+            Raylib.EndDrawing();
+            Stats.Add(t0, t1, t2, Stopwatch.GetTimestamp());
+            long aEnd = GC.GetAllocatedBytesForCurrentThread();
+            Stats.AddAllocation(a1 - a0, a0 - aStart + (aEnd - a1));
+            if (frame == 1)
+            {
+                phases.Mark("first frame");
+                Log.Info($"first frame after {host.msSinceStart()} ms ({phases})");
+                // The rest of the pictures are drawn ahead while the start screen waits, not before
+                // the first frame, where they would only compete with the window for the processor.
+                if (host.content?.WarmUp() is { } warming) Stats.WarmedUp = () => warming.IsCompleted;
+            }
+            if (last) { Log.Info($"Ran {frame} frames; quitting."); return false; }
+            return true;
+        }
     }
 
     // A fault that repeats every frame is logged the first few times and then about every ten seconds,
@@ -234,17 +291,33 @@ public sealed class DesktopHost
 }
 
 /// <summary>Frame rate and where frame time goes, logged at the end of a run: over the whole run, and over the
-/// steady part of it (from <see cref="SteadyFrom"/> on, past the start-up work) with the bytes allocated.</summary>
+/// steady part of it with the bytes allocated: from <see cref="SteadyFrom"/> on, once the pictures are drawn
+/// ahead (so that what is counted is the frame's own work, not the start-up's).</summary>
 internal sealed class FrameStats
 {
     public FrameStats(int steadyFrom) => SteadyFrom = steadyFrom;
 
-    /// <summary>The frame from which steady figures are counted.</summary>
-    public int SteadyFrom { get; }
+    /// <summary>The first frame from which steady figures may be counted.</summary>
+    public int SteadyFrom { get; private set; }
+
+    /// <summary>False while start-up work (drawing the pictures ahead) still runs: the steady part waits for it.</summary>
+    public Func<bool> WarmedUp { get; set; } = static () => true;
 
     private long frames, step, draw, present, first, last;
     private long steadyStep, steadyDraw;
     private long steadyBytes = -1, steadyGcs;
+    private long steadyGameBytes, steadyHostBytes, hostAllocatingFrames;
+
+    /// <summary>Bytes the frame thread allocated in the game's step and in the host's own work (input, sound,
+    /// drawing) of the frame just added.</summary>
+    public void AddAllocation(long game, long host)
+    {
+        if (steadyBytes < 0) return;
+        steadyGameBytes += game;
+        steadyHostBytes += host;
+        if (host > 0) hostAllocatingFrames++;
+    }
+
 
     /// <summary>The steady window starts late in a long run (sprites seen for the first time, a new monster,
     /// still upload in the first minute) and after the start scene in a short one.</summary>
@@ -252,8 +325,9 @@ internal sealed class FrameStats
 
     public void Add(long start, long stepped, long drawn, long presented)
     {
-        if (frames == SteadyFrom)
+        if (steadyBytes < 0 && frames >= SteadyFrom && WarmedUp())
         {
+            SteadyFrom = (int)frames;
             steadyBytes = GC.GetAllocatedBytesForCurrentThread();
             steadyGcs = GC.CollectionCount(0);
         }
@@ -281,9 +355,9 @@ internal sealed class FrameStats
         {
             long n = frames - SteadyFrom;
             text += string.Create(inv,
-                $"; after frame {SteadyFrom}: step {Ms(steadyStep, n):0.000} ms, draw {Ms(steadyDraw, n):0.000} ms, {(GC.GetAllocatedBytesForCurrentThread() - steadyBytes) / (double)n:0} bytes allocated per frame, {GC.CollectionCount(0) - steadyGcs} collections");
+                $"; after frame {SteadyFrom}: step {Ms(steadyStep, n):0.000} ms, draw {Ms(steadyDraw, n):0.000} ms, {(GC.GetAllocatedBytesForCurrentThread() - steadyBytes) / (double)n:0} bytes allocated per frame (game {steadyGameBytes / (double)n:0}, host {steadyHostBytes / (double)n:0} in {hostAllocatingFrames} frames), {GC.CollectionCount(0) - steadyGcs} collections");
         }
-        text += string.Create(inv, $"; resident {Environment.WorkingSet / (1024 * 1024)} MiB");
+        text += string.Create(inv, $"; resident {Environment.WorkingSet / (1024 * 1024)} MiB, managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / (1024 * 1024)} MiB");
         return text;
     }
 }

@@ -7,15 +7,18 @@ namespace PocketForge.Desktop;
 /// least as big as asked for, so it is only ever shrunk a little and stays crisp.</summary>
 public sealed unsafe class FontSet : IDisposable
 {
-    private const int GlyphPadding = 4;
+    /// <summary>Outline thickness as a share of the text's height.</summary>
+    public const float OutlineShare = 0.06f;
 
-    // A size rasterised and packed on another thread, waiting for its atlas to be uploaded.
+    // A size rasterised and packed (on another thread, or at first use), waiting for its atlases to be uploaded.
     private sealed class Pending
     {
         public GlyphInfo* Glyphs;
         public Rectangle* Recs;
         public Image Atlas;
+        public Image OutlineAtlas;
         public int Size;
+        public int Padding;
     }
 
     private readonly Dictionary<(int index, bool bold), Pending> pending = new();
@@ -29,6 +32,10 @@ public sealed unsafe class FontSet : IDisposable
     private readonly GameLog log;
     private readonly Font?[] regular = new Font?[Sizes.Length];
     private readonly Font?[] bold = new Font?[Sizes.Length];
+    // The same glyphs grown by the outline's thickness: one draw of it in the outline colour, under the text,
+    // is the whole outline.
+    private readonly Font?[] regularOutline = new Font?[Sizes.Length];
+    private readonly Font?[] boldOutline = new Font?[Sizes.Length];
     private bool warned;
 
     public FontSet(string? contentDir, GameLog log)
@@ -68,8 +75,23 @@ public sealed unsafe class FontSet : IDisposable
         int index = IndexFor(pixelSize);
         var fonts = isBold ? bold : regular;
         if (fonts[index] is { } f) return f;
-        if (pending.Remove((index, isBold), out var ready)) return (fonts[index] = Finish(ready)).Value;
-        return (fonts[index] = Load(isBold ? boldPath : regularPath, Sizes[index])).Value;
+        var ready = pending.Remove((index, isBold), out var p) ? p : Rasterise(isBold ? boldPath : regularPath, Sizes[index]);
+        if (ready is not null)
+        {
+            Finish(ready, out var font, out var outline);
+            (isBold ? boldOutline : regularOutline)[index] = outline;
+            return (fonts[index] = font).Value;
+        }
+        return (fonts[index] = Fallback(isBold ? boldPath : regularPath)).Value;
+    }
+
+    /// <summary>The outline font that goes with <see cref="Get"/> for this size, when the game's font is there.</summary>
+    public bool TryGetOutline(float pixelSize, bool isBold, out Font outline)
+    {
+        Get(pixelSize, isBold);
+        var o = (isBold ? boldOutline : regularOutline)[IndexFor(pixelSize)];
+        outline = o ?? default;
+        return o is not null;
     }
 
     /// <summary>Rasterises and packs the size that text of this height will use, without the GPU, so that
@@ -77,50 +99,90 @@ public sealed unsafe class FontSet : IDisposable
     public void Prepare(float pixelSize, bool isBold)
     {
         int index = IndexFor(pixelSize);
-        var path = isBold ? boldPath : regularPath;
-        if (path is null || (isBold ? bold : regular)[index] is not null || pending.ContainsKey((index, isBold))) return;
+        if ((isBold ? bold : regular)[index] is not null || pending.ContainsKey((index, isBold))) return;
+        if (Rasterise(isBold ? boldPath : regularPath, Sizes[index]) is { } p) pending[(index, isBold)] = p;
+    }
+
+    // Glyphs, their atlas and the grown atlas for the outline; null when the file cannot be read.
+    private static Pending? Rasterise(string? path, int size)
+    {
+        if (path is null) return null;
         byte[] data;
         try { data = File.ReadAllBytes(path); }
-        catch (IOException) { return; } // the main thread will try again and log it
-        int size = Sizes[index];
+        catch (IOException) { return null; }
+        catch (UnauthorizedAccessException) { return null; }
+        // Room round each glyph for its outline.
+        int radius = Math.Max(1, (int)MathF.Round(size * OutlineShare));
+        int padding = radius + 2;
         fixed (byte* d = data)
         fixed (int* cps = Codepoints)
         {
             var glyphs = Raylib.LoadFontData(d, data.Length, size, cps, Codepoints.Length, FontType.Default);
-            if (glyphs == null) return;
+            if (glyphs == null) return null;
             Rectangle* recs = null;
-            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, size, GlyphPadding, 0);
-            pending[(index, isBold)] = new Pending { Glyphs = glyphs, Recs = recs, Atlas = atlas, Size = size };
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, size, padding, 0);
+            var outline = Raylib.ImageCopy(atlas);
+            Raylib.ImageFormat(ref outline, PixelFormat.UncompressedGrayAlpha);
+            Grow((byte*)outline.Data, outline.Width, outline.Height, radius);
+            return new Pending { Glyphs = glyphs, Recs = recs, Atlas = atlas, OutlineAtlas = outline, Size = size, Padding = padding };
         }
     }
 
-    private static Font Finish(Pending p)
+    /// <summary>Grows the coverage (alpha of grey-alpha pixels) of an atlas by a square of the radius, keeping the
+    /// soft edge: each pixel takes the largest coverage within the radius, across and then down.</summary>
+    internal static void Grow(byte* grayAlpha, int width, int height, int radius)
     {
-        var font = new Font
+        var line = new byte[Math.Max(width, height)];
+        for (int y = 0; y < height; y++)
+        {
+            byte* row = grayAlpha + (long)y * width * 2;
+            for (int x = 0; x < width; x++) line[x] = row[x * 2 + 1];
+            for (int x = 0; x < width; x++)
+            {
+                byte m = 0;
+                for (int k = Math.Max(0, x - radius), end = Math.Min(width - 1, x + radius); k <= end; k++)
+                    if (line[k] > m) m = line[k];
+                row[x * 2] = 255;
+                row[x * 2 + 1] = m;
+            }
+        }
+        for (int x = 0; x < width; x++)
+        {
+            for (int y = 0; y < height; y++) line[y] = grayAlpha[((long)y * width + x) * 2 + 1];
+            for (int y = 0; y < height; y++)
+            {
+                byte m = 0;
+                for (int k = Math.Max(0, y - radius), end = Math.Min(height - 1, y + radius); k <= end; k++)
+                    if (line[k] > m) m = line[k];
+                grayAlpha[((long)y * width + x) * 2 + 1] = m;
+            }
+        }
+    }
+
+    private static void Finish(Pending p, out Font font, out Font outline)
+    {
+        font = new Font
         {
             BaseSize = p.Size,
             GlyphCount = Codepoints.Length,
-            GlyphPadding = GlyphPadding,
+            GlyphPadding = p.Padding,
             Texture = Raylib.LoadTextureFromImage(p.Atlas),
             Recs = p.Recs,
             Glyphs = p.Glyphs,
         };
         Raylib.UnloadImage(p.Atlas);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return font;
+        outline = font;
+        outline.Texture = Raylib.LoadTextureFromImage(p.OutlineAtlas);
+        Raylib.UnloadImage(p.OutlineAtlas);
+        Raylib.SetTextureFilter(outline.Texture, TextureFilter.Bilinear);
     }
 
-    private Font Load(string? path, int size)
+    private Font Fallback(string? path)
     {
-        if (path is not null)
+        if (path is not null && !warned)
         {
-            var font = Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length);
-            if (Raylib.IsFontValid(font) && font.GlyphCount > 0)
-            {
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-                return font;
-            }
-            if (!warned) log.Warn($"Font '{path}' could not be loaded; using raylib's built-in font.");
+            log.Warn($"Font '{path}' could not be loaded; using raylib's built-in font.");
             warned = true;
         }
         return Raylib.GetFontDefault();
@@ -131,6 +193,7 @@ public sealed unsafe class FontSet : IDisposable
         foreach (var p in pending.Values)
         {
             Raylib.UnloadImage(p.Atlas);
+            Raylib.UnloadImage(p.OutlineAtlas);
             Raylib.UnloadFontData(p.Glyphs, Codepoints.Length);
             Raylib.MemFree(p.Recs);
         }
@@ -141,6 +204,13 @@ public sealed unsafe class FontSet : IDisposable
             {
                 if (set[i] is { } f && f.Texture.Id != def.Texture.Id)
                     Raylib.UnloadFont(f);
+                set[i] = null;
+            }
+        // The outline fonts share their glyphs with the fonts just unloaded: only their textures are their own.
+        foreach (var set in new[] { regularOutline, boldOutline })
+            for (int i = 0; i < set.Length; i++)
+            {
+                if (set[i] is { } f) Raylib.UnloadTexture(f.Texture);
                 set[i] = null;
             }
     }

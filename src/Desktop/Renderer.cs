@@ -30,6 +30,12 @@ public sealed class Renderer : IDisposable
 
     public TextureCache Textures => textures;
 
+    /// <summary>Lines of text drawn in the last frame (each with its outline, if any).</summary>
+    public int TextsDrawn { get; private set; }
+
+    /// <summary>Quads (pictures, pieces of framed pictures, filled rectangles, particles) drawn in the last frame.</summary>
+    public int QuadsDrawn { get; private set; }
+
     /// <summary>Makes ready, without the GPU, the pictures and font sizes the first frame of the world will
     /// draw in a frame of this layout: run on another thread while the window opens.</summary>
     public void PrepareAhead(World world, FrameLayout layoutOfFrame)
@@ -63,6 +69,7 @@ public sealed class Renderer : IDisposable
         if (camera is null) return;
 
         using var _ = world.Enter();
+        TextsDrawn = QuadsDrawn = 0;
         pixelsPerUnit = frame.Scale / camera.UnitsPerPixel;
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginScissorMode(fx, fy, fw, fh);
@@ -90,6 +97,7 @@ public sealed class Renderer : IDisposable
         Raylib.EndScissorMode();
         Rlgl.EnableBackfaceCulling();
         textures.EndFrame();
+        layout.EndFrame();
     }
 
     // ---- mapping ----------------------------------------------------------------------------
@@ -116,19 +124,20 @@ public sealed class Renderer : IDisposable
     {
         var sprite = s.Sprite!;
         var o = s.Owner;
-        var scale = o.LossyScale;
+        var scale = o.LossyScale * s.DrawScale;
         var size = sprite.WorldSize;
         float w = MathF.Abs(size.X * scale.X) * pixelsPerUnit, h = MathF.Abs(size.Y * scale.Y) * pixelsPerUnit;
         if (w < 0.01f || h < 0.01f) return;
         bool flipX = s.FlipX ^ (scale.X < 0), flipY = scale.Y < 0;
         var tex = textures.Get(sprite);
         var src = new Rectangle(0, 0, flipX ? -sprite.Width : sprite.Width, flipY ? -sprite.Height : sprite.Height);
-        var at = ToWindow(o.Position);
+        var at = ToWindow(o.Position + new Vector3(s.DrawOffset, 0));
         // The pivot stays on the object's position; a flip mirrors the picture around it.
         float px = flipX ? 1 - sprite.Pivot.X : sprite.Pivot.X;
         float py = flipY ? 1 - sprite.Pivot.Y : sprite.Pivot.Y;
         var origin = new Vector2(px * w, (1 - py) * h);
         Raylib.DrawTexturePro(tex, src, new Rectangle(at.X, at.Y, w, h), origin, -o.Rotation, ToRl(s.Color));
+        QuadsDrawn++;
     }
 
     // ---- UI images --------------------------------------------------------------------------
@@ -168,6 +177,7 @@ public sealed class Renderer : IDisposable
                 src.Height *= fill;
             }
         }
+        QuadsDrawn++;
         if (sprite is null)
         {
             Raylib.DrawRectangleRec(dest, color);
@@ -179,7 +189,7 @@ public sealed class Renderer : IDisposable
             // Corners keep their size in canvas units: one sprite pixel per canvas unit at 100 pixels per unit.
             float canvasUnit = MathF.Abs(img.Owner.LossyScale.Y) * pixelsPerUnit;
             float border = img.NineSliceBorder * canvasUnit * (100f / sprite.PixelsPerUnit);
-            DrawNineSlice(tex, sprite, dest, img.NineSliceBorder, border, color);
+            QuadsDrawn += DrawNineSlice(tex, sprite, dest, img.NineSliceBorder, border, color) - 1;
             return;
         }
         Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0, color);
@@ -196,10 +206,11 @@ public sealed class Renderer : IDisposable
         return new Rectangle(r.X, r.Y + (r.Height - h) / 2, r.Width, h);
     }
 
-    private static void DrawNineSlice(Texture2D tex, Sprite sprite, Rectangle dest, int srcBorder, float destBorder, RColor color)
+    private static int DrawNineSlice(Texture2D tex, Sprite sprite, Rectangle dest, int srcBorder, float destBorder, RColor color)
     {
         float sb = Math.Min(srcBorder, Math.Min(sprite.Width, sprite.Height) / 2f);
         float db = Math.Min(destBorder, Math.Min(dest.Width, dest.Height) / 2f);
+        int drawn = 0;
         Span<float> sx = stackalloc float[] { 0, sb, sprite.Width - sb, sprite.Width };
         Span<float> sy = stackalloc float[] { 0, sb, sprite.Height - sb, sprite.Height };
         Span<float> dx = stackalloc float[] { dest.X, dest.X + db, dest.X + dest.Width - db, dest.X + dest.Width };
@@ -211,7 +222,9 @@ public sealed class Renderer : IDisposable
                 var d = new Rectangle(dx[col], dy[row], dx[col + 1] - dx[col], dy[row + 1] - dy[row]);
                 if (s.Width <= 0 || s.Height <= 0 || d.Width <= 0 || d.Height <= 0) continue;
                 Raylib.DrawTexturePro(tex, s, d, Vector2.Zero, 0, color);
+                drawn++;
             }
+        return drawn;
     }
 
     /// <summary>A pie of the picture: clockwise from the top, as cooldown and timer rings fill.</summary>
@@ -266,17 +279,18 @@ public sealed class Renderer : IDisposable
         var font = fonts.Get(px, t.Bold);
         var lines = layout.Lay(t.Text, font, px, t.Wrap ? box.Width : 0);
         float lineHeight = px * 1.15f;
-        float top = box.Y + (box.Height - lineHeight * lines.Length) / 2 + (lineHeight - px) / 2;
-        for (int i = 0; i < lines.Length; i++)
+        float top = box.Y + (box.Height - lineHeight * lines.Count) / 2 + (lineHeight - px) / 2;
+        for (int i = 0; i < lines.Count; i++)
         {
             var line = lines[i];
+            float width = line.Width(font, px);
             float x = t.Alignment switch
             {
                 TextAlign.Left => box.X,
-                TextAlign.Right => box.X + box.Width - line.Width,
-                _ => box.X + (box.Width - line.Width) / 2,
+                TextAlign.Right => box.X + box.Width - width,
+                _ => box.X + (box.Width - width) / 2,
             };
-            DrawLine(line, font, new Vector2(x, top + i * lineHeight), px, t.Color, t.Outline);
+            DrawLine(line, font, new Vector2(x, top + i * lineHeight), px, t.Bold, t.Color, t.Outline);
         }
     }
 
@@ -289,9 +303,9 @@ public sealed class Renderer : IDisposable
         var lines = layout.Lay(t.Text, font, px, 0);
         var centre = ToWindow(t.Owner.Position);
         float lineHeight = px * 1.15f;
-        float top = centre.Y - lineHeight * lines.Length / 2 + (lineHeight - px) / 2;
-        for (int i = 0; i < lines.Length; i++)
-            DrawLine(lines[i], font, new Vector2(centre.X - lines[i].Width / 2, top + i * lineHeight), px, t.Color, t.Outline);
+        float top = centre.Y - lineHeight * lines.Count / 2 + (lineHeight - px) / 2;
+        for (int i = 0; i < lines.Count; i++)
+            DrawLine(lines[i], font, new Vector2(centre.X - lines[i].Width(font, px) / 2, top + i * lineHeight), px, t.Bold, t.Color, t.Outline);
     }
 
     private static readonly Vector2[] OutlineDirections =
@@ -299,14 +313,25 @@ public sealed class Renderer : IDisposable
         new(-1, -1), new(0, -1), new(1, -1), new(-1, 0), new(1, 0), new(-1, 1), new(0, 1), new(1, 1),
     };
 
-    private static void DrawLine(TextLayout.Line line, Font font, Vector2 at, float px, EColor color, EColor outline)
+    private void DrawLine(TextLayout.Line line, Font font, Vector2 at, float px, bool bold, EColor color, EColor outline)
     {
         at = new Vector2(MathF.Round(at.X), MathF.Round(at.Y));
+        TextsDrawn++;
         if (outline.A > 0)
         {
-            float d = MathF.Max(1, MathF.Round(px * 0.06f));
-            var oc = ToRl(outline.WithAlpha(outline.A * color.A));
-            foreach (var dir in OutlineDirections) TextLayout.Draw(line, font, at + dir * d, px, oc);
+            if (fonts.TryGetOutline(px, bold, out var grown))
+            {
+                // One pass of the grown glyphs; as opaque as the eight overlapping passes it stands for.
+                float a = outline.A * color.A;
+                TextLayout.Draw(line, grown, at, px, ToRl(outline.WithAlpha(1 - (1 - a) * (1 - a) * (1 - a))));
+            }
+            else
+            {
+                // raylib's own font has no grown copy: stamp the text round itself.
+                float d = MathF.Max(1, MathF.Round(px * FontSet.OutlineShare));
+                var oc = ToRl(outline.WithAlpha(outline.A * color.A));
+                foreach (var dir in OutlineDirections) TextLayout.Draw(line, font, at + dir * d, px, oc);
+            }
         }
         TextLayout.Draw(line, font, at, px, ToRl(color));
     }
@@ -330,6 +355,7 @@ public sealed class Renderer : IDisposable
             if (sizePx < 0.3f) continue;
             var color = ToRl(p.Tint.WithAlpha(p.Tint.A * (1 - progress)));
             var at = ToWindow(pos);
+            QuadsDrawn++;
             if (tex is { } tx)
                 Raylib.DrawTexturePro(tx, new Rectangle(0, 0, tx.Width, tx.Height), new Rectangle(at.X, at.Y, sizePx, sizePx),
                     new Vector2(sizePx / 2, sizePx / 2), angle * 57.29578f, color);

@@ -4,68 +4,167 @@ using Raylib_cs;
 namespace PocketForge.Desktop;
 
 /// <summary>Breaks text into lines that fit a width, measured with the font, and keeps each line as UTF-8
-/// for raylib. Results are cached by text, font and size, so steady frames measure nothing.</summary>
+/// for raylib. Widths are kept at the font's own size (text scales evenly), so results are cached by the
+/// text's value, the font and the wrap width in the font's units: steady frames measure nothing, not even
+/// for a number that grows or shrinks on screen; a
+/// layout not used for a while goes back to a pool and its buffers serve the next new text (a HUD number
+/// that changes), so a miss allocates nothing once the pool has grown.</summary>
 public sealed unsafe class TextLayout
 {
     private const int MaxEntries = 4096;
 
+    /// <summary>Frames a layout may go unused before its buffers are taken back.</summary>
+    public const int UnusedFrames = 120;
+
+    /// <summary>One line: zero-terminated UTF-8 in a buffer that may be longer, and its width at the font's own size.</summary>
     public sealed class Line
     {
-        public required byte[] Utf8 { get; init; } // zero-terminated
-        public required float Width { get; init; }
+        public byte[] Utf8 { get; internal set; } = new byte[32];
+        public int Length { get; internal set; }
+        public float BaseWidth { get; internal set; }
+
+        /// <summary>The width when drawn at this pixel size with the font it was laid out with.</summary>
+        public float Width(Font font, float size) => font.BaseSize > 0 ? BaseWidth * size / font.BaseSize : BaseWidth;
     }
 
-    private readonly record struct Key(string Text, uint FontTexture, int SizeTenths, int WrapWidth);
+    /// <summary>The lines of one text.</summary>
+    public sealed class Lines
+    {
+        private Line?[] items = new Line?[2];
 
-    private readonly Dictionary<Key, Line[]> cache = new();
+        public int Count { get; private set; }
+
+        public Line this[int i] => items[i]!;
+
+        internal long LastUsed;
+
+        internal void Clear() => Count = 0;
+
+        internal Line Add()
+        {
+            if (Count == items.Length) Array.Resize(ref items, items.Length * 2);
+            return items[Count++] ??= new Line();
+        }
+    }
+
+    private readonly record struct Key(string Text, uint FontTexture, int WrapWidth);
+
+    private readonly Dictionary<Key, Lines> cache = new(1024);
+    private readonly Stack<Lines> free = new(MakePool(64));
+    private readonly List<Key> stale = new();
+    private byte[] scratch = new byte[256];
+    private long frame;
+
+    // Layouts ready before the first text changes, so an early new number does not allocate either.
+    private static IEnumerable<Lines> MakePool(int n)
+    {
+        for (int i = 0; i < n; i++) yield return new Lines();
+    }
 
     /// <summary>Gap between letters as a share of the font size.</summary>
     public const float Spacing = 0f;
 
-    public Line[] Lay(string text, Font font, float size, float wrapWidth)
+    public int Count => cache.Count;
+
+    public Lines Lay(string text, Font font, float size, float wrapWidth)
     {
-        var key = new Key(text, font.Texture.Id, (int)MathF.Round(size * 10), wrapWidth > 0 ? (int)wrapWidth : 0);
-        if (cache.TryGetValue(key, out var lines)) return lines;
-        if (cache.Count >= MaxEntries) cache.Clear();
-        var result = new List<Line>();
-        foreach (var paragraph in text.Replace("\r\n", "\n").Split('\n'))
+        // Laid out at the font's own size: the wrap width is taken into its units.
+        float baseSize = font.BaseSize > 0 ? font.BaseSize : size;
+        float wrap = wrapWidth > 0 ? wrapWidth * baseSize / size : 0;
+        var key = new Key(text, font.Texture.Id, wrap > 0 ? Math.Max(1, (int)wrap) : 0);
+        if (cache.TryGetValue(key, out var lines))
         {
-            if (key.WrapWidth <= 0) { result.Add(Make(paragraph, font, size)); continue; }
-            var words = paragraph.Split(' ');
-            var current = new StringBuilder();
-            foreach (var word in words)
-            {
-                var trial = current.Length == 0 ? word : current + " " + word;
-                if (current.Length > 0 && Measure(trial, font, size) > wrapWidth)
-                {
-                    result.Add(Make(current.ToString(), font, size));
-                    current.Clear().Append(word);
-                }
-                else current.Clear().Append(trial);
-            }
-            result.Add(Make(current.ToString(), font, size));
+            lines.LastUsed = frame;
+            return lines;
         }
-        lines = result.ToArray();
+        if (cache.Count >= MaxEntries) Evict(0);
+        lines = free.Count > 0 ? free.Pop() : new Lines();
+        lines.Clear();
+        lines.LastUsed = frame;
+        ReadOnlySpan<char> rest = text;
+        while (true)
+        {
+            int nl = rest.IndexOf('\n');
+            var paragraph = nl < 0 ? rest : rest[..nl];
+            if (nl >= 0 && paragraph.EndsWith("\r")) paragraph = paragraph[..^1];
+            if (key.WrapWidth <= 0) Add(lines, paragraph, font, baseSize);
+            else Wrap(lines, paragraph, font, baseSize, key.WrapWidth);
+            if (nl < 0) break;
+            rest = rest[(nl + 1)..];
+        }
         cache[key] = lines;
         return lines;
     }
 
-    private static Line Make(string s, Font font, float size)
+    /// <summary>Called once a drawn frame: layouts unused for a while go back to the pool.</summary>
+    public void EndFrame()
     {
-        var bytes = Utf8Z(s);
-        return new Line { Utf8 = bytes, Width = Measure(bytes, font, size) };
+        frame++;
+        if (frame % 60 == 0) Evict(UnusedFrames);
     }
 
-    private static byte[] Utf8Z(string s)
+    private void Evict(int unusedFor)
     {
-        var bytes = new byte[Encoding.UTF8.GetByteCount(s) + 1];
-        Encoding.UTF8.GetBytes(s, 0, s.Length, bytes, 0);
-        return bytes;
+        foreach (var (key, lines) in cache)
+            if (frame - lines.LastUsed >= unusedFor) stale.Add(key);
+        foreach (var key in stale)
+        {
+            cache.Remove(key, out var lines);
+            free.Push(lines!);
+        }
+        stale.Clear();
     }
 
-    private static float Measure(string s, Font font, float size) => Measure(Utf8Z(s), font, size);
+    // Words are added while the line fits: the same lines as splitting at every space and joining the words
+    // back one by one.
+    private void Wrap(Lines lines, ReadOnlySpan<char> paragraph, Font font, float size, float wrapWidth)
+    {
+        int lineStart = 0, lineEnd = 0, pos = 0;
+        bool empty = true;
+        while (true)
+        {
+            int space = paragraph[pos..].IndexOf(' ');
+            int wordEnd = space < 0 ? paragraph.Length : pos + space;
+            int trialStart = empty ? pos : lineStart;
+            if (!empty && Measure(paragraph[trialStart..wordEnd], font, size) > wrapWidth)
+            {
+                Add(lines, paragraph[lineStart..lineEnd], font, size);
+                lineStart = pos;
+                lineEnd = wordEnd;
+                empty = wordEnd == pos;
+            }
+            else
+            {
+                lineStart = trialStart;
+                lineEnd = wordEnd;
+                empty = wordEnd == trialStart;
+            }
+            if (space < 0) break;
+            pos = wordEnd + 1;
+        }
+        Add(lines, paragraph[lineStart..lineEnd], font, size);
+    }
 
-    private static float Measure(byte[] utf8z, Font font, float size)
+    private static void Add(Lines lines, ReadOnlySpan<char> text, Font font, float size)
+    {
+        var line = lines.Add();
+        int needed = Encoding.UTF8.GetByteCount(text) + 1;
+        if (line.Utf8.Length < needed) line.Utf8 = new byte[Math.Max(needed, line.Utf8.Length * 2)];
+        line.Length = Encoding.UTF8.GetBytes(text, line.Utf8);
+        line.Utf8[line.Length] = 0;
+        line.BaseWidth = MeasureZ(line.Utf8, font, size);
+    }
+
+    private float Measure(ReadOnlySpan<char> text, Font font, float size)
+    {
+        int needed = Encoding.UTF8.GetByteCount(text) + 1;
+        if (scratch.Length < needed) scratch = new byte[Math.Max(needed, scratch.Length * 2)];
+        int n = Encoding.UTF8.GetBytes(text, scratch);
+        scratch[n] = 0;
+        return MeasureZ(scratch, font, size);
+    }
+
+    private static float MeasureZ(byte[] utf8z, Font font, float size)
     {
         fixed (byte* p = utf8z) return Raylib.MeasureTextEx(font, (sbyte*)p, size, Spacing * size).X;
     }

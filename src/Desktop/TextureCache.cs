@@ -1,10 +1,15 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using PocketForge.Engine;
 using Raylib_cs;
 
 namespace PocketForge.Desktop;
 
-/// <summary>One GPU texture per sprite, uploaded the first time the sprite is drawn. When many pile up,
-/// those not drawn for a while are let go (a sprite made afresh at run time would otherwise stay forever).</summary>
+/// <summary>One GPU texture per sprite, uploaded the first time the sprite is drawn. The upload works in native
+/// memory (pixels copied once out of the sprite, edges bled, mipmaps made, handed to the GPU) and then lets go
+/// of the sprite's own pixels, which it can make again should the texture ever be rebuilt. When many textures
+/// pile up, those not drawn for a while are let go (a sprite made afresh at run time would otherwise stay
+/// forever).</summary>
 public sealed unsafe class TextureCache : IDisposable
 {
     /// <summary>Below this many textures nothing is let go.</summary>
@@ -13,40 +18,46 @@ public sealed unsafe class TextureCache : IDisposable
     /// <summary>Frames a texture may go undrawn before it can be let go (about half a minute).</summary>
     public const int UnusedFrames = 1800;
 
-    private sealed class Entry
+    private struct Entry
     {
         public Texture2D Texture;
         public long LastUsed;
     }
 
-    private readonly Dictionary<Sprite, Entry> textures = new(ReferenceEqualityComparer.Instance);
+    // Room for every picture a long session draws, so that a first upload never grows the table.
+    private readonly Dictionary<Sprite, Entry> textures = new(2048, ReferenceEqualityComparer.Instance);
     private readonly List<Sprite> stale = new();
     private long frame;
-    private readonly Dictionary<Sprite, byte[]> prepared = new(ReferenceEqualityComparer.Instance);
+    // Pixels made ready on another thread while the window opens: raylib-owned memory, bled, not yet mipmapped.
+    private readonly Dictionary<Sprite, IntPtr> prepared = new(ReferenceEqualityComparer.Instance);
+    private byte* scratch; // the bleed's copy of the picture, reused by every upload on the drawing thread
+    private long scratchBytes;
 
     public int Count => textures.Count;
 
+    /// <summary>Bytes of the textures held, mipmaps included.</summary>
+    public long Bytes { get; private set; }
+
     public Texture2D Get(Sprite sprite)
     {
-        if (textures.TryGetValue(sprite, out var entry))
+        ref var entry = ref CollectionsMarshal.GetValueRefOrNullRef(textures, sprite);
+        if (!Unsafe.IsNullRef(ref entry))
         {
             entry.LastUsed = frame;
             return entry.Texture;
         }
-        Texture2D t;
-        if (!prepared.Remove(sprite, out var pixels)) pixels = Prepare(sprite);
-        fixed (byte* p = pixels)
-        {
-            var pinned = new Image { Data = p, Width = sprite.Width, Height = sprite.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            // Mipmaps made on the CPU: asking the GL driver for them is slow on software renderers.
-            var owned = Raylib.ImageCopy(pinned);
-            Raylib.ImageMipmaps(ref owned);
-            t = Raylib.LoadTextureFromImage(owned);
-            Raylib.UnloadImage(owned);
-        }
+        byte* pixels = prepared.Remove(sprite, out var ready) ? (byte*)ready : Prepare(sprite, ref scratch, ref scratchBytes);
+        var image = new Image { Data = pixels, Width = sprite.Width, Height = sprite.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        // Mipmaps made on the CPU: asking the GL driver for them is slow on software renderers.
+        Raylib.ImageMipmaps(ref image);
+        var t = Raylib.LoadTextureFromImage(image);
+        Bytes += Raylib.GetPixelDataSize(image.Width, image.Height, image.Format) * 4L / 3;
+        Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(t, TextureWrap.Clamp);
         textures[sprite] = new Entry { Texture = t, LastUsed = frame };
+        // The GPU has the picture now; the managed copy would only take memory.
+        sprite.ReleasePixels();
         return t;
     }
 
@@ -59,17 +70,29 @@ public sealed unsafe class TextureCache : IDisposable
             if (frame - e.LastUsed > UnusedFrames) stale.Add(sprite);
         foreach (var sprite in stale)
         {
-            Raylib.UnloadTexture(textures[sprite].Texture);
+            var t = textures[sprite].Texture;
+            Bytes -= Raylib.GetPixelDataSize(t.Width, t.Height, t.Format) * 4L / 3;
+            Raylib.UnloadTexture(t);
             textures.Remove(sprite);
         }
         stale.Clear();
     }
 
-    private static byte[] Prepare(Sprite sprite)
+    // The sprite's pixels copied into raylib-owned memory (so that mipmapping may grow it) with the edges bled.
+    private static byte* Prepare(Sprite sprite, ref byte* scratch, ref long scratchBytes)
     {
-        var pixels = (byte[])sprite.GetPixels().Clone();
-        BleedIntoTransparent(pixels, sprite.Width, sprite.Height);
-        return pixels;
+        var source = sprite.GetPixels();
+        long bytes = (long)sprite.Width * sprite.Height * 4;
+        var data = (byte*)Raylib.MemAlloc((uint)bytes);
+        source.AsSpan(0, (int)bytes).CopyTo(new Span<byte>(data, (int)bytes));
+        if (scratchBytes < bytes)
+        {
+            NativeMemory.Free(scratch);
+            scratch = (byte*)NativeMemory.Alloc((nuint)bytes);
+            scratchBytes = bytes;
+        }
+        BleedIntoTransparent(new Span<byte>(data, (int)bytes), sprite.Width, sprite.Height, new Span<byte>(scratch, (int)bytes));
+        return data;
     }
 
     /// <summary>Makes a sprite's pixels ready to upload. Needs no GPU, so it can run on another thread while
@@ -77,16 +100,24 @@ public sealed unsafe class TextureCache : IDisposable
     public void PrepareAhead(Sprite sprite)
     {
         if (textures.ContainsKey(sprite) || prepared.ContainsKey(sprite)) return;
-        prepared[sprite] = Prepare(sprite);
+        byte* own = null;
+        long ownBytes = 0;
+        prepared[sprite] = (IntPtr)Prepare(sprite, ref own, ref ownBytes);
+        NativeMemory.Free(own);
     }
 
     /// <summary>Gives fully transparent pixels the colour of their visible neighbours, so filtering at
     /// the edges of a shape blends towards its own colour instead of a dark fringe.</summary>
-    internal static void BleedIntoTransparent(byte[] px, int width, int height)
+    internal static void BleedIntoTransparent(byte[] px, int width, int height) =>
+        BleedIntoTransparent(px, width, height, new byte[px.Length]);
+
+    /// <summary>The same, using <paramref name="scratch"/> (at least as long as the pixels) for its copy.</summary>
+    internal static void BleedIntoTransparent(Span<byte> px, int width, int height, Span<byte> scratch)
     {
+        var source = scratch[..px.Length];
         for (int pass = 0; pass < 2; pass++)
         {
-            var source = (byte[])px.Clone();
+            px.CopyTo(source);
             for (int y = 0; y < height; y++)
             {
                 for (int x = 0; x < width; x++)
@@ -118,5 +149,10 @@ public sealed unsafe class TextureCache : IDisposable
     {
         foreach (var e in textures.Values) Raylib.UnloadTexture(e.Texture);
         textures.Clear();
+        foreach (var p in prepared.Values) Raylib.MemFree((void*)p);
+        prepared.Clear();
+        NativeMemory.Free(scratch);
+        scratch = null;
+        scratchBytes = 0;
     }
 }

@@ -39,4 +39,22 @@ public class WarmUpTests
         var freshWalk = fresh.MakeAnimation("Anims/M_6")!.Get("M_6_walk")!;
         for (int i = 0; i < walk.Frames.Count; i++) Assert.Equal(freshWalk.Frames[i].GetPixels(), walk.Frames[i].GetPixels());
     }
+
+    [Fact]
+    public async Task Each_library_warms_its_own_pictures_and_logs_to_its_own_log()
+    {
+        var firstLog = new GameLog();
+        var first = new ContentLibrary(firstLog);
+        first.AddSprite("Test/fine", () => Sprite.Solid("Test/fine", 2, 2, Color.White));
+        var secondLog = new GameLog();
+        var second = new ContentLibrary(secondLog);
+        second.AddSprite("Test/broken", () => throw new InvalidOperationException("no pen"));
+
+        await first.WarmUp().WaitAsync(TimeSpan.FromMinutes(1));
+        await second.WarmUp().WaitAsync(TimeSpan.FromMinutes(1));
+
+        Assert.Same(first.WarmUp(), first.WarmUp());
+        Assert.Contains(secondLog.RecentLines, l => l.Level == LogLevel.Warning && l.Text.Contains("no pen", StringComparison.Ordinal));
+        Assert.DoesNotContain(firstLog.RecentLines, l => l.Level >= LogLevel.Warning);
+    }
 }

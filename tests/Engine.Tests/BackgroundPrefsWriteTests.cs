@@ -43,7 +43,7 @@ internal sealed class DiskLikeStorage : IPrefsStorage, IDisposable
 public class BackgroundPrefsWriteTests
 {
     [Fact]
-    public void The_frame_hands_the_write_over_and_only_the_newest_waiting_snapshot_is_written_after_the_one_running()
+    public void The_frame_hands_the_write_over_and_only_the_newest_values_are_written_after_the_one_running()
     {
         var storage = new DiskLikeStorage();
         storage.Gate.Reset();
@@ -59,7 +59,11 @@ public class BackgroundPrefsWriteTests
         }
         Assert.Empty(storage.Written);
 
+        Assert.True(world.Prefs.IsDirty); // owed, waiting for the disk
+
         storage.Gate.Set();
+        Assert.True(world.Prefs.WaitForWrites());
+        world.Step(TestKit.Frame);
         Assert.True(world.Prefs.WaitForWrites());
 
         Assert.Equal(new[] { 1, 5 }, storage.Written);

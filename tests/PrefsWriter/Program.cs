@@ -20,6 +20,11 @@ while (true)
     // Handed to the background writer like every frame's change, then waited for, so that each printed
     // generation is one whose write has ended.
     store.FlushIfDirty();
+    while (store.IsDirty)
+    {
+        store.WaitForWrites();
+        store.FlushIfDirty();
+    }
     if (!store.WaitForWrites()) continue;
     Console.Out.WriteLine(generation);
     Console.Out.Flush();

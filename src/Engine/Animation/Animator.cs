@@ -47,6 +47,17 @@ public sealed class Animator : Behaviour
         else ApplyPose(); // a state chosen while the object was being built shows its first frame at once
     }
 
+    /// <summary>Plays the default state from its start, as on a newly made object: the first frame shows now and
+    /// time runs from the next frame (for an object that is used again rather than made anew).</summary>
+    public void Restart()
+    {
+        state = null;
+        heldFrame = World.Clock.FrameCount;
+        if (controller?.DefaultState is { } d) Play(d);
+    }
+
+    private long heldFrame = -1;
+
     /// <summary>Plays a state by name; playing the state already playing continues it.</summary>
     public void Play(string name)
     {
@@ -65,7 +76,7 @@ public sealed class Animator : Behaviour
 
     public override void Update()
     {
-        if (state is null) return;
+        if (state is null || World.Clock.FrameCount == heldFrame) return;
         float before = time;
         time += World.Clock.DeltaTime * Speed;
         float len = state.Length;

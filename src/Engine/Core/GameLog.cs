@@ -2,10 +2,17 @@ namespace PocketForge.Engine;
 
 public enum LogLevel { Info, Warning, Error }
 
-/// <summary>The world's plain-text log; keeps the recent lines for tests and forwards to a sink.</summary>
+/// <summary>One logged line and how serious it was.</summary>
+public readonly record struct LogLine(LogLevel Level, string Text)
+{
+    public override string ToString() => $"{Level}: {Text}";
+}
+
+/// <summary>The world's plain-text log; keeps the recent lines for tests and forwards to a sink.
+/// Any thread may write (the art warm-up logs from its own); readers get copies.</summary>
 public sealed class GameLog
 {
-    private readonly Queue<string> recent = new();
+    private readonly Queue<LogLine> recent = new();
     private readonly int keep;
 
     public GameLog(int keep = 2000) => this.keep = keep;
@@ -13,7 +20,26 @@ public sealed class GameLog
     /// <summary>Where lines go besides the recent buffer (the desktop host writes them to stderr).</summary>
     public Action<LogLevel, string>? Sink { get; set; }
 
-    public IReadOnlyCollection<string> Recent => recent;
+    /// <summary>A copy of the recent lines' texts, oldest first.</summary>
+    public IReadOnlyList<string> Recent
+    {
+        get
+        {
+            lock (recent)
+            {
+                var texts = new string[recent.Count];
+                int i = 0;
+                foreach (var l in recent) texts[i++] = l.Text;
+                return texts;
+            }
+        }
+    }
+
+    /// <summary>A copy of the recent lines with their levels, oldest first.</summary>
+    public IReadOnlyList<LogLine> RecentLines
+    {
+        get { lock (recent) return recent.ToArray(); }
+    }
 
     public void Info(string line) => Write(LogLevel.Info, line);
     public void Warn(string line) => Write(LogLevel.Warning, line);
@@ -24,7 +50,7 @@ public sealed class GameLog
         lock (recent)
         {
             if (recent.Count >= keep) recent.Dequeue();
-            recent.Enqueue(line);
+            recent.Enqueue(new LogLine(level, line));
         }
         // A sink that fails (a closed stderr, say) must not take the game down with it.
         try { Sink?.Invoke(level, line); }
@@ -36,7 +62,7 @@ public sealed class GameLog
     {
         lock (recent)
             foreach (var l in recent)
-                if (l.Contains(text, StringComparison.Ordinal)) return true;
+                if (l.Text.Contains(text, StringComparison.Ordinal)) return true;
         return false;
     }
 }

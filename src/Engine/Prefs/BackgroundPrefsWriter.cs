@@ -4,7 +4,7 @@ namespace PocketForge.Engine;
 /// <remarks>Only the newest snapshot matters: one handed over while another is still waiting replaces it, and
 /// at most one write runs at a time, so the file only ever moves forward. The storage keeps its own crash
 /// safety (temp file, flush, rename, folder flush). A failed write is logged once, until a write succeeds
-/// again, and the store owes a write until then. Snapshots are copied into two reused dictionaries, so
+/// again, and the store owes a write until then. Snapshots are copied into a few reused dictionaries, so
 /// handing one over allocates nothing once they have grown.</remarks>
 internal sealed class BackgroundPrefsWriter : IThreadPoolWorkItem
 {
@@ -13,7 +13,7 @@ internal sealed class BackgroundPrefsWriter : IThreadPoolWorkItem
     private readonly object gate = new();
 
     private Dictionary<string, PrefValue>? pending; // the newest snapshot not yet taken by the writer
-    private Dictionary<string, PrefValue>? spare = new(StringComparer.Ordinal);
+    private readonly Stack<Dictionary<string, PrefValue>> spares = new(); // at most three snapshots ever exist
     private long submitted; // numbers of snapshots handed over and written (or given up on), in order
     private long finished;
     private long pendingNumber;
@@ -27,6 +27,9 @@ internal sealed class BackgroundPrefsWriter : IThreadPoolWorkItem
         this.log = log;
     }
 
+    /// <summary>True while a write runs or waits: a newer snapshot can wait until it is done.</summary>
+    public bool IsBusy => Volatile.Read(ref scheduled);
+
     /// <summary>Number of the last snapshot handed over.</summary>
     public long Submitted { get { lock (gate) return submitted; } }
 
@@ -37,15 +40,14 @@ internal sealed class BackgroundPrefsWriter : IThreadPoolWorkItem
     public bool LastWriteFailed { get { lock (gate) return lastFailed; } }
 
     /// <summary>Hands over a copy of the values to be written soon; returns its number.</summary>
-    public long Submit(IReadOnlyDictionary<string, PrefValue> values)
+    public long Submit(Dictionary<string, PrefValue> values)
     {
         lock (gate)
         {
             // A snapshot still waiting is simply overwritten: the newer one supersedes it.
-            var target = pending ?? spare ?? new Dictionary<string, PrefValue>(StringComparer.Ordinal);
-            if (ReferenceEquals(target, spare)) spare = null;
+            var target = pending ?? (spares.Count > 0 ? spares.Pop() : new Dictionary<string, PrefValue>(StringComparer.Ordinal));
             target.Clear();
-            foreach (var kv in values) target[kv.Key] = kv.Value;
+            foreach (var kv in values) target[kv.Key] = kv.Value; // the dictionary's own enumerator: nothing boxed
             pending = target;
             pendingNumber = ++submitted;
             if (!scheduled)
@@ -72,22 +74,19 @@ internal sealed class BackgroundPrefsWriter : IThreadPoolWorkItem
 
     void IThreadPoolWorkItem.Execute()
     {
+        Dictionary<string, PrefValue> snapshot;
+        long number;
+        lock (gate)
+        {
+            if (pending is null)
+            {
+                scheduled = false;
+                return;
+            }
+            (snapshot, number, pending) = (pending, pendingNumber, null);
+        }
         while (true)
         {
-            Dictionary<string, PrefValue> snapshot;
-            long number;
-            lock (gate)
-            {
-                if (pending is null)
-                {
-                    scheduled = false;
-                    return;
-                }
-                snapshot = pending;
-                number = pendingNumber;
-                pending = null;
-            }
-
             bool ok = true;
             Exception? error = null;
             try { storage.Write(snapshot); }
@@ -101,10 +100,15 @@ internal sealed class BackgroundPrefsWriter : IThreadPoolWorkItem
 
             lock (gate)
             {
-                spare = snapshot;
+                spares.Push(snapshot);
                 finished = number;
                 lastFailed = !ok;
+                // Idle from the moment the last write ends, so a frame that looks next hands its values over.
+                bool more = pending is not null;
+                if (more) (snapshot, number, pending) = (pending!, pendingNumber, null);
+                else scheduled = false;
                 Monitor.PulseAll(gate);
+                if (!more) return;
             }
         }
     }

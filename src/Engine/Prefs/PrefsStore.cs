@@ -127,6 +127,9 @@ public sealed class PrefsStore
         if (!IsDirty) return;
         if (Background is { } writer)
         {
+            // While the disk is busy the change waits here; the newest values go when it is free, so a
+            // value that changes every frame costs one copy per write rather than one per frame.
+            if (writer.IsBusy) return;
             writer.Submit(values);
             IsDirty = false;
             WriteCount++;

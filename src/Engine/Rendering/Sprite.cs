@@ -7,6 +7,7 @@ public sealed class Sprite
 {
     private readonly Func<byte[]>? source;
     private byte[]? pixels;
+    private readonly bool fixedPixels; // given, not made: nothing to make them again from
 
     /// <summary>A sprite whose pixels are made by <paramref name="source"/> the first time they are needed.</summary>
     public Sprite(string name, int width, int height, Func<byte[]> source, float pixelsPerUnit = 100f, Vector2? pivot = null)
@@ -21,7 +22,11 @@ public sealed class Sprite
 
     /// <summary>A sprite from pixels already made.</summary>
     public Sprite(string name, int width, int height, byte[] rgba, float pixelsPerUnit = 100f, Vector2? pivot = null)
-        : this(name, width, height, () => rgba, pixelsPerUnit, pivot) => pixels = rgba;
+        : this(name, width, height, () => rgba, pixelsPerUnit, pivot)
+    {
+        pixels = rgba;
+        fixedPixels = true;
+    }
 
     public string Name { get; }
     public int Width { get; }
@@ -35,6 +40,20 @@ public sealed class Sprite
     public Vector2 WorldSize => new(Width / PixelsPerUnit, Height / PixelsPerUnit);
 
     public bool PixelsReady => pixels is not null;
+
+    /// <summary>Called when <see cref="ReleasePixels"/> lets go, so that whatever the pixels came from can let
+    /// go of them too.</summary>
+    public Action? PixelsReleased { get; init; }
+
+    /// <summary>Lets go of made pixels once they live elsewhere (a GPU texture); they are made again if asked
+    /// for. Pixels given at construction are kept. True when something was let go.</summary>
+    public bool ReleasePixels()
+    {
+        if (fixedPixels || pixels is null) return false;
+        pixels = null;
+        PixelsReleased?.Invoke();
+        return true;
+    }
 
     /// <summary>The pixels, Width × Height × 4 bytes. Made once; a failing maker gives a magenta square.</summary>
     public byte[] GetPixels()

@@ -11,6 +11,13 @@ public sealed class SpriteRenderer : Behaviour
     public int SortingOrder { get; set; }
     public bool FlipX { get; set; }
 
+    /// <summary>Where the picture is drawn relative to its object, in world units: a look-only nudge
+    /// (easing back to a slot, say) that leaves the object's position, probes and contacts alone.</summary>
+    public Vector2 DrawOffset { get; set; }
+
+    /// <summary>A look-only size factor on top of the object's scale (a lifted piece, a pulse).</summary>
+    public float DrawScale { get; set; } = 1f;
+
     /// <summary>Drawn only while visible (and active and enabled).</summary>
     public bool Visible { get; set; } = true;
 
@@ -22,12 +29,12 @@ public sealed class SpriteRenderer : Behaviour
     {
         if (Sprite is null) return (new Vector2(Owner.Position.X, Owner.Position.Y), Vector2.Zero);
         var s = Owner.LossyScale;
-        var size = Sprite.WorldSize * new Vector2(MathF.Abs(s.X), MathF.Abs(s.Y));
+        var size = Sprite.WorldSize * new Vector2(MathF.Abs(s.X), MathF.Abs(s.Y)) * DrawScale;
         var pivot = Sprite.Pivot;
         if (FlipX != (s.X < 0)) pivot.X = 1 - pivot.X; // mirrored pictures hang the other way off the pivot
         if (s.Y < 0) pivot.Y = 1 - pivot.Y;
         var p = Owner.Position;
-        return (new Vector2(p.X, p.Y) - pivot * size, size);
+        return (new Vector2(p.X, p.Y) + DrawOffset - pivot * size, size);
     }
 
     /// <summary>True when it is drawn and some of it lies inside the main camera's view.</summary>

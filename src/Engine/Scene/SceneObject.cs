@@ -150,6 +150,19 @@ public sealed class SceneObject
         Parent.children.Insert(Math.Clamp(index, 0, Parent.children.Count), this);
     }
 
+    /// <summary>Moves the object after all its siblings (top-level objects included), where a new one would go.</summary>
+    public void SetAsLastSibling()
+    {
+        if (Parent is null)
+        {
+            World.RemoveRoot(this);
+            World.AddRoot(this);
+            return;
+        }
+        Parent.children.Remove(this);
+        Parent.children.Add(this);
+    }
+
     /// <summary>Creates an empty child object.</summary>
     public SceneObject CreateChild(string name) => World.CreateObject(name, this);
 

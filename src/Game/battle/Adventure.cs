@@ -251,13 +251,13 @@ public sealed partial class Adventure : Behaviour
     private void SpawnText(Vector3 at, string text, Color? colour)
     {
         if (BattleText is null) return;
-        var o = World.Instantiate(BattleText, Canvas, at);
+        var o = EffectPool.Instance.Spawn(BattleText, Canvas, at);
         if (o.GetBehaviour<TextEffect>()?.txtValue is { } label)
         {
             label.Text = text;
             if (colour is { } c) label.Color = c;
         }
-        World.Destroy(o, 1f);
+        EffectPool.Release(o, 1f);
     }
 
     /// <summary>On screen: its body is drawn and lies inside the camera's view.</summary>

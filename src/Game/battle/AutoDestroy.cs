@@ -8,7 +8,8 @@ public sealed class AutoDestroy : Behaviour
     public const string SelfDestructEvent = "SelfDestruct";
     public const string BombExplosionEvent = "BombExplosion";
 
-    public void SelfDestruct() => World.Destroy(Owner);
+    // A pooled effect goes back to its pool; anything else is removed.
+    public void SelfDestruct() => EffectPool.Release(Owner);
 
     public static void BombExplosion() => MusicInGame.Instance?.PlayMusicGame("sound_explosion");
 

@@ -9,6 +9,11 @@ public sealed class GiftMonster : Behaviour
     public const string CoinDialogPath = "Prefabs/RewardGold";
     public const string GemDialogPath = "Prefabs/RewardGem";
     public const int GemReward = 10;
+    public const string SparklePath = "Prefabs/effect_gift";
+
+    /// <summary>The chest swells and shrinks this much, this often, so it catches the eye.</summary>
+    public const float PulseAmount = 0.12f;
+    public const float PulsePerSecond = 1.6f;
 
     /// <summary>The chest leaves, unclaimed, once its x reaches this x.</summary>
     public Vector2 positionLimit = new(-3.3f, 0);
@@ -24,6 +29,8 @@ public sealed class GiftMonster : Behaviour
         p.X -= speed * World.Clock.DeltaTime;
         Owner.Position = p;
         if (p.X <= positionLimit.X) World.Destroy(Owner);
+        if (Owner.GetBehaviour<SpriteRenderer>() is { } look)
+            look.DrawScale = 1 + PulseAmount * MathF.Sin(World.Clock.Time * PulsePerSecond * MathF.Tau);
     }
 
     public override void OnPointerDown()
@@ -41,6 +48,7 @@ public sealed class GiftMonster : Behaviour
             SelectContent.Log("Chest gem");
             ShowGemDialog();
         }
+        World.Instantiate(SparklePath, null, Owner.Position);
         World.Destroy(Owner);
         MusicInGame.Instance?.PlayMusicGame("sound_gift");
     }

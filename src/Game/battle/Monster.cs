@@ -137,8 +137,8 @@ public class Monster : Behaviour
         HP -= damage;
         bool gun = Adventure.Instance?.isGun ?? false;
         var at = (gun ? bloodPointGun : bloodPoint) ?? Owner;
-        var blood = World.Instantiate(BloodPath, null, at.Position);
-        World.Destroy(blood, 0.5f);
+        var blood = EffectPool.Instance.Spawn(BloodPath, null, at.Position);
+        EffectPool.Release(blood, 0.5f);
     }
 
     private void HideHealthBar()
@@ -160,6 +160,7 @@ public class Monster : Behaviour
             var battle = Adventure.Instance;
             if (battle is not null)
             {
+                battle.adventureUI?.FlyCoins(Owner.Position + new Vector3(0, 0.3f, 0));
                 if (battle.isGun) battle.BattleEndRange();
                 else battle.BattleEnd();
             }

@@ -79,8 +79,11 @@ public abstract class BoardPiece : Behaviour
             return;
         }
         currentPlane = Owner.Parent;
+        Feel?.Lift(this);
         OnPressed();
     }
+
+    private static DragFeel? Feel => GamePlay.Instance?.dragFeel;
 
     /// <summary>Extra work of a kind when pressed (the tutorial step of melee weapons).</summary>
     protected virtual void OnPressed() { }
@@ -96,6 +99,13 @@ public abstract class BoardPiece : Behaviour
     }
 
     public override void OnPointerUp()
+    {
+        var droppedAt = Owner.Position;
+        Release();
+        Feel?.Drop(this, droppedAt);
+    }
+
+    private void Release()
     {
         if (ChecksPointerOverUI && !IsPointerOverUI())
         {
@@ -151,8 +161,10 @@ public abstract class BoardPiece : Behaviour
         Owner.SetParent(slot.Owner);
         // The slot's first child is the piece that was there (or this piece itself, dropped home).
         var first = slot.Owner.GetChild(0);
+        var was = first.Position;
         first.Position = home.Position;
         first.SetParent(home);
+        if (first != Owner && first.GetBehaviour<BoardPiece>() is { } moved) Feel?.Settle(moved, was);
     }
 
     /// <summary>Shows the merge effect (melee weapons and guns only).</summary>

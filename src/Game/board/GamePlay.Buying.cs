@@ -35,6 +35,16 @@ public sealed partial class GamePlay
     public void CreateEquipment()
     {
         if (state != 0) return;
+        IsBuying = true;
+        try { Forge(); }
+        finally { IsBuying = false; }
+    }
+
+    /// <summary>True while the buy button's press is handled (its trade-in coins are change, not a win).</summary>
+    public bool IsBuying { get; private set; }
+
+    private void Forge()
+    {
         if (TableShown(0))
         {
             levelKnife = BuyLevel("4", EquipmentKind.Weapons);
@@ -45,6 +55,19 @@ public sealed partial class GamePlay
             levelGun = BuyLevel("5", EquipmentKind.Gun);
             Buy(1, levelGun, withTutorial: false);
         }
+        else if (TableShown(2)) Refuse(MessageShieldNotSold);
+        else if (TableShown(3)) Refuse(MessagePetNotSold);
+    }
+
+    public const string MessageShieldNotSold = "Shields are not forged: merge them";
+    public const string MessagePetNotSold = "Pets are not forged: merge them";
+    public const string MessageTableFull = "No free slot: merge pieces to make room";
+
+    // A press of the buy button that buys nothing still gets an answer: the error sound and why.
+    private void Refuse(string why)
+    {
+        MusicInGame.Instance?.PlayMusicGame("sound_error");
+        adventureUI?.ShowMessage(why);
     }
 
     private void Buy(int table, int level, bool withTutorial)
@@ -56,7 +79,8 @@ public sealed partial class GamePlay
             int price = EquipmentHolder.GetGoldBuyWeapons(level);
             if (Coins < price)
             {
-                ShowGiftDialog();
+                // Without the offer to show, the press is still answered.
+                if (!ShowGiftDialog()) Refuse(AdventureUI.MessageNotEnoughMoney);
             }
             else
             {
@@ -76,6 +100,7 @@ public sealed partial class GamePlay
                 }
             }
         }
+        else if (slot is null) Refuse(MessageTableFull);
         TradeIn(table, level);
     }
 
@@ -178,13 +203,15 @@ public sealed partial class GamePlay
     }
 
     /// <summary>The gift offer when coins run short: coins for watching an ad.</summary>
-    public static void ShowGiftDialog()
+    /// <returns>Whether the offer opened.</returns>
+    public static bool ShowGiftDialog()
     {
         var dialog = Dialogs.Open(GiftDialogPath);
-        if (dialog is null) return;
+        if (dialog is null) return false;
         int enemy = Adventure.Instance?.enemyNo ?? 0;
         int reward = WholeNumber.Truncate(Helper.GetCoinForRewardByLevel(enemy));
         dialog.GetBehaviour<IGiftOffer>()?.Setup(reward);
+        return true;
     }
 }
 

@@ -40,6 +40,9 @@ public sealed partial class GamePlay : Behaviour, IBoardLevels
     public UIText? title;
     public SceneObject?[] mode = Array.Empty<SceneObject?>();
     public SceneObject? unlockPet;
+
+    /// <summary>The held piece's lift, shadow and slot light (made with the scene; none in bare tests).</summary>
+    public DragFeel? dragFeel;
     public UIText? coinCreateWeapons;
     public UIImage?[] bottomButton = Array.Empty<UIImage?>();
     public Sprite?[] bottomButtonSelect = Array.Empty<Sprite?>();

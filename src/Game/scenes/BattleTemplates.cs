@@ -31,6 +31,7 @@ public static class BattleTemplates
         res.RegisterTemplate(Adventure.PassNoticePath, root => BuildNotice(root, "Textures/UI/banner_pass", "Stage cleared!", Palette.Gold));
         res.RegisterTemplate(Adventure.FailNoticePath, root => BuildNotice(root, "Textures/UI/banner_fail", "Defeated!", Palette.Grey));
         res.RegisterTemplate(Adventure.GiftPath, BuildGift);
+        res.RegisterTemplate(GiftMonster.SparklePath, BuildGiftSparkle);
     }
 
     private static byte[] Solid(int w, int h)
@@ -134,7 +135,12 @@ public static class BattleTemplates
     private static void BuildHeroBullet(SceneObject root)
     {
         var world = root.World;
-        Renderer(root, null, Palette.Gold, 0.2f, 0.08f, OrderEffect);
+        Renderer(root, null, Palette.Gold, 0.2f, 0.08f, OrderEffect).DrawScale = 1.5f;
+        // A bright streak behind the bullet, so the shot reads at a glance even over a short gap.
+        var trail = root.CreateChild("Trail");
+        trail.LocalPosition = new Vector3(-0.22f, 0, 0);
+        var streak = Renderer(trail, null, Palette.Gold, 0.36f, 0.05f, OrderEffect - 1);
+        streak.Color = new Color(1f, 0.9f, 0.45f, 0.55f);
         root.AddBehaviour<Animator>().Controller = world.Resources.Load<AnimationController>("Anims/bullet_h");
         root.AddBehaviour<ContactArea>().Size = new Vector2(0.2f, 0.08f);
         root.AddBehaviour<HeroBullet>();
@@ -181,6 +187,23 @@ public static class BattleTemplates
         world.Destroy(root, 2f);
     }
 
+    /// <summary>The chest's touch area in its own units (a unit is its picture): about a world unit across.</summary>
+    public const float GiftTouchSize = 1.7f;
+
+    /// <summary>Stars bursting from an opened chest.</summary>
+    private static void BuildGiftSparkle(SceneObject root)
+    {
+        var sparks = root.AddBehaviour<ParticleEffect>();
+        sparks.Tint = Palette.Gold;
+        sparks.Sprite = root.World.Resources.Load<Sprite>("Sprite/effect/star");
+        sparks.SortingOrder = OrderChest + 1;
+        sparks.Count = 18;
+        sparks.Size = 0.18f;
+        sparks.Speed = 2.2f;
+        sparks.Duration = 0.7f;
+        root.World.Destroy(root, 0.8f);
+    }
+
     private static void BuildGift(SceneObject root)
     {
         var world = root.World;
@@ -189,7 +212,8 @@ public static class BattleTemplates
         root.LocalScale = new Vector3(0.6f, 0.6f, 1);
         Renderer(root, "Textures/UI/icon_gift", Palette.Gold, 1f, 1f, OrderChest);
         root.AddBehaviour<Animator>().Controller = world.Resources.Load<AnimationController>("Anims/GiftMonster");
-        root.AddBehaviour<ContactArea>().Size = new Vector2(1f, 1f);
+        // A touch area well beyond the picture: a moving chest is hard to hit with a finger or a mouse.
+        root.AddBehaviour<ContactArea>().Size = new Vector2(GiftTouchSize, GiftTouchSize);
         var gift = root.AddBehaviour<GiftMonster>();
         gift.positionLimit = new Vector2(-3.3f, 0);
         gift.speed = 0.8f;

@@ -61,7 +61,32 @@ public static class HudSceneBuilder
         hud.IconGem = gem;
         hud.ToastQuit = quit;
         hud.ToastError = error;
+        hud.rewardFlight = BuildRewardFlight(world, hud);
         return hud;
+    }
+
+    // The pictures that fly to the counters: over the HUD, under the panels and dialogs.
+    private static RewardFlight BuildRewardFlight(World world, AdventureUI hud)
+    {
+        var o = world.CreateObject("RewardFlight");
+        var flight = o.AddBehaviour<RewardFlight>();
+        flight.coinSprite = world.Resources.Load<Sprite>("Textures/UI/icon_coin") ?? Sprite.Solid("coin", 8, 8, Palette.Gold, 8 / 0.3f);
+        flight.gemSprite = world.Resources.Load<Sprite>("Textures/UI/icon_gem") ?? Sprite.Solid("gem", 8, 8, Color.Hex("#4FD3E8"), 8 / 0.3f);
+        float scale = 0.3f / MathF.Max(0.01f, flight.coinSprite.WorldSize.X);
+        var pool = new SpriteRenderer[RewardFlight.PerFlight * 3];
+        for (int i = 0; i < pool.Length; i++)
+        {
+            var piece = o.CreateChild("Flyer");
+            piece.LocalScale = new System.Numerics.Vector3(scale, scale, 1);
+            var r = piece.AddBehaviour<SpriteRenderer>();
+            r.SortingLayer = "HUD";
+            r.SortingOrder = 60;
+            r.Visible = false;
+            pool[i] = r;
+        }
+        flight.pool = pool;
+        flight.Setup(hud);
+        return flight;
     }
 
     /// <summary>The notice after a damaged save: two lines over the battle, clear of the board and the hints.
@@ -92,7 +117,8 @@ public static class HudSceneBuilder
 
     private static SceneObject Toast(SceneObject parent, string name, float y, string message)
     {
-        var toast = Ui.Rect(parent, name, 540, y, 800, 96);
+        // Wide enough for the longest message in one line at 540 × 960.
+        var toast = Ui.Rect(parent, name, 540, y, 960, 96);
         Ui.Image(toast, Palette.Night.WithAlpha(0.85f), "Textures/UI/panel_dark", raycast: false);
         Ui.Text(toast, "Text", message, 44, Color.White);
         return toast;

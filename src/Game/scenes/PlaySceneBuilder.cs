@@ -68,6 +68,7 @@ public static class PlaySceneBuilder
         gp.mode = modes;
         gp.bottomButton = bottomButtons;
         gp.bottomButtonSelect = BottomLooks(world);
+        gp.dragFeel = BuildDragFeel(world);
     }
 
     // The data holders load at creation, before the board asks them for prices.
@@ -159,6 +160,27 @@ public static class PlaySceneBuilder
             var label = Ui.Rect(cell, "Label", 104, 22, 208, 40);
             Ui.Text(label, "Text", BottomButtonLabels[i], 30, Palette.Parchment);
         }
+    }
+
+    // The held piece's shadow (just under it) and the light on the slot it would land in (over the
+    // slot tiles, under the pieces).
+    private static DragFeel BuildDragFeel(World world)
+    {
+        var o = world.CreateObject("DragFeel");
+        var feel = o.AddBehaviour<DragFeel>();
+        var shadow = o.CreateChild("Shadow").AddBehaviour<SpriteRenderer>();
+        shadow.SortingLayer = "Pieces";
+        shadow.Color = new Color(0, 0, 0, 0.45f);
+        shadow.Visible = false;
+        var light = o.CreateChild("SlotLight").AddBehaviour<SpriteRenderer>();
+        light.SortingLayer = "Board";
+        light.SortingOrder = 20;
+        var glow = world.Resources.Load<Sprite>("Textures/UI/slot_glow");
+        light.Sprite = glow is null ? Sprite.Solid("slot_light", 16, 16, Color.White, 16f / Templates.SlotSize) : Templates.SizedCopy(glow, Templates.SlotSize * 1.1f);
+        light.Visible = false;
+        feel.shadow = shadow;
+        feel.slotLight = light;
+        return feel;
     }
 
     private static Sprite?[] BottomLooks(World world)

@@ -76,15 +76,18 @@ public static class Templates
     }
 
     // The UI tile drawn in the world at a given width (the same pixels, another scale).
-    private static readonly Dictionary<Sprite, Sprite> sizedCopies = new();
+    private static readonly Dictionary<(Sprite, float), Sprite> sizedCopies = new();
 
-    private static Sprite SizedCopy(Sprite source, float worldWidth)
+    public static Sprite SizedCopy(Sprite source, float worldWidth)
     {
         lock (sizedCopies)
         {
-            if (sizedCopies.TryGetValue(source, out var copy)) return copy;
-            copy = new Sprite(source.Name + "@world", source.Width, source.Height, source.GetPixels, source.Width / worldWidth, source.Pivot);
-            sizedCopies[source] = copy;
+            if (sizedCopies.TryGetValue((source, worldWidth), out var copy)) return copy;
+            copy = new Sprite(source.Name + "@world", source.Width, source.Height, source.GetPixels, source.Width / worldWidth, source.Pivot)
+            {
+                PixelsReleased = () => source.ReleasePixels(),
+            };
+            sizedCopies[(source, worldWidth)] = copy;
             return copy;
         }
     }

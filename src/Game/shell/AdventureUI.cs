@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Globalization;
 using PocketForge.Engine;
 
@@ -45,6 +46,9 @@ public sealed partial class AdventureUI : Behaviour
     public SceneObject? ToastError;
     public SceneObject? ToastSave;
     public bool isQuiting;
+
+    /// <summary>The coins and gems that fly to their counters (made with the scene; none in bare tests).</summary>
+    public RewardFlight? rewardFlight;
 
     // Texts are rebuilt only when the shown number changes; NaN never equals a real value.
     private float shownCoin = float.NaN, shownGem = float.NaN, shownAttack = float.NaN, shownDefend = float.NaN;
@@ -130,6 +134,10 @@ public sealed partial class AdventureUI : Behaviour
     public void UpdateCoin()
     {
         float coins = Balance(BlackBox.KEY_STAR);
+        // Coins won anywhere but a fight (a dialog, a gift) fly in from the middle of the screen; the
+        // change of a purchase is no win.
+        if (coins > shownCoin && rewardFlight is { LaunchedThisFrame: false } && GamePlay.Instance is not { IsBuying: true })
+            rewardFlight.Launch(Vector3.Zero, gem: false);
         SetAmount(CoinText, coins, ref shownCoin);
         Zoom(IconCoin, CoinZoomState);
         var board = GamePlay.Instance;
@@ -140,9 +148,23 @@ public sealed partial class AdventureUI : Behaviour
     public void UpdateGem()
     {
         float gems = Balance(BlackBox.KEY_GEM);
+        if (gems > shownGem && rewardFlight is not null) rewardFlight.Launch(Vector3.Zero, gem: true);
         SetAmount(GemText, gems, ref shownGem);
         Zoom(IconGem, GemZoomState);
         GamePlay.Instance?.RefreshUIItemsGem();
+    }
+
+    /// <summary>Coins won at a world point (a beaten monster) fly from there to the counter.</summary>
+    public void FlyCoins(Vector3 from) => rewardFlight?.Launch(from, gem: false);
+
+    /// <summary>Gems won at a world point fly from there to the counter.</summary>
+    public void FlyGems(Vector3 from) => rewardFlight?.Launch(from, gem: true);
+
+    /// <summary>A flying coin or gem has reached its counter.</summary>
+    public void PulseCounter(bool gem)
+    {
+        if (gem) Zoom(IconGem, GemZoomState);
+        else Zoom(IconCoin, CoinZoomState);
     }
 
     public void UpdateAttack()
@@ -306,6 +328,9 @@ public sealed partial class AdventureUI : Behaviour
     public void ShowError() => ShowToast(MessageNotEnoughMoney);
 
     public void ShowErrorGem() => ShowToast(MessageNotEnoughGem);
+
+    /// <summary>The error toast with a message of the caller's, for a press that did nothing.</summary>
+    public void ShowMessage(string message) => ShowToast(message);
 
     private void ShowToast(string message)
     {

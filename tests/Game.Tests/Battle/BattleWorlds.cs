@@ -25,11 +25,12 @@ public static class BattleWorlds
         return null;
     }
 
+    /// <summary>Objects of the name on screen (effects put away for later use are not).</summary>
     public static int Count(World world, string name)
     {
         int n = 0;
         foreach (var o in world.AllObjects)
-            if (o.Exists && !o.IsBeingRemoved && o.Name == name) n++;
+            if (o.Exists && !o.IsBeingRemoved && o.ActiveInHierarchy && o.Name == name) n++;
         return n;
     }
 

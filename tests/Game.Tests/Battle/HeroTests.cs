@@ -130,6 +130,31 @@ public class HeroTests
         }
     }
 
+    [Fact]
+    public void A_gun_shot_at_close_range_is_seen_crossing_to_the_monster_and_ends_on_its_body()
+    {
+        using var host = Play();
+        var w = host.World;
+        Monster m;
+        using (w.Enter()) TheBattle.SwitchAttackMode(1);
+        RunUntil(host, () => TheBattle.isBattle, 10, "the monster reaches the hero");
+        using (w.Enter())
+        {
+            m = Current(w)!;
+            m.HP = m.limitHealth = 1e9f;
+        }
+        RunUntil(host, () => Count(w, "bullet_h") == 1, 5, "a shot");
+        var xs = new List<float>();
+        while (Count(w, "bullet_h") == 1 && xs.Count < 60)
+        {
+            using (w.Enter()) xs.Add(w.AllObjects.Single(o => o.Name == "bullet_h" && o.Exists && !o.IsBeingRemoved).Position.X);
+            host.Step();
+        }
+        Assert.True(xs.Count >= 2, $"the bullet lived {xs.Count} frame(s)");
+        Assert.True(xs[^1] > xs[0]);
+        Assert.InRange(xs[^1], m.Owner.Position.X - 0.5f, m.Owner.Position.X);
+    }
+
     [Theory]
     [InlineData(false, 1, 100f * 1.1f, "knife_attack", 0)]
     [InlineData(true, 2, 80f * 1.1f, "shot_gun", 1)]
@@ -150,7 +175,7 @@ public class HeroTests
         using (w.Enter())
         {
             Assert.Equal(1000f - damage, m.HP, 3);
-            var text = w.AllObjects.Single(o => o.Name == "BattleText" && o.Exists);
+            var text = w.AllObjects.Single(o => o.Name == "BattleText" && o.Exists && o.ActiveInHierarchy);
             Assert.Equal(Helper.AbbreviateNumber(damage), text.GetBehaviour<TextEffect>()!.txtValue!.Text);
             Assert.Equal(sound, Sounds(w)[^1]);
             Assert.Equal(bullets, Count(w, "bullet_h"));

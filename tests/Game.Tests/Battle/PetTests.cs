@@ -6,7 +6,7 @@ namespace PocketForge.Game.Tests.Battle;
 public class PetTests
 {
     private static bool IsPetText(SceneObject o) =>
-        o.Name == "BattleText" && o.Exists && o.GetBehaviour<TextEffect>()!.txtValue!.Color == Adventure.PetTextColour;
+        o.Name == "BattleText" && o.Exists && o.ActiveInHierarchy && o.GetBehaviour<TextEffect>()!.txtValue!.Color == Adventure.PetTextColour;
 
     [Fact]
     public void In_a_long_fight_the_pet_barks_every_5_45_seconds_with_its_magenta_damage()
@@ -30,18 +30,24 @@ public class PetTests
         RunUntil(host, () => TheBattle.isBattle, 10, "contact");
 
         var barks = new List<double>();
-        var seen = new HashSet<SceneObject>();
+        // A hit number is used again for a later hit: a bark is a pet number that was not on screen a frame ago.
+        var shownBefore = new HashSet<SceneObject>();
+        var shown = new HashSet<SceneObject>();
         for (int f = 0; f < 60 * 30; f++)
         {
             float before = m.HP;
             host.Step();
             using var _ = w.Enter();
+            shown.Clear();
             foreach (var o in w.AllObjects)
             {
-                if (!IsPetText(o) || !seen.Add(o)) continue;
+                if (!IsPetText(o)) continue;
+                shown.Add(o);
+                if (shownBefore.Contains(o)) continue;
                 barks.Add(w.Clock.TimeExact);
                 Assert.Equal(Helper.AbbreviateNumber(damage), o.GetBehaviour<TextEffect>()!.txtValue!.Text);
             }
+            (shownBefore, shown) = (shown, shownBefore);
         }
         // The first bark follows the fight's start by the wind-up; then one every 5.45 s and a frame or two.
         Assert.InRange(barks.Count, 5, 6);

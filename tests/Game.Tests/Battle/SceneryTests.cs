@@ -120,16 +120,21 @@ public class SceneryTests
                 TheBattle.GenerateGift();
                 chest = w.AllObjects.Last(o => o.Name == "GiftMonster");
             }
-            int events = Events(w).Count;
+            int events = Events(w).Count, heard = Sounds(w).Count;
+            // Well off the picture (0.3 from its centre to its edge) still counts: a chest is easy to hit.
             var p = chest.Position;
-            host.Tap(new Vector2(p.X, p.Y));
+            host.Tap(new Vector2(p.X + (i % 2 == 0 ? 0.45f : -0.45f), p.Y + 0.4f));
             Assert.False(chest.Exists);
+            Assert.Equal(1, Count(w, "effect_gift"));
             var drawn = Events(w).Skip(events).ToList();
             var prize = Assert.Single(drawn);
             Assert.Contains(prize, new[] { "Chest coin", "Chest gem" });
             prizes.Add(prize);
             Assert.True(w.Log.Contains(prize == "Chest coin" ? "Dialog 'Prefabs/RewardGold' is not available yet." : "Dialog 'Prefabs/RewardGem' is not available yet."));
-            Assert.Equal("sound_gift", Sounds(w)[^1]);
+            Assert.Contains("sound_gift", Sounds(w).Skip(heard));
+            // The stars go by themselves.
+            host.RunFor(0.9f);
+            Assert.Equal(0, Count(w, "effect_gift"));
         }
         Assert.Equal(2, prizes.Count);
     }

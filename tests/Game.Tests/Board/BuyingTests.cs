@@ -10,6 +10,8 @@ public class BuyingTests
         return EquipmentHolder.GetGoldBuyWeapons(level);
     }
 
+    private static SceneObject Toast(HeadlessHost host) => host.Read(() => GamePlay.Instance!.adventureUI!.ToastError!);
+
     private static void Buy(HeadlessHost host)
     {
         host.Click(host.World.Find(GamePlay.BuyButtonName)!);
@@ -87,6 +89,46 @@ public class BuyingTests
         Buy(host);
         Assert.Equal(before, BoardKit.Levels(host, table));
         Assert.Equal(100_000, host.World.Prefs.GetInt("game_star"));
+    }
+
+    [Theory]
+    // kind shown, pieces on its table, coins, the answer
+    [InlineData("Shield", 1, 100_000, GamePlay.MessageShieldNotSold)]
+    [InlineData("Pet", 1, 100_000, GamePlay.MessagePetNotSold)]
+    [InlineData("Weapons", 20, 100_000, GamePlay.MessageTableFull)]
+    [InlineData("Gun", 20, 0, GamePlay.MessageTableFull)]
+    [InlineData("Weapons", 3, 10, AdventureUI.MessageNotEnoughMoney)] // no gift offer to open in this build
+    public void A_press_that_buys_nothing_sounds_the_error_and_says_why_without_touching_the_button(string kind, int pieces, int coins, string message)
+    {
+        using var host = TestWorlds.Play();
+        int table = EquipmentKind.IndexOf(kind);
+        BoardKit.ShowTable(host, kind);
+        BoardKit.Layout(host, table, Enumerable.Repeat(1, pieces).ToArray());
+        BoardKit.Coins(host, coins);
+        var button = host.World.Find(GamePlay.BuyButtonName)!.GetBehaviour<UIImage>()!;
+        var look = button.Sprite;
+        var toast = Toast(host);
+        Assert.False(toast.ActiveSelf);
+        var played = ((RecordingAudioBackend)host.World.Audio.Backend).Played;
+        int heard = played.Count;
+
+        Buy(host);
+
+        Assert.True(toast.ActiveSelf);
+        Assert.Equal(message, toast.Find("message")!.GetBehaviour<UIText>()!.Text);
+        Assert.Contains(played.Skip(heard), p => p.Clip == "sound_error");
+        Assert.Same(look, button.Sprite);
+        Assert.Equal(Enumerable.Repeat(1, pieces).ToArray(), BoardKit.Levels(host, table));
+        Assert.Equal(coins, host.World.Prefs.GetInt("game_star"));
+    }
+
+    [Fact]
+    public void A_bought_piece_is_no_refusal()
+    {
+        using var host = TestWorlds.Play();
+        BoardKit.Coins(host, 100_000);
+        Buy(host);
+        Assert.False(Toast(host).ActiveSelf);
     }
 
     [Fact]

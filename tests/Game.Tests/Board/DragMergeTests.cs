@@ -185,4 +185,48 @@ public class DragMergeTests
         Assert.False(piece.fly);
         Assert.Equal(start.X + 1, piece.Owner.Position.X, 4);
     }
+
+    [Fact]
+    public void A_held_piece_lifts_lights_its_landing_slot_and_a_refused_drop_glides_home()
+    {
+        using var host = TestWorlds.Play();
+        BoardKit.Layout(host, 0, 4, 4, 5);
+        var piece = BoardKit.PieceAt(host, 0, 0)!;
+        var look = piece.Owner.GetBehaviour<SpriteRenderer>()!;
+        var feel = host.Read(() => GamePlay.Instance!.dragFeel!);
+        var home = BoardKit.SlotPoint(host, 0, 0);
+
+        host.PointerDown(home);
+        host.RunFor(0.2f);
+        Assert.Equal(DragFeel.LiftScale, look.DrawScale, 3);
+        Assert.True(feel.shadow!.Visible);
+
+        // Over the other 4 the light is the merge colour; over the 5 it is not.
+        host.PointerMove(BoardKit.SlotPoint(host, 0, 1));
+        host.Step();
+        Assert.True(feel.slotLight!.Visible);
+        Assert.Equal(BoardKit.SlotPoint(host, 0, 1), new Vector2(feel.slotLight.Owner.Position.X, feel.slotLight.Owner.Position.Y));
+        var mergeColour = feel.slotLight.Color;
+        host.PointerMove(BoardKit.SlotPoint(host, 0, 2));
+        host.Step();
+        Assert.NotEqual(mergeColour, feel.slotLight.Color);
+
+        // Let go far from every slot: the board puts it home at once, the picture follows over a moment.
+        var away = home + new Vector2(0, 2.2f);
+        host.PointerMove(away);
+        host.Step();
+        Assert.False(feel.slotLight.Visible);
+        host.PointerUp(away);
+        host.Step();
+        Assert.Equal(home, new Vector2(piece.Owner.Position.X, piece.Owner.Position.Y));
+        Assert.Equal(1f, look.DrawScale);
+        Assert.False(feel.shadow.Visible);
+        float first = look.DrawOffset.Length();
+        Assert.InRange(first, 0.5f, 2.2f);
+        host.Step(3);
+        Assert.InRange(look.DrawOffset.Length(), 0.001f, first - 0.01f);
+        host.RunFor(DragFeel.SettleSeconds);
+        Assert.Equal(Vector2.Zero, look.DrawOffset);
+        Assert.Equal(new[] { 4, 4, 5 }, BoardKit.Levels(host, 0));
+    }
 }
