@@ -137,6 +137,12 @@ public static class AssetPaths
     public const string MonsterBoss = "Anims/M_boss";
     public const string BossPrefix = "M_boss_";
 
+    /// <summary>Bosses take turns by stage among this many looks; every look's states use <see cref="BossPrefix"/>.</summary>
+    public const int BossLooks = 5;
+
+    /// <summary>Boss look n (1 is <see cref="MonsterBoss"/> itself).</summary>
+    public static string MonsterBossLook(int look) => look <= 1 ? MonsterBoss : MonsterBoss + "_" + look;
+
     public static string Pet(int pet) => "Anims/P_" + pet;
 
     /// <summary>Every pet controller names its states with this prefix.</summary>
@@ -200,7 +206,7 @@ public static class AssetPaths
         var d = new Dictionary<string, string[]>(StringComparer.Ordinal);
         foreach (var (path, prefix) in HeroSets) d[path] = HeroStateWords.Select(w => prefix + w).ToArray();
         for (int m = 1; m <= MonsterLooks; m++) d[Monster(m)] = MonsterStateWords.Select(w => MonsterPrefix(m) + w).ToArray();
-        d[MonsterBoss] = MonsterStateWords.Select(w => BossPrefix + w).ToArray();
+        for (int b = 1; b <= BossLooks; b++) d[MonsterBossLook(b)] = MonsterStateWords.Select(w => BossPrefix + w).ToArray();
         for (int p = 1; p <= Pets; p++) d[Pet(p)] = PetStateWords.Select(w => PetPrefix + w).ToArray();
         foreach (var e in OneShotEffects.Concat(LoopingEffects)) d[e] = new[] { EffectState(e) };
         return d;

@@ -31,21 +31,24 @@ internal static class ArtCatalog
 
     private static void RegisterAnimations(ContentLibrary lib)
     {
-        // The fall is the same in all four hero sets, so its frames are made once and shared.
-        var heroDie = new Lazy<List<Engine.Sprite>>(() => HeroArt.DieFrames("Anims/hero"));
+        // Each set falls in its own outfit.
         var grips = new[] { HeroArt.Grip.Melee, HeroArt.Grip.Pistol, HeroArt.Grip.Rifle, HeroArt.Grip.Rocket };
         for (int i = 0; i < AssetPaths.HeroSets.Length; i++)
         {
             var (path, prefix) = AssetPaths.HeroSets[i];
             var grip = grips[i];
-            lib.AddAnimation(path, () => HeroArt.Controller(path, prefix, grip, heroDie.Value));
+            lib.AddAnimation(path, () => HeroArt.Controller(path, prefix, grip, HeroArt.DieFrames(path + "/" + prefix + "die", grip)));
         }
         for (int m = 1; m <= AssetPaths.MonsterLooks; m++)
         {
             int look = m;
             lib.AddAnimation(AssetPaths.Monster(look), () => MonsterArt.Controller(AssetPaths.Monster(look), AssetPaths.MonsterPrefix(look), look, false));
         }
-        lib.AddAnimation(AssetPaths.MonsterBoss, () => MonsterArt.Controller(AssetPaths.MonsterBoss, AssetPaths.BossPrefix, 0, true));
+        for (int b = 1; b <= AssetPaths.BossLooks; b++)
+        {
+            int look = b;
+            lib.AddAnimation(AssetPaths.MonsterBossLook(look), () => MonsterArt.Controller(AssetPaths.MonsterBossLook(look), AssetPaths.BossPrefix, look, true));
+        }
         for (int n = 1; n <= AssetPaths.Pets; n++)
         {
             int pet = n;

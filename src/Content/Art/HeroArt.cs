@@ -38,9 +38,31 @@ internal static class HeroArt
     private readonly record struct Pose(float Leg, float BackArm, float Cape, Eyes Eyes, float Slash, float Flash, bool Stars);
 
     private static readonly SKColor Skin = Ink.Hex(0xFFD9B8), SkinDark = Ink.Hex(0xF0AE86);
-    private static readonly SKColor Tunic = Ink.Hex(0x4A8FE7), TunicDark = Ink.Hex(0x2757A8);
-    private static readonly SKColor Cape = Ink.Hex(0xE8443A), CapeDark = Ink.Hex(0x9E1F2E);
-    private static readonly SKColor Boot = Ink.Hex(0x8A5634), Pants = Ink.Hex(0x5B4A7A);
+    private static readonly SKColor Boot = Ink.Hex(0x8A5634);
+
+    private enum Headgear { KnightHelmet, RangerHat, ArmyHelmet, VisorHelmet }
+
+    /// <summary>Each set is its own character at a glance: a knight for melee, a ranger for pistols, a
+    /// soldier for rifles and an armoured trooper for rockets.</summary>
+    private sealed record Outfit(SKColor Tunic, SKColor TunicDark, SKColor Cape, SKColor CapeDark, SKColor Pants,
+        SKColor Collar, SKColor CollarDark, Headgear Head, SKColor Hat, SKColor HatDark, bool LongCape);
+
+    private static readonly Outfit Knight = new(Ink.Hex(0x4A8FE7), Ink.Hex(0x2757A8), Ink.Hex(0xE8443A), Ink.Hex(0x9E1F2E), Ink.Hex(0x5B4A7A),
+        Material.Iron.Light, Material.Iron.Dark, Headgear.KnightHelmet, Material.Steel.Light, Material.Iron.Dark, true);
+    private static readonly Outfit Ranger = new(Ink.Hex(0x4FA35A), Ink.Hex(0x2C6B36), Ink.Hex(0xF2A33A), Ink.Hex(0xB8681B), Ink.Hex(0x6B4F3A),
+        Ink.Hex(0xF2A33A), Ink.Hex(0xB8681B), Headgear.RangerHat, Ink.Hex(0x9A6A3E), Ink.Hex(0x5E3C1F), false);
+    private static readonly Outfit Soldier = new(Ink.Hex(0x8C8F4A), Ink.Hex(0x585B2A), Ink.Hex(0x5C6B3A), Ink.Hex(0x38421F), Ink.Hex(0x4E5530),
+        Ink.Hex(0x3A3A3A), Ink.Hex(0x1E1E1E), Headgear.ArmyHelmet, Ink.Hex(0x6F7A3C), Ink.Hex(0x3E4620), false);
+    private static readonly Outfit Trooper = new(Ink.Hex(0xE07A2E), Ink.Hex(0x9C4A14), Ink.Hex(0x7E4FC9), Ink.Hex(0x4B2A85), Ink.Hex(0x4A4F5C),
+        Ink.Hex(0xB8C0CC), Ink.Hex(0x5E6673), Headgear.VisorHelmet, Ink.Hex(0xD9DEE6), Ink.Hex(0x6B7280), true);
+
+    private static Outfit OutfitOf(Grip grip) => grip switch
+    {
+        Grip.Pistol => Ranger,
+        Grip.Rifle => Soldier,
+        Grip.Rocket => Trooper,
+        _ => Knight,
+    };
 
     public static AnimationController Controller(string path, string prefix, Grip grip, IReadOnlyList<Sprite> dieFrames)
     {
@@ -116,30 +138,34 @@ internal static class HeroArt
     }
 
     /// <summary>The fall, shared by all four sets (the hero lets go of the pose).</summary>
-    public static List<Sprite> DieFrames(string path)
+    public static List<Sprite> DieFrames(string path, Grip grip = Grip.Melee)
     {
         var list = new List<Sprite>();
         for (int i = 0; i < 5; i++)
-            list.Add(Frame($"{path}/die_{i + 1}", Grip.Melee, new Pose(i * 6, -30 - i * 8, i, Eyes.Dead, 0, i == 0 ? 0.6f : 0, i >= 2)));
+            list.Add(Frame($"{path}/die_{i + 1}", grip, new Pose(i * 6, -30 - i * 8, i, Eyes.Dead, 0, i == 0 ? 0.6f : 0, i >= 2), empty: true));
         return list;
     }
 
-    private static Sprite Frame(string name, Grip grip, Pose pose) =>
-        Make.Sprite(name, Pixels, Pixels, D, D, PixelsPerUnit, Make.Pivot(50, PivotY, D, D), c => Draw(c, grip, pose));
+    // A falling hero has let go of the weapon: its hands take the melee pose, in its own outfit.
+    private static Sprite Frame(string name, Grip grip, Pose pose, bool empty = false) =>
+        Make.Sprite(name, Pixels, Pixels, D, D, PixelsPerUnit, Make.Pivot(50, PivotY, D, D), c => Draw(c, empty ? Grip.Melee : grip, OutfitOf(grip), pose));
 
-    private static void Draw(SKCanvas c, Grip grip, Pose pose)
+    private static void Draw(SKCanvas c, Grip grip, Outfit look, Pose pose)
     {
         float o = 1.8f;
+        var Tunic = look.Tunic; var TunicDark = look.TunicDark; var Cape = look.Cape; var CapeDark = look.CapeDark; var Pants = look.Pants;
         Ink.Shadow(c, 50, FeetY - 1, 20, 4);
 
         // cape behind everything
         using (var cape = new SKPath())
         {
             float f = MathF.Sin(pose.Cape) * 3;
+            // A short cape (a scarf's tail) for the gunners, the long one for the knight and the trooper.
+            float len = look.LongCape ? 1f : 0.55f;
             cape.MoveTo(43, 55);
-            cape.CubicTo(36, 64, 30 + f, 76, 26 + f, 86);
-            cape.QuadTo(34, 84 + f * 0.5f, 40, 88);
-            cape.QuadTo(46, 80, 54, 58);
+            cape.CubicTo(36, 55 + 9 * len, 30 + f, 55 + 21 * len, 26 + f, 55 + 31 * len);
+            cape.QuadTo(34, 55 + 29 * len + f * 0.5f, 40, 55 + 33 * len);
+            cape.QuadTo(46, 55 + 25 * len, 54, 58);
             cape.Close();
             Ink.Shape(c, cape, Cape, CapeDark, o, false);
         }
@@ -156,17 +182,29 @@ internal static class HeroArt
         using (var bh = Ink.Circle(backHand.X, backHand.Y, 4.2f)) Ink.Shape(c, bh, Skin, SkinDark, o, false);
 
         // legs
-        DrawLeg(c, new SKPoint(47, 78), -pose.Leg, o, true);
-        DrawLeg(c, new SKPoint(53, 78), pose.Leg, o, false);
+        DrawLeg(c, new SKPoint(47, 78), -pose.Leg, o, true, Pants);
+        DrawLeg(c, new SKPoint(53, 78), pose.Leg, o, false, Pants);
 
         // torso
         using (var body = Ink.RoundRect(38, 53, 25, 28, 10)) Ink.Shape(c, body, Tunic, TunicDark, o);
         using (var belt = Ink.RoundRect(38, 71, 25, 5, 2)) Ink.Shape(c, belt, Material.Leather.Light, Material.Leather.Dark, 0, false);
         using (var buckle = Ink.RoundRect(49, 70.5f, 6, 6, 1.5f)) Ink.Shape(c, buckle, Material.Gold.Light, Material.Gold.Dark, o * 0.6f, false);
         using (var emblem = Ink.Star(51, 62, 4.2f, 1.9f, 5)) Ink.Flat(c, emblem, Material.Gold.Light, 0);
-        using (var collar = Ink.RoundRect(41, 52, 19, 5, 2.5f)) Ink.Shape(c, collar, Material.Iron.Light, Material.Iron.Dark, o * 0.7f, false);
+        using (var collar = Ink.RoundRect(41, 52, 19, 5, 2.5f)) Ink.Shape(c, collar, look.Collar, look.CollarDark, o * 0.7f, false);
+        if (look.Head == Headgear.ArmyHelmet)
+        {
+            // the soldier's bandolier across the chest
+            using var strap = Ink.Stroke(Material.Leather.Dark, 3.2f);
+            c.DrawLine(40, 55, 60, 75, strap);
+        }
+        if (look.Head == Headgear.VisorHelmet)
+        {
+            // the trooper's chest plate
+            using var plate = Ink.RoundRect(41, 56, 19, 12, 4);
+            Ink.Shape(c, plate, look.Hat, look.HatDark, o * 0.7f, false);
+        }
 
-        DrawHead(c, pose, o);
+        DrawHead(c, pose, o, look);
 
         // front arm holding the weapon at the hand point
         var shoulder = new SKPoint(55, 59);
@@ -197,7 +235,7 @@ internal static class HeroArt
         return new SKPoint(from.X + MathF.Sin(a) * len, from.Y + MathF.Cos(a) * len);
     }
 
-    private static void DrawLeg(SKCanvas c, SKPoint hip, float swing, float o, bool back)
+    private static void DrawLeg(SKCanvas c, SKPoint hip, float swing, float o, bool back, SKColor Pants)
     {
         var knee = Rot(hip, 8.5f, swing);
         // the leg swinging back bends at the knee, which lifts its foot
@@ -209,17 +247,25 @@ internal static class HeroArt
         Ink.Shape(c, boot, back ? Ink.Dark(Boot, 0.15f) : Boot, Ink.Dark(Boot, 0.3f), o, false);
     }
 
-    private static void DrawHead(SKCanvas c, Pose pose, float o)
+    private static void DrawHead(SKCanvas c, Pose pose, float o, Outfit look)
     {
         const float cx = 51, cy = 34, r = 19;
-        // plume
-        using (var plume = new SKPath())
+        if (look.Head == Headgear.KnightHelmet)
         {
+            using var plume = new SKPath();
             plume.MoveTo(50, 15);
             plume.CubicTo(42, 4, 30, 6, 24, 14);
             plume.CubicTo(31, 12, 36, 15, 38, 20);
             plume.Close();
-            Ink.Shape(c, plume, Cape, CapeDark, o);
+            Ink.Shape(c, plume, look.Cape, look.CapeDark, o);
+        }
+        if (look.Head == Headgear.VisorHelmet)
+        {
+            // the trooper's antenna
+            using var rod = Ink.Stroke(Ink.Line, 1.6f);
+            c.DrawLine(cx - 8, cy - r - 1, cx - 13, cy - r - 11, rod);
+            using var tip = Ink.Circle(cx - 13, cy - r - 11, 2.6f);
+            Ink.Shape(c, tip, Ink.Hex(0xFF5252), Ink.Hex(0xB71C1C), o * 0.6f, false);
         }
         using (var face = Ink.Circle(cx, cy, r)) Ink.Shape(c, face, Skin, SkinDark, o);
         // hair fringe peeking from the helmet
@@ -233,15 +279,7 @@ internal static class HeroArt
             hair.Close();
             Ink.Flat(c, hair, Ink.Hex(0x8A5228), 0);
         }
-        // helmet dome with a rim and a visor ridge
-        using (var helmet = new SKPath())
-        {
-            helmet.AddArc(new SKRect(cx - r - 2, cy - r - 3, cx + r + 2, cy + r + 1), 180, 180);
-            helmet.Close();
-            Ink.Shape(c, helmet, Material.Steel.Light, Material.Iron.Dark, o);
-        }
-        using (var rim = Ink.RoundRect(cx - r - 3, cy - 6, 2 * r + 6, 6, 3)) Ink.Shape(c, rim, Material.Gold.Light, Material.Gold.Dark, o * 0.8f, false);
-        using (var ridge = Ink.Stroke(Material.Iron.Dark.WithAlpha(140), 1.6f)) c.DrawLine(cx - 2, cy - r - 2, cx - 2, cy - 7, ridge);
+        DrawHeadgear(c, look, o, cx, cy, r);
 
         // eyes look right
         float ex1 = cx + 2, ex2 = cx + 11, ey = cy + 4;
@@ -268,6 +306,58 @@ internal static class HeroArt
         {
             if (pose.Eyes == Eyes.Dead) c.DrawOval(new SKRect(cx + 5, cy + 11, cx + 9, cy + 15), mouth);
             else c.DrawArc(new SKRect(cx + 4, cy + 9, cx + 10, cy + 13), 10, 150, false, mouth);
+        }
+    }
+
+    private static void DrawHeadgear(SKCanvas c, Outfit look, float o, float cx, float cy, float r)
+    {
+        switch (look.Head)
+        {
+            case Headgear.KnightHelmet:
+                // a steel dome with a gold rim and a visor ridge
+                using (var helmet = new SKPath())
+                {
+                    helmet.AddArc(new SKRect(cx - r - 2, cy - r - 3, cx + r + 2, cy + r + 1), 180, 180);
+                    helmet.Close();
+                    Ink.Shape(c, helmet, look.Hat, look.HatDark, o);
+                }
+                using (var rim = Ink.RoundRect(cx - r - 3, cy - 6, 2 * r + 6, 6, 3)) Ink.Shape(c, rim, Material.Gold.Light, Material.Gold.Dark, o * 0.8f, false);
+                using (var ridge = Ink.Stroke(Material.Iron.Dark.WithAlpha(140), 1.6f)) c.DrawLine(cx - 2, cy - r - 2, cx - 2, cy - 7, ridge);
+                break;
+            case Headgear.RangerHat:
+                // a wide brim and a dented crown with a band
+                using (var brim = Ink.RoundRect(cx - r - 9, cy - 10, 2 * r + 18, 6, 3)) Ink.Shape(c, brim, look.Hat, look.HatDark, o);
+                using (var crown = new SKPath())
+                {
+                    crown.MoveTo(cx - r + 3, cy - 8);
+                    crown.CubicTo(cx - r + 2, cy - r - 8, cx - 4, cy - r - 6, cx, cy - r - 2);
+                    crown.CubicTo(cx + 4, cy - r - 6, cx + r - 2, cy - r - 8, cx + r - 3, cy - 8);
+                    crown.Close();
+                    Ink.Shape(c, crown, look.Hat, look.HatDark, o);
+                }
+                using (var band = Ink.RoundRect(cx - r + 3, cy - 13, 2 * r - 6, 4, 1.5f)) Ink.Shape(c, band, look.Cape, look.CapeDark, 0, false);
+                break;
+            case Headgear.ArmyHelmet:
+                // a low olive dome with a chin strap and goggles pushed up
+                using (var dome = new SKPath())
+                {
+                    dome.AddArc(new SKRect(cx - r - 3, cy - r - 1, cx + r + 3, cy + r - 1), 180, 180);
+                    dome.Close();
+                    Ink.Shape(c, dome, look.Hat, look.HatDark, o);
+                }
+                using (var strap = Ink.Stroke(look.HatDark, 1.8f)) c.DrawLine(cx + r - 2, cy - 1, cx + 8, cy + r - 3, strap);
+                using (var goggles = Ink.RoundRect(cx - 8, cy - 15, 22, 7, 3.5f)) Ink.Shape(c, goggles, Ink.Hex(0x8FD3F0), Ink.Hex(0x2F6F8F), o * 0.7f, false);
+                break;
+            case Headgear.VisorHelmet:
+                // a full helmet with a dark visor band over the eyes' line
+                using (var shell = new SKPath())
+                {
+                    shell.AddArc(new SKRect(cx - r - 2, cy - r - 3, cx + r + 2, cy + r + 3), 180, 200);
+                    shell.Close();
+                    Ink.Shape(c, shell, look.Hat, look.HatDark, o);
+                }
+                using (var stripe = Ink.RoundRect(cx - 4, cy - r - 2, 5, 12, 2)) Ink.Shape(c, stripe, look.Tunic, look.TunicDark, 0, false);
+                break;
         }
     }
 

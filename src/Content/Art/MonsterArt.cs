@@ -86,7 +86,7 @@ internal static class MonsterArt
         }
         c.Translate(m.Lunge, -m.Bob);
         c.Scale(2 - m.Squash, m.Squash, 50, FeetY);
-        if (boss) Humanoid(c, m, BossSpec);
+        if (boss) Humanoid(c, m, BossModels[Math.Clamp(look, 1, BossModels.Length) - 1]);
         else switch (look)
         {
             case 1: Slime(c, m); break;
@@ -148,7 +148,16 @@ internal static class MonsterArt
     private static readonly Model Skeleton = new(0.9f, Ink.Hex(0xF5F0E1), Ink.Hex(0x6D6A75), Weapon.Sword, false, false, false, true, false, false, 16, 18);
     private static readonly Model Orc = new(1.0f, Ink.Hex(0x7E9C6A), Ink.Hex(0x6D4C41), Weapon.Axe, true, false, true, false, false, false, 16, 30);
     private static readonly Model Imp = new(0.84f, Ink.Hex(0xEF5350), Ink.Hex(0x4A2A3A), Weapon.Trident, true, true, false, false, false, true, 16, 20);
-    private static readonly Model BossSpec = new(0.88f, Ink.Hex(0x9575CD), Ink.Hex(0x5D4037), Weapon.SpikedClub, true, false, true, false, true, false, 17, 32);
+    // The bosses, one per stage in turn: the ogre king, the winged shadow knight, the skeleton king, the orc
+    // warlord and the frost giant.
+    private static readonly Model[] BossModels =
+    {
+        new(0.88f, Ink.Hex(0x9575CD), Ink.Hex(0x5D4037), Weapon.SpikedClub, true, false, true, false, true, false, 17, 32),
+        new(0.88f, Ink.Hex(0x546E7A), Ink.Hex(0xB71C1C), Weapon.Sword, true, true, false, false, false, true, 17, 30),
+        new(0.9f, Ink.Hex(0xEDE6D3), Ink.Hex(0x4527A0), Weapon.Sword, false, false, false, true, true, false, 17, 26),
+        new(0.92f, Ink.Hex(0x558B2F), Ink.Hex(0x8E2424), Weapon.Axe, true, true, true, false, false, false, 17, 34),
+        new(0.9f, Ink.Hex(0x81D4FA), Ink.Hex(0x1A3A6B), Weapon.Club, false, true, false, false, true, false, 18, 32),
+    };
 
     private static void Humanoid(SKCanvas c, Motion m, Model s)
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using PocketForge.Engine;
 
 namespace PocketForge.Game;
@@ -6,18 +7,35 @@ namespace PocketForge.Game;
 /// dealt when the shot is fired). Its template also removes it after a short life.</summary>
 public sealed class HeroBullet : Behaviour
 {
-    public float speed = 9f;
+    /// <summary>Slow enough that a shot across the short gap to a monster at arm's length is seen.</summary>
+    public float speed = 5f;
 
-    /// <summary>How far short of the monster's centre the bullet vanishes: on the front of its body.</summary>
-    public const float StopShort = 0.15f;
+    /// <summary>How far short of the monster's centre the bullet vanishes: inside the front of its body.</summary>
+    public const float StopShort = 0.05f;
+
+    /// <summary>How long the flash stays at the muzzle.</summary>
+    public const float FlashSeconds = 0.07f;
+
+    /// <summary>The muzzle flash, a child left where the shot was fired and then hidden.</summary>
+    public SpriteRenderer? flash;
 
     private SceneObject? target;
+    private Vector3 muzzle;
+    private float age;
+
+    public override void Start() => muzzle = Owner.Position;
 
     public override void Update()
     {
+        age += World.Clock.DeltaTime;
         var p = Owner.Position;
         p.X += speed * World.Clock.DeltaTime;
         Owner.Position = p;
+        if (flash is not null)
+        {
+            flash.Visible = age < FlashSeconds;
+            flash.Owner.Position = muzzle;
+        }
         // A monster met at close range touches the bullet at the muzzle already: the bullet flies on
         // to the body, so every shot is seen crossing the gap.
         if (target is not null && (!target.Exists || p.X >= target.Position.X - StopShort)) World.Destroy(Owner);

@@ -72,9 +72,36 @@ public class Monster : Behaviour
         }
     }
 
+    /// <summary>Bosses take turns among these looks, one per stage, so a long run does not meet the same
+    /// boss again and again. Look 1 is the template's own; all share the boss prefix.</summary>
+    public const int BossLooks = 5;
+    private static readonly string[] BossLookPaths = MakeBossLooks();
+
+    private static string[] MakeBossLooks()
+    {
+        var a = new string[BossLooks + 1];
+        a[1] = "Anims/M_boss";
+        for (int d = 2; d <= BossLooks; d++) a[d] = "Anims/M_boss_" + d.ToString(CultureInfo.InvariantCulture);
+        return a;
+    }
+
+    /// <summary>The boss look of an enemy number: stage 1 has look 1, stage 2 look 2, and round again.</summary>
+    public static int BossLookOf(int key)
+    {
+        long stage = ((long)key - 1) / 10; // in 64 bits: no wrap at the bottom of the range
+        return (int)(((stage % BossLooks) + BossLooks) % BossLooks) + 1;
+    }
+
+    /// <summary>The animation path of a boss look.</summary>
+    public static string BossLookPath(int look) => BossLookPaths[Math.Clamp(look, 1, BossLooks)];
+
     public void SummonMaster(int key)
     {
         if (body is not null) body.LocalScale = Vector3.One;
+        // The look only: the prefix stays the boss's, and a missing look keeps the template's.
+        int look = BossLookOf(key);
+        if (look > 1 && anim is not null && World.Resources.Load<AnimationController>(BossLookPath(look)) is { } dressed)
+            anim.Controller = dressed;
         HP = limitHealth = key >= 10 ? key * 300f / 10f : 250f;
         damagePower = key >= 10 ? key / 100 + 120f : 120f;
         MusicInGame.Instance?.PlayMusicGame("boss_appear");

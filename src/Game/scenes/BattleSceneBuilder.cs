@@ -87,7 +87,7 @@ public static class BattleSceneBuilder
         weapon.AddBehaviour<SpriteRenderer>().SortingOrder = BattleTemplates.OrderWeapon;
 
         var muzzle = o.CreateChild("pointBullet");
-        muzzle.LocalPosition = new Vector3(0.5f, 0.05f, 0);
+        muzzle.LocalPosition = new Vector3(0.55f, -0.08f, 0);
 
         var defender = o.AddBehaviour<Defender>();
         defender.action = animator;

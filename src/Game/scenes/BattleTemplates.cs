@@ -142,8 +142,12 @@ public static class BattleTemplates
         var streak = Renderer(trail, null, Palette.Gold, 0.36f, 0.05f, OrderEffect - 1);
         streak.Color = new Color(1f, 0.9f, 0.45f, 0.55f);
         root.AddBehaviour<Animator>().Controller = world.Resources.Load<AnimationController>("Anims/bullet_h");
+        var flash = root.CreateChild("Flash");
+        flash.LocalScale = new Vector3(0.5f, 0.5f, 1);
+        var burst = Renderer(flash, "Sprite/effect/spark", Palette.Gold, 0.3f, 0.3f, OrderEffect + 1);
+        burst.Color = new Color(1f, 0.95f, 0.6f, 0.95f);
         root.AddBehaviour<ContactArea>().Size = new Vector2(0.2f, 0.08f);
-        root.AddBehaviour<HeroBullet>();
+        root.AddBehaviour<HeroBullet>().flash = burst;
         world.Destroy(root, 0.6f);
     }
 

@@ -32,6 +32,26 @@ public class MonsterTests
     }
 
     [Theory]
+    // enemy number, the boss look: one per stage in turn, the first stage's is the template's own
+    [InlineData(10, 1)]
+    [InlineData(20, 2)]
+    [InlineData(30, 3)]
+    [InlineData(50, 5)]
+    [InlineData(60, 1)]
+    [InlineData(1000, 5)]
+    public void Bosses_change_look_by_stage_and_keep_the_boss_prefix(int enemy, int look)
+    {
+        using var host = Play();
+        using var _ = host.World.Enter();
+        var m = Spawn(host.World, enemy);
+        Assert.Equal(look, Monster.BossLookOf(enemy));
+        Assert.Equal(Monster.BossLookPath(look), m.anim!.Controller!.Name);
+        Assert.Equal("M_boss_", m.prefix);
+        host.Step();
+        Assert.Equal("M_boss_walk", m.anim.CurrentState);
+    }
+
+    [Theory]
     [InlineData(1, 150f, 100f)]
     [InlineData(9, 150f, 100f)]
     [InlineData(11, 165f, 100f)]

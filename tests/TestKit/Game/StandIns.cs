@@ -62,9 +62,10 @@ public sealed class BattleStandIns : IResourceProvider
             case Hero.GunSet: prefix = "H_2_"; words = HeroWords; break;
             case Hero.RifleSet: prefix = "H_3_"; words = HeroWords; break;
             case Hero.RocketSet: prefix = "H_4_"; words = HeroWords; break;
-            case "Anims/M_boss": prefix = "M_boss_"; words = MonsterWords; break;
             default:
-                if (path.StartsWith("Anims/M_", StringComparison.Ordinal)) { prefix = "M_" + path["Anims/M_".Length..] + "_"; words = MonsterWords; }
+                // Every boss look shares the boss prefix.
+                if (path.StartsWith("Anims/M_boss", StringComparison.Ordinal)) { prefix = "M_boss_"; words = MonsterWords; }
+                else if (path.StartsWith("Anims/M_", StringComparison.Ordinal)) { prefix = "M_" + path["Anims/M_".Length..] + "_"; words = MonsterWords; }
                 else if (path.StartsWith("Anims/P_", StringComparison.Ordinal)) { prefix = "P_1_"; words = PetWords; }
                 else return null;
                 break;
