@@ -21,6 +21,8 @@ public sealed class HostOptions
     public const string Usage =
         """
         Usage: pocketforge [options]
+               pocketforge simulate [--hours H] [--seeds N] [--strategy NAME,...] [--out DIR]
+                                    [--from-save FILE] [--threads T]   (see 'pocketforge simulate --help')
 
         Options:
           --data-dir DIR       keep saves and the log in DIR

@@ -8,6 +8,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "simulate") return Simulate(args[1..]);
         var options = HostOptions.Parse(args, out var error);
         if (options is null)
         {
@@ -41,6 +42,30 @@ public static class Program
         {
             hostLog.Log.Error($"The desktop host failed: {e}");
             return 1;
+        }
+    }
+
+    // Its own method, so that a plain start of the game never loads the simulator or its libraries.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static int Simulate(string[] args)
+    {
+        using var stop = new CancellationTokenSource();
+        // The first Ctrl+C stops the worlds and still writes the reports; a second one ends at once.
+        ConsoleCancelEventHandler onCancel = (_, e) =>
+        {
+            if (stop.IsCancellationRequested) return;
+            e.Cancel = true;
+            Console.Error.WriteLine("Stopping: the reports will hold what was played so far.");
+            stop.Cancel();
+        };
+        Console.CancelKeyPress += onCancel;
+        try
+        {
+            return PocketForge.Simulation.SimulateCommand.Run(args, new PocketForge.Simulation.SimulateCommand.Context { Cancel = stop.Token });
+        }
+        finally
+        {
+            Console.CancelKeyPress -= onCancel;
         }
     }
 

@@ -1,0 +1,259 @@
+using System.Numerics;
+using PocketForge.Engine;
+using PocketForge.Game;
+
+namespace PocketForge.Simulation;
+
+/// <summary>What a bot can see of the game and do in it. It reads the screen's state freely (as a player
+/// looks at it) and acts only through <see cref="Hands"/>: presses on the real buttons, drags of the real
+/// pieces. Each action reports whether it did anything, and the ledger learns what the action was.</summary>
+public sealed class Player
+{
+    private readonly SimulatedGame game;
+    private readonly Ledger ledger;
+    private readonly SceneObject buy, sort, auto;
+    private readonly SceneObject[] tabs = new SceneObject[4];
+    private readonly SceneObject boardButton;
+    private readonly SceneObject? dialogRoot;
+    private readonly List<UIButton> dialogButtons = new();
+    private readonly int[] levels = new int[64];
+    private readonly GamePlay board;
+    private readonly Adventure battle;
+
+    internal Player(SimulatedGame game, Ledger ledger)
+    {
+        this.game = game;
+        this.ledger = ledger;
+        Hands = new Hands(game);
+        var w = game.World;
+        board = GamePlay.Instance ?? throw new InvalidOperationException("The play scene has no board.");
+        battle = Adventure.Instance ?? throw new InvalidOperationException("The play scene has no battle.");
+        buy = Required(GamePlay.BuyButtonName);
+        sort = Required("Btn_Sort");
+        auto = Required("Btn_Auto");
+        for (int i = 0; i < 4; i++) tabs[i] = Required("Tab_" + EquipmentKind.Names[i]);
+        boardButton = Required(PlaySceneBuilder.BottomButtonNames[2]);
+        dialogRoot = w.Find(Dialogs.RootName);
+        Offers = FindOffers();
+    }
+
+    private SceneObject Required(string name) =>
+        game.World.Find(name) ?? throw new InvalidOperationException($"The play scene has no '{name}'.");
+
+    public Hands Hands { get; }
+
+    private GamePlay Board => board;
+    private Adventure Battle => battle;
+
+    // ---- what the player sees ---------------------------------------------------------------
+
+    public int Coins => game.World.Prefs.GetInt(BlackBox.KEY_STAR);
+    public int Gems => game.World.Prefs.GetInt(BlackBox.KEY_GEM);
+    public int EnemyNo => Battle.enemyNo;
+    public bool Fighting => Battle.isBattle;
+    public double GameSeconds => game.GameSeconds;
+
+    /// <summary>The table the board shows (0 melee, 1 guns, 2 shields, 3 pets), or -1 behind a panel.</summary>
+    public int ShownTable => OnBoard ? Board.ShownTable() : -1;
+
+    public bool OnBoard => GamePlay.state == 0 && board.Owner.Exists;
+
+    /// <summary>Whether the board merges equal pieces by itself.</summary>
+    public bool AutoMerging => Board.autoMerge;
+
+    /// <summary>Levels of a table's slots (0 for empty), in a buffer that the next call reuses.</summary>
+    public ReadOnlySpan<int> Levels(int table)
+    {
+        var points = Board.pointManager[table].points;
+        int n = Math.Min(points.Count, levels.Length);
+        for (int i = 0; i < n; i++) levels[i] = points[i].GetLevel();
+        return levels.AsSpan(0, n);
+    }
+
+    public int BestLevel(int table) => Board.GetMaxLevelItem(table);
+
+    public bool HasEmptySlot(int table) => Board.pointManager[table].GetEmptyEquipment() is not null;
+
+    /// <summary>The level a bought piece of the table comes at (melee and guns only).</summary>
+    public int BuyLevel(int table) => !board.Owner.Exists ? 0 : MergeHolder.GetUpgradeLevelOfMerge(table == 1 ? "5" : "4");
+
+    public int BuyPrice(int table) => EquipmentHolder.GetGoldBuyWeapons(BuyLevel(table));
+
+    /// <summary>How many pieces of a level the table holds.</summary>
+    public int CountAt(int table, int level)
+    {
+        int n = 0;
+        foreach (var l in Levels(table)) if (l == level) n++;
+        return n;
+    }
+
+    /// <summary>Everything the panels sell, in the order they show it.</summary>
+    public IReadOnlyList<Offer> Offers { get; }
+
+    public bool CanAfford(Offer offer) => offer.NextCost <= (offer.PaidInGems ? Gems : Coins);
+
+    /// <summary>True while a dialog covers the screen.</summary>
+    public bool DialogOpen => dialogRoot is not null && FirstDialog() is not null;
+
+    // ---- what the player does ---------------------------------------------------------------
+
+    /// <summary>Goes back to the board from any panel.</summary>
+    public bool OpenBoard()
+    {
+        if (OnBoard) return false;
+        using (ledger.Doing(Activity.Browsing)) Hands.Tap(boardButton);
+        return true;
+    }
+
+    /// <summary>Shows a table of the board with its kind tab (the melee and gun tabs also set the attack mode).</summary>
+    public bool ShowTable(int table)
+    {
+        OpenBoard();
+        if (Board.ShownTable() == table) return false;
+        using (ledger.Doing(Activity.Browsing)) Hands.Tap(tabs[table]);
+        return true;
+    }
+
+    /// <summary>Presses the buy button for the shown melee or gun table; true when a piece was bought.</summary>
+    public bool BuyPiece(int table)
+    {
+        ShowTable(table);
+        if (!HasEmptySlot(table) || Coins < BuyPrice(table)) return false;
+        int before = Coins;
+        using (ledger.Doing(Activity.BuyingPieces)) Hands.Tap(buy);
+        return Coins != before;
+    }
+
+    /// <summary>Drags one piece onto an equal one of the table (the lowest level first); false when no pair.</summary>
+    public bool MergeLowestPair(int table)
+    {
+        if (!FindPair(table, out int from, out int to)) return false;
+        ShowTable(table);
+        using (ledger.Doing(Activity.Merging)) Hands.Drag(SlotPoint(table, from), SlotPoint(table, to));
+        return true;
+    }
+
+    /// <summary>The first two slots holding equal pieces of the lowest level that can still merge.</summary>
+    public bool FindPair(int table, out int from, out int to)
+    {
+        from = to = -1;
+        var l = Levels(table);
+        int max = EquipmentKind.MaxLevel(EquipmentKind.Names[table]);
+        int best = int.MaxValue;
+        for (int a = 0; a < l.Length; a++)
+        {
+            if (l[a] == 0 || l[a] >= max || l[a] >= best || IsFlying(table, a)) continue;
+            for (int b = a + 1; b < l.Length; b++)
+                if (l[b] == l[a] && !IsFlying(table, b)) { best = l[a]; to = a; from = b; break; }
+        }
+        return from >= 0;
+    }
+
+    private bool IsFlying(int table, int slot) => Board.pointManager[table].points[slot].GetPiece() is { fly: true };
+
+    private Vector2 SlotPoint(int table, int slot)
+    {
+        var p = Board.pointManager[table].points[slot].Owner.Position;
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>Switches automatic merging on or off with the board's Auto button.</summary>
+    public bool SetAutoMerge(bool on)
+    {
+        OpenBoard();
+        if (Board.autoMerge == on) return false;
+        using (ledger.Doing(Activity.Browsing)) Hands.Tap(auto);
+        return true;
+    }
+
+    /// <summary>Packs the shown table by level with the Sort button.</summary>
+    public bool Sort(int table)
+    {
+        ShowTable(table);
+        using (ledger.Doing(Activity.Browsing)) Hands.Tap(sort);
+        return true;
+    }
+
+    /// <summary>Opens the offer's screen and presses its buy button; true when its level rose.</summary>
+    public bool Buy(Offer offer)
+    {
+        if (!CanAfford(offer)) return false;
+        if (GamePlay.state == 0 || !offer.ScreenButton.ActiveInHierarchy || !ScreenShows(offer))
+            using (ledger.Doing(Activity.Browsing)) Hands.Tap(offer.ScreenButton);
+        var button = offer.BuyButton;
+        if (button is null) return false;
+        int before = offer.Level;
+        using (ledger.Doing(Activity.Upgrading)) Hands.Tap(button);
+        return offer.Level != before;
+    }
+
+    private static bool ScreenShows(Offer offer) => offer.Row is { } row && row.Owner.ActiveInHierarchy;
+
+    /// <summary>Closes the topmost dialog with its closing button (or its only button); false when none is open.</summary>
+    public bool CloseDialog()
+    {
+        var dialog = FirstDialog();
+        if (dialog is null) return false;
+        dialog.GetBehavioursInChildren(dialogButtons);
+        UIButton? pick = null;
+        foreach (var b in dialogButtons)
+        {
+            if (!b.IsActiveAndEnabled || !b.Interactable) continue;
+            pick ??= b;
+            if (IsCloser(b.Owner.Name)) { pick = b; break; }
+        }
+        using (ledger.Doing(Activity.Dialog))
+        {
+            if (pick is not null) Hands.Tap(pick.Owner);
+            else Hands.Wait(1);
+        }
+        return true;
+    }
+
+    private static bool IsCloser(string name) =>
+        name.Contains("Close", StringComparison.OrdinalIgnoreCase) || name.Contains("Skip", StringComparison.OrdinalIgnoreCase)
+        || name.Contains("No", StringComparison.Ordinal) || name.Contains("Cancel", StringComparison.OrdinalIgnoreCase);
+
+    private SceneObject? FirstDialog()
+    {
+        if (dialogRoot is null) return null;
+        for (int i = dialogRoot.ChildCount - 1; i >= 0; i--)
+        {
+            var c = dialogRoot.GetChild(i);
+            if (c.ActiveInHierarchy && !c.IsBeingRemoved) return c;
+        }
+        return null;
+    }
+
+    /// <summary>Lets the game run for a number of frames without touching it.</summary>
+    public void Wait(int frames) => Hands.Wait(frames);
+
+    private List<Offer> FindOffers()
+    {
+        var list = new List<Offer>();
+        var gp = Board;
+        var skills = Required(PlaySceneBuilder.BottomButtonNames[0]);
+        var artifacts = Required(PlaySceneBuilder.BottomButtonNames[3]);
+        if (gp.mode.Length > 3 && gp.mode[3] is { } upgrades)
+        {
+            foreach (var row in upgrades.GetBehavioursInChildren<UpgradeItem>(includeInactive: true))
+                list.Add(new Offer(OfferKind.HeroUpgrade, Id(row), row.origin?.name ?? row.Owner.Name, skills, row));
+            foreach (var row in upgrades.GetBehavioursInChildren<UpgradeMergeItem>(includeInactive: true))
+                list.Add(new Offer(OfferKind.MergeUpgrade, Id(row), row.origin?.name ?? row.Owner.Name, skills, row));
+        }
+        if (gp.mode.Length > 4 && gp.mode[4] is { } artifactPanel)
+            foreach (var row in artifactPanel.GetBehavioursInChildren<UpgradeEquipmentItem>(includeInactive: true))
+                list.Add(new Offer(OfferKind.Artifact, Id(row), row.origin?.name ?? row.Owner.Name, artifacts, row));
+        return list;
+    }
+
+    private static int Id(UpgradePanelItem row) =>
+        int.TryParse(row.keyID, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var id) ? id : 0;
+
+    /// <summary>The offer of a kind and id, or null when the game has none.</summary>
+    public Offer? Find(OfferKind kind, int id)
+    {
+        foreach (var o in Offers) if (o.Kind == kind && o.Id == id) return o;
+        return null;
+    }
+}
