@@ -455,6 +455,7 @@ public sealed class World : IDisposable
     {
         using var _ = Enter();
         IsPaused = paused;
+        Audio.SetBackground(paused);
         foreach (var b in behaviours.ToArray())
         {
             if (b.removed || !b.awoken || !b.IsActiveAndEnabled) continue;
