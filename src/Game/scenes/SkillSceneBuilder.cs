@@ -20,6 +20,7 @@ public static class SkillSceneBuilder
     public const float PressFill = 1f;
 
     private const float Size = 116;
+    private const string Glow = "Sprite/effect/glow";
 
     public static (SkillItem thunder, SkillItem bomb) Build(World world, SceneObject hudCanvas)
     {
@@ -30,13 +31,18 @@ public static class SkillSceneBuilder
 
     private static SkillItem Button(World world, SceneObject canvas, string name, float x, string card, string picture, float wait)
     {
+        // A soft shadow sets the round button off the sky. It is the glow's own picture, so that
+        // picture is on the screen from the start and the first glow costs its frame nothing.
+        var shadow = Ui.Rect(canvas, name + "_shadow", x, 1660, Size * 1.25f, Size * 1.25f);
+        Ui.Image(shadow, new Color(0.05f, 0.02f, 0.08f, 0.45f), Glow, raycast: false);
+
         var o = Ui.Rect(canvas, name, x, 1668, Size, Size);
         // The button's face takes the presses; its parts below only draw.
         Ui.Image(o, Color.Clear);
 
         var flame = Ui.Fill(o, "flame");
         var glow = flame.AddBehaviour<ParticleEffect>();
-        glow.Sprite = world.Resources.Load<Sprite>("Sprite/effect/glow");
+        glow.Sprite = world.Resources.Load<Sprite>(Glow);
         glow.Loop = true;
         // The cards' tints are faint on their own: the glow comes from many of them adding up.
         glow.Count = 48;
