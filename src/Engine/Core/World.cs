@@ -186,6 +186,7 @@ public sealed class World : IDisposable
     {
         if (b.awoken || b.removed) return;
         b.awoken = true;
+        Unpark(b);
         SafeCall(b, CallKind.Awake);
         if (b.Enabled && !b.removed && b.Owner.ActiveInHierarchy) SafeCall(b, CallKind.Enable);
     }
@@ -210,6 +211,7 @@ public sealed class World : IDisposable
                     else pendingAwake.Add(b); // woken when the build that activated it ends
                 }
                 else if (b.Enabled) SafeCall(b, CallKind.Enable);
+                Unpark(b);
             }
             else if (b.awoken && b.Enabled) SafeCall(b, CallKind.Disable);
         }
@@ -259,8 +261,38 @@ public sealed class World : IDisposable
     public void FindAllWithTag(string tag, List<SceneObject> results)
     {
         results.Clear();
-        foreach (var o in allObjects)
+        // Objects that were never given a tag are not indexed; they are found the slow way.
+        var list = tag == SceneObject.NoTag ? allObjects : tagged.GetValueOrDefault(tag);
+        if (list is null) return;
+        foreach (var o in list)
             if (o.Tag == tag && !o.IsBeingRemoved && o.ActiveInHierarchy) results.Add(o);
+    }
+
+    // Objects by every tag they have been given, in creation order; an entry whose object has gone or has
+    // been given another tag since is skipped and dropped at the next compaction. The board looks its pieces
+    // up by tag every frame, and walking every object of the scene for them was most of that frame.
+    private readonly Dictionary<string, List<SceneObject>> tagged = new(StringComparer.Ordinal);
+
+    private static void DropStale(string tag, List<SceneObject> list)
+    {
+        int kept = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var o = list[i];
+            if (!o.Exists || o.Tag != tag) continue;
+            if (kept != i) list[kept] = o;
+            kept++;
+        }
+        if (kept < list.Count) list.RemoveRange(kept, list.Count - kept);
+    }
+
+    internal void Retagged(SceneObject o)
+    {
+        if (!tagged.TryGetValue(o.Tag, out var list)) tagged[o.Tag] = list = new List<SceneObject>();
+        int at = list.Count;
+        while (at > 0 && list[at - 1].order > o.order) at--;
+        if (at > 0 && ReferenceEquals(list[at - 1], o)) return;
+        list.Insert(at, o);
     }
 
     /// <summary>The first active, enabled behaviour of a type.</summary>
@@ -350,6 +382,7 @@ public sealed class World : IDisposable
         if (frameDepth > 0 || !removedSinceCompact) return;
         removedSinceCompact = false;
         allObjects.RemoveAll(static o => !o.Exists);
+        foreach (var kv in tagged) DropStale(kv.Key, kv.Value);
         behaviours.RemoveAll(static b => b.removed);
         updaters.RemoveAll(static b => b.removed);
         Routines.DropDead();
@@ -424,8 +457,9 @@ public sealed class World : IDisposable
 
     private void RunStarts()
     {
-        // Compacts as it goes; behaviours made by a Start join the end and start this frame too.
-        int kept = 0;
+        // Behaviours made (or woken) by a Start join the end and start this frame too. One that cannot start
+        // yet (a hidden panel's rows, a hidden table's pieces) leaves the line, so the frame does not walk it
+        // again and again, and comes back when it is woken, enabled or its object turns active.
         for (int i = 0; i < pendingStart.Count; i++)
         {
             var b = pendingStart[i];
@@ -435,9 +469,17 @@ public sealed class World : IDisposable
                 b.started = true;
                 SafeCall(b, CallKind.Start);
             }
-            else pendingStart[kept++] = b;
+            else b.parked = true; // out of the line until it is woken, enabled or its object turns active
         }
-        pendingStart.RemoveRange(kept, pendingStart.Count - kept);
+        pendingStart.Clear();
+    }
+
+    /// <summary>Puts a behaviour that could not start back in line for its first frame.</summary>
+    internal void Unpark(Behaviour b)
+    {
+        if (!b.parked || b.started || b.removed) return;
+        b.parked = false;
+        pendingStart.Add(b);
     }
 
     private void RunUpdates()
