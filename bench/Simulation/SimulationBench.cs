@@ -7,6 +7,7 @@ namespace PocketForge.Bench;
 /// <summary>The simulator's speed, measured as wall time of whole runs (no BenchmarkDotNet: a run is seconds long
 /// and the two set-ups must alternate run by run on a shared machine).</summary>
 /// <remarks>
+/// Run both with `DOTNET_TieredCompilation=0` set, as `pocketforge simulate` runs its worlds.
 /// `dotnet run -c Release --project bench -- sim-speed [ROUNDS] [HOURS]` alternates, ROUNDS times, one world of
 /// HOURS (default 8) on one thread with 8 worlds of HOURS on 8 threads, and prints the medians and ranges of the
 /// one world's wall time and of the 8 threads' throughput relative to one.
@@ -33,13 +34,17 @@ public static class SimulationBench
         var clock = Stopwatch.StartNew();
         long allocatedAt10 = 0, allocatedEnd = 0;
         double wallAt10 = 0;
+        double wallAt0 = -1, wallAt1 = -1;
         var result = WorldRun.Run(Make(strategy), new GameSetup(1, Content), hours, CancellationToken.None, seconds =>
         {
+            if (wallAt0 < 0) wallAt0 = clock.Elapsed.TotalSeconds;
+            if (seconds >= 60 && wallAt1 < 0) wallAt1 = clock.Elapsed.TotalSeconds;
             if (seconds >= 600 && allocatedAt10 == 0) { allocatedAt10 = GC.GetAllocatedBytesForCurrentThread(); wallAt10 = clock.Elapsed.TotalSeconds; }
             allocatedEnd = GC.GetAllocatedBytesForCurrentThread();
         });
         clock.Stop();
         long steadyFrames = (long)((result.GameSeconds - 600) * 60);
+        Console.WriteLine(string.Create(Inv, $"launch to play: {wallAt0:F2} s; first game minute: {wallAt1 - wallAt0:F2} s; minutes 1 to 10: {wallAt10 - wallAt1:F2} s"));
         Console.WriteLine(string.Create(Inv, $"{strategy}: {hours} h in {clock.Elapsed.TotalSeconds:F2} s wall ({clock.Elapsed.TotalSeconds / hours:F2} s per game hour), {result.Frames} frames, {clock.Elapsed.TotalMilliseconds * 1000 / result.Frames:F2} us a frame"));
         if (steadyFrames > 0)
             Console.WriteLine(string.Create(Inv, $"after minute 10: {(allocatedEnd - allocatedAt10) / (double)steadyFrames:F1} B a frame, {(clock.Elapsed.TotalSeconds - wallAt10) / (result.GameSeconds / 3600 - 1.0 / 6):F2} s per game hour"));
@@ -48,6 +53,8 @@ public static class SimulationBench
 
     public static void Speed(int rounds, double hours)
     {
+        if (Environment.GetEnvironmentVariable("DOTNET_TieredCompilation") != "0")
+            Console.WriteLine("note: DOTNET_TieredCompilation is not 0; pocketforge simulate runs its worlds with it off.");
         var one = new List<double>();
         var eight = new List<double>();
         var ratio = new List<double>();
