@@ -1,4 +1,5 @@
 using PocketForge.Engine;
+using PocketForge.Game;
 
 namespace PocketForge.Content.Tests;
 
@@ -22,11 +23,11 @@ public class AssetListTests
     }
 
     [Theory]
-    [InlineData("Sprite/weapon/melee/m_", 1, 30)]
-    [InlineData("Sprite/weapon/gun/g_", 1, 30)]
-    [InlineData("Sprite/background/front_", 1, 7)]
-    [InlineData("Sprite/background/back_", 1, 7)]
-    [InlineData("Textures/Pet/d_", 1, 16)]
+    [InlineData(Hero.MeleeSpritePath, 1, 30)]
+    [InlineData(Hero.GunSpritePath, 1, 30)]
+    [InlineData(Adventure.FrontBackgroundPath, 1, 7)]
+    [InlineData(Adventure.BackBackgroundPath, 1, 7)]
+    [InlineData(PetTabItem.PicturePrefix, 1, 16)]
     public void Numbered_paths_the_game_builds_from_a_prefix_exist_for_every_number(string prefix, int first, int last)
     {
         var listed = AssetPaths.Sprites.ToHashSet(StringComparer.Ordinal);
@@ -35,18 +36,30 @@ public class AssetListTests
         Assert.DoesNotContain(prefix + (first - 1), listed);
     }
 
+    public static TheoryData<string> GameSprites => new()
+    {
+        GamePlay.MenuOpenSprite, GamePlay.MenuClosedSprite, GamePlay.BuyAffordableSprite, GamePlay.BuyUnaffordableSprite,
+        Templates.SlotSprite, Templates.PieceSpritePath(EquipmentKind.Shield, 2), Templates.PieceSpritePath(EquipmentKind.Gun, 30),
+        KindTabLooks.SpritePath(EquipmentKind.Pet, true), KindTabLooks.SpritePath(EquipmentKind.Weapons, false),
+    };
+
     [Theory]
-    [InlineData("Textures/UI/btn_a_d")]
-    [InlineData("Textures/UI/btn_a_p")]
-    [InlineData("Textures/UI/btn_menu")]
-    [InlineData("Textures/UI/btn_up")]
-    [InlineData("Textures/UI/mark_a")]
-    [InlineData("Textures/UI/mark_b")]
-    [InlineData("Textures/UI/btn_p")]
-    [InlineData("Textures/UI/btn_d")]
-    [InlineData("Textures/dialog/chest_gold")]
-    [InlineData("Textures/dialog/chest_gem")]
-    public void Named_ui_looks_are_listed(string path) => Assert.Contains(path, AssetPaths.Sprites);
+    [MemberData(nameof(GameSprites))]
+    public void The_pictures_the_game_names_are_generated(string path)
+    {
+        var world = new World(new WorldOptions());
+        ContentLibrary.Install(world);
+        Assert.NotNull(world.Resources.Load<Sprite>(path));
+    }
+
+    [Fact]
+    public void The_controllers_the_game_names_are_generated()
+    {
+        var world = new World(new WorldOptions());
+        ContentLibrary.Install(world);
+        foreach (var path in new[] { Hero.MeleeSet, Hero.GunSet, Hero.RifleSet, Hero.RocketSet, Pet.LookPath(1), Pet.LookPath(16) })
+            Assert.NotNull(world.Resources.Load<AnimationController>(path));
+    }
 
     [Fact]
     public void Ui_lists_the_scene_wires_by_index_have_their_lengths()

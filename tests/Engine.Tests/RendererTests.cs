@@ -101,4 +101,24 @@ public class RendererTests
 
         Assert.Equal(new[] { "background", "slot", "piece", "piece dragged", "coins" }, items.Select(i => i.Item.Owner.Name));
     }
+
+    [Fact]
+    public void An_unknown_layer_draws_on_the_default_layer_and_is_logged_once()
+    {
+        using var world = TestKit.WorldWithCamera();
+        world.SortingLayers.Define("Pieces", 200);
+        foreach (var (name, layer) in new[] { ("piece", "Pieces"), ("typo", "Peices"), ("background", "Default") })
+        {
+            var r = world.CreateObject(name).AddBehaviour<SpriteRenderer>();
+            r.Sprite = Square;
+            r.SortingLayer = layer;
+        }
+        var items = new List<RenderItem>();
+
+        RenderQueue.Collect(world, items);
+        RenderQueue.Collect(world, items);
+
+        Assert.Equal(new[] { "typo", "background", "piece" }, items.Select(i => i.Item.Owner.Name));
+        Assert.Single(world.Log.RecentLines, l => l.Level == LogLevel.Warning && l.Text.Contains("'Peices'", StringComparison.Ordinal));
+    }
 }

@@ -42,7 +42,7 @@ public sealed class World : IDisposable
         UI = new UISystem(this);
         Audio = new AudioSystem(options.Audio ?? new RecordingAudioBackend());
         Scenes = new SceneManager(this);
-        SortingLayers = new SortingLayers();
+        SortingLayers = new SortingLayers(Log);
         Layers = new Layers(Log);
         DataDirectory = options.DataDirectory;
         ScreenWidth = options.ScreenWidth;

@@ -7,7 +7,7 @@ public sealed class SpriteRenderer : Behaviour
 {
     public Sprite? Sprite { get; set; }
     public Color Color { get; set; } = Color.White;
-    public string SortingLayer { get; set; } = "Default";
+    public string SortingLayer { get; set; } = SortingLayers.DefaultLayer;
     public int SortingOrder { get; set; }
     public bool FlipX { get; set; }
 

@@ -9,7 +9,7 @@ public sealed class WorldText : Behaviour
 
     /// <summary>Height of a line in world units at scale 1.</summary>
     public float Size { get; set; } = 0.3f;
-    public string SortingLayer { get; set; } = "Default";
+    public string SortingLayer { get; set; } = SortingLayers.DefaultLayer;
     public int SortingOrder { get; set; }
     public bool Bold { get; set; } = true;
 }

@@ -8,7 +8,7 @@ public sealed class Canvas : Behaviour
 {
     public static readonly Vector2 ReferenceSize = new(1080, 1920);
 
-    public string SortingLayer { get; set; } = "Default";
+    public string SortingLayer { get; set; } = SortingLayers.DefaultLayer;
 
     public override void Awake() => World.UI.AddCanvas(this);
     public override void OnDestroy() => World.UI.RemoveCanvas(this);

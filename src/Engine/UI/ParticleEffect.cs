@@ -13,7 +13,7 @@ public sealed class ParticleEffect : Behaviour
     public float Size { get; set; } = 0.12f;
     public bool Loop { get; set; }
     public bool PlayOnAwake { get; set; } = true;
-    public string SortingLayer { get; set; } = "Default";
+    public string SortingLayer { get; set; } = SortingLayers.DefaultLayer;
     public int SortingOrder { get; set; }
 
     /// <summary>Seconds since the effect started; negative when stopped.</summary>

@@ -13,8 +13,8 @@ public sealed partial class Adventure : Behaviour
     public const string FailNoticePath = "Prefabs/inform_fail";
     public const string GiftDialogPath = "Prefabs/RewardAd";
     public const string GiftPath = "Prefabs/GiftMonster";
-    public const string FrontBackgroundPath = "Sprite/background/front_";
-    public const string BackBackgroundPath = "Sprite/background/back_";
+    public const string FrontBackgroundPath = AssetPaths.BackgroundFrontPrefix;
+    public const string BackBackgroundPath = AssetPaths.BackgroundBackPrefix;
     public const float RestartDelay = 2f;
     public const float GiftInterval = 60f;
 

@@ -10,14 +10,14 @@ public class Hero : Behaviour
     public const string TagName = "Hero";
     public const string LayerName = "Hero";
 
-    public const string MeleeSet = "Anims/action";
-    public const string GunSet = "Anims/action_gun";
-    public const string RifleSet = "Anims/action_rifle";
-    public const string RocketSet = "Anims/action_rocket";
+    public const string MeleeSet = AssetPaths.HeroMelee;
+    public const string GunSet = AssetPaths.HeroGun;
+    public const string RifleSet = AssetPaths.HeroRifle;
+    public const string RocketSet = AssetPaths.HeroRocket;
 
     /// <summary>The weapon in the hero's hand, followed by the level.</summary>
-    public const string MeleeSpritePath = "Sprite/weapon/melee/m_";
-    public const string GunSpritePath = "Sprite/weapon/gun/g_";
+    public const string MeleeSpritePath = AssetPaths.MeleeWeaponPrefix;
+    public const string GunSpritePath = AssetPaths.GunWeaponPrefix;
 
     /// <summary>The hero's running record: current health and the hits dealt.</summary>
     [Serializable]

@@ -15,7 +15,7 @@ public class Monster : Behaviour
     public const int Looks = 10;
 
     // Look paths and prefixes by look number, made once.
-    private static readonly string[] LookPaths = MakeLooks("Anims/M_", "");
+    private static readonly string[] LookPaths = MakeLooks(AssetPaths.MonsterPathPrefix, "");
     private static readonly string[] LookPrefixes = MakeLooks("M_", "_");
 
     public Animator? anim;
@@ -74,14 +74,13 @@ public class Monster : Behaviour
 
     /// <summary>Bosses take turns among these looks, one per stage, so a long run does not meet the same
     /// boss again and again. Look 1 is the template's own; all share the boss prefix.</summary>
-    public const int BossLooks = 5;
+    public const int BossLooks = AssetPaths.BossLooks;
     private static readonly string[] BossLookPaths = MakeBossLooks();
 
     private static string[] MakeBossLooks()
     {
         var a = new string[BossLooks + 1];
-        a[1] = "Anims/M_boss";
-        for (int d = 2; d <= BossLooks; d++) a[d] = "Anims/M_boss_" + d.ToString(CultureInfo.InvariantCulture);
+        for (int d = 1; d <= BossLooks; d++) a[d] = AssetPaths.MonsterBossLook(d);
         return a;
     }
 

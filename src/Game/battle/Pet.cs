@@ -33,7 +33,7 @@ public sealed class Pet : Behaviour
         if (anim is not null) anim.Controller = World.Resources.Load<AnimationController>(LookPath(n));
     }
 
-    public static string LookPath(int pet) => "Anims/P_" + pet.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public static string LookPath(int pet) => AssetPaths.PetPathPrefix + pet.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public override void Update()
     {

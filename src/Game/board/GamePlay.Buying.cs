@@ -6,8 +6,8 @@ namespace PocketForge.Game;
 public sealed partial class GamePlay
 {
     public const string BuyButtonName = "Btn_Create";
-    public const string BuyAffordableSprite = "Textures/UI/btn_a_d";
-    public const string BuyUnaffordableSprite = "Textures/UI/btn_a_p";
+    public const string BuyAffordableSprite = AssetPaths.BuyButtonReady;
+    public const string BuyUnaffordableSprite = AssetPaths.BuyButtonLocked;
     public const string GiftDialogPath = "Prefabs/RewardAd";
 
     private bool TableShown(int t) => equipment.Length > t && equipment[t] is { } panel && panel.ActiveSelf;
@@ -47,12 +47,12 @@ public sealed partial class GamePlay
     {
         if (TableShown(0))
         {
-            levelKnife = BuyLevel("4", EquipmentKind.Weapons);
+            levelKnife = BuyLevel(MergeHolder.WeaponsMergeId, EquipmentKind.Weapons);
             Buy(0, levelKnife, withTutorial: true);
         }
         else if (TableShown(1))
         {
-            levelGun = BuyLevel("5", EquipmentKind.Gun);
+            levelGun = BuyLevel(MergeHolder.GunMergeId, EquipmentKind.Gun);
             Buy(1, levelGun, withTutorial: false);
         }
         else if (TableShown(2)) Refuse(MessageShieldNotSold);
@@ -135,12 +135,12 @@ public sealed partial class GamePlay
         switch (actionType)
         {
             case EquipmentKind.Weapons:
-                levelKnife = BuyLevel("4", EquipmentKind.Weapons);
+                levelKnife = BuyLevel(MergeHolder.WeaponsMergeId, EquipmentKind.Weapons);
                 ShowPrice(levelKnife);
                 shown = 0;
                 break;
             case EquipmentKind.Gun:
-                levelGun = BuyLevel("5", EquipmentKind.Gun);
+                levelGun = BuyLevel(MergeHolder.GunMergeId, EquipmentKind.Gun);
                 ShowPrice(levelGun);
                 shown = 1;
                 break;
@@ -163,8 +163,8 @@ public sealed partial class GamePlay
     {
         if (state != 0) return;
         int table, level;
-        if (TableShown(0)) { levelKnife = BuyLevel("4", EquipmentKind.Weapons); table = 0; level = levelKnife; }
-        else if (TableShown(1)) { levelGun = BuyLevel("5", EquipmentKind.Gun); table = 1; level = levelGun; }
+        if (TableShown(0)) { levelKnife = BuyLevel(MergeHolder.WeaponsMergeId, EquipmentKind.Weapons); table = 0; level = levelKnife; }
+        else if (TableShown(1)) { levelGun = BuyLevel(MergeHolder.GunMergeId, EquipmentKind.Gun); table = 1; level = levelGun; }
         else return;
         if (pointManager[table].GetEmptyEquipment() is not null)
             SetImageButtonCreate(Coins >= EquipmentHolder.GetGoldBuyWeapons(level));

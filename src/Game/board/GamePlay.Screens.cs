@@ -6,8 +6,8 @@ namespace PocketForge.Game;
 public sealed partial class GamePlay
 {
     public const string MenuButtonName = "Btn_Menu";
-    public const string MenuOpenSprite = "Textures/UI/btn_menu";
-    public const string MenuClosedSprite = "Textures/UI/btn_up";
+    public const string MenuOpenSprite = AssetPaths.MenuButtonOpen;
+    public const string MenuClosedSprite = AssetPaths.MenuButtonClosed;
 
     public const string TitleCollection = "Collection";
     public const string TitlePet = "Pet";
@@ -34,12 +34,12 @@ public sealed partial class GamePlay
         SetBoardButtonsAlpha(BoardButtonsUsable);
         if (TableShown(0))
         {
-            levelKnife = BuyLevel("4", EquipmentKind.Weapons);
+            levelKnife = BuyLevel(MergeHolder.WeaponsMergeId, EquipmentKind.Weapons);
             ShowPrice(levelKnife);
         }
         else if (TableShown(1))
         {
-            levelGun = BuyLevel("5", EquipmentKind.Gun);
+            levelGun = BuyLevel(MergeHolder.GunMergeId, EquipmentKind.Gun);
             ShowPrice(levelGun);
         }
         CloseMenuIfShown();

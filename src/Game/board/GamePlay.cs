@@ -125,7 +125,7 @@ public sealed partial class GamePlay : Behaviour, IBoardLevels
             }
         }
         LoadPetUnlock();
-        levelKnife = BuyLevel("4", EquipmentKind.Weapons);
+        levelKnife = BuyLevel(MergeHolder.WeaponsMergeId, EquipmentKind.Weapons);
         if (coinCreateWeapons is not null)
             coinCreateWeapons.Text = Helper.AbbreviateNumber(EquipmentHolder.GetGoldBuyWeapons(levelKnife));
     }

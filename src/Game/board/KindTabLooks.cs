@@ -11,7 +11,7 @@ public sealed class KindTabLooks : Behaviour
     public Sprite?[] off = new Sprite?[4];
     private string? shown;
 
-    public static string SpritePath(string kind, bool selected) => "Textures/UI/kind_" + kind + (selected ? "_on" : "_off");
+    public static string SpritePath(string kind, bool selected) => AssetPaths.KindTab(kind, selected);
 
     public override void Update()
     {

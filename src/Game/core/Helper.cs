@@ -28,10 +28,6 @@ public static class Helper
     private static readonly (long threshold, string suffix)[] suffixesDescending =
         abbrevations.OrderByDescending(kv => kv.Key).Select(kv => (kv.Key, kv.Value)).ToArray();
 
-    private const string KeyArtifactLevel = "equipmentUpgrade_";
-    private const string KeySkillUpgrade = "heroUpgrade_2";
-    private const string KeyPetUnlock = "PetUnlock";
-    private const string KeyPetLevel = "PetTab_";
 
     // Past this the pet sequence would take seconds to walk; only a damaged save asks for it.
     // Real positions stay under a few hundred; 10 000 keeps a damaged one from stalling every pet hit.
@@ -114,7 +110,7 @@ public static class Helper
     /// catalogue has no such artifact, so a broken data file costs the bonus and nothing else.</summary>
     public static float GetForceByKey(int key)
     {
-        int level = Platform.Prefs.GetInt(LevelKeys.Get(KeyArtifactLevel, key), 0);
+        int level = Platform.Prefs.GetInt(LevelKeys.Get(StoredKeys.EquipmentUpgradePrefix, key), 0);
         // Levels start at 0; a damaged negative one would turn the bonus into a penalty (a hero
         // that heals the monster, a hero that is dead at once), so it counts as no level.
         if (level < 0) level = 0;
@@ -139,7 +135,7 @@ public static class Helper
 
     private static float SkillDamage(int bestLevel, float factor)
     {
-        int s = Platform.Prefs.GetInt(KeySkillUpgrade, 0);
+        int s = Platform.Prefs.GetInt(StoredKeys.HeroSkillUpgrade, 0);
         float power = MathF.Pow(1.1f, bestLevel);
         return power * factor + power * (float)(s * 10L);
     }
@@ -147,8 +143,8 @@ public static class Helper
     /// <summary>Damage of one hit of the newest unlocked pet; walks the pet sequence by its level.</summary>
     public static float GetDamageByDog()
     {
-        int u = Platform.Prefs.GetInt(KeyPetUnlock, 1);
-        int l = Platform.Prefs.GetInt(LevelKeys.Get(KeyPetLevel, u), 1);
+        int u = Platform.Prefs.GetInt(StoredKeys.PetUnlock, 1);
+        int l = Platform.Prefs.GetInt(LevelKeys.Get(StoredKeys.PetTabPrefix, u), 1);
         int n = l + u * 10 - 10;
         return GetPrimeAtPosition(n);
     }

@@ -20,6 +20,14 @@ public static class StoredKeys
     public const string HeroUpgradePrefix = "heroUpgrade_";
     public const string EquipmentUpgradePrefix = "equipmentUpgrade_";
     public const string MergePrefix = "merge_";
+    /// <summary>The hero upgrade whose level is the skill's strength.</summary>
+    public const string HeroSkillUpgrade = HeroUpgradePrefix + "2";
+    /// <summary>The hero upgrade whose level adds health.</summary>
+    public const string HeroHealthUpgrade = HeroUpgradePrefix + "6";
+    /// <summary>The level melee weapons are bought at.</summary>
+    public const string MergeWeapons = MergePrefix + MergeHolder.WeaponsMergeId;
+    /// <summary>The level guns are bought at.</summary>
+    public const string MergeGun = MergePrefix + MergeHolder.GunMergeId;
     public const string TutorialDonePrefix = "isTutorialDone_";
     public const string PrefMusic = BlackBox.KEY_PREF_MUSIC;
     public const string PrefSound = BlackBox.KEY_PREF_SOUND;

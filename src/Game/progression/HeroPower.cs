@@ -4,7 +4,6 @@ namespace PocketForge.Game;
 /// upgrade. Read afresh on every call, so a purchase or a new stage shows at once.</summary>
 public static class HeroPower
 {
-    private const string KeyHealthUpgrade = "heroUpgrade_6";
     private const int HealthArtifact = 3;
 
     /// <summary>The hero's maximum health.</summary>
@@ -29,7 +28,7 @@ public static class HeroPower
     public static float GetExtraHealth()
     {
         // A damaged negative level would start every fight with the hero already beaten.
-        int level = Math.Max(0, Platform.Prefs.GetInt(KeyHealthUpgrade, 0));
+        int level = Math.Max(0, Platform.Prefs.GetInt(StoredKeys.HeroHealthUpgrade, 0));
         return Helper.ClampToInt(level * 10L);
     }
 

@@ -8,7 +8,10 @@ namespace PocketForge.Game;
 public class MergeHolder : Behaviour
 {
     public const string Resource = "Data/Merge/MergeData";
-    private const string LevelPrefix = "merge_";
+    /// <summary>The merge upgrade that sets the level melee weapons are bought at.</summary>
+    public const string WeaponsMergeId = "4";
+    /// <summary>The merge upgrade that sets the level guns are bought at.</summary>
+    public const string GunMergeId = "5";
 
     private static readonly WorldLocal<List<MergeData>> shared = new(() => new List<MergeData>());
 
@@ -57,12 +60,12 @@ public class MergeHolder : Behaviour
     /// <summary>The stored level of a merge upgrade; 1 on a fresh game, so level-1 pieces are bought.</summary>
     public static int GetUpgradeLevelOfMerge(string mergeID)
     {
-        // "4" and "5" are asked on every buy-button refresh; skip building their keys each time.
+        // The two buy levels are asked on every buy-button refresh; skip building their keys each time.
         string key = mergeID switch
         {
-            "4" => "merge_4",
-            "5" => "merge_5",
-            _ => LevelPrefix + mergeID,
+            WeaponsMergeId => StoredKeys.MergeWeapons,
+            GunMergeId => StoredKeys.MergeGun,
+            _ => StoredKeys.MergePrefix + mergeID,
         };
         return Platform.Prefs.GetInt(key, 1);
     }

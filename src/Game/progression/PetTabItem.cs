@@ -10,7 +10,7 @@ namespace PocketForge.Game;
 public sealed class PetTabItem : Behaviour, IPetPanelItem
 {
     public const string UnlockDialogPath = "Prefabs/Pet/UnlockPetDialog";
-    public const string PicturePrefix = "Textures/Pet/d_";
+    public const string PicturePrefix = AssetPaths.PetPicturePrefix;
 
     public string keyID = "1";
     public int lv = 1;

@@ -24,7 +24,7 @@ public sealed class UpgradeMergeItem : UpgradePanelItem, IMergePanelItem
         float p = item.GetNextCost();
         ShowPrice(p);
         ShowDescription();
-        if (keyID != "4" && keyID != "5") return;
+        if (keyID != MergeHolder.WeaponsMergeId && keyID != MergeHolder.GunMergeId) return;
         ShowBuyButton(p <= Balance(BlackBox.KEY_GEM) && BelowLimit());
     }
 
@@ -33,9 +33,9 @@ public sealed class UpgradeMergeItem : UpgradePanelItem, IMergePanelItem
     {
         var board = GamePlay.Instance;
         if (board is null) return false;
-        return keyID == "4"
-            ? MergeHolder.GetUpgradeLevelOfMerge("4") < board.GetLevelWeaponsMax() - LevelGap
-            : MergeHolder.GetUpgradeLevelOfMerge("5") < board.GetLevelGunMax() - LevelGap;
+        return keyID == MergeHolder.WeaponsMergeId
+            ? MergeHolder.GetUpgradeLevelOfMerge(MergeHolder.WeaponsMergeId) < board.GetLevelWeaponsMax() - LevelGap
+            : MergeHolder.GetUpgradeLevelOfMerge(MergeHolder.GunMergeId) < board.GetLevelGunMax() - LevelGap;
     }
 
     /// <summary>The buy button.</summary>
@@ -51,8 +51,8 @@ public sealed class UpgradeMergeItem : UpgradePanelItem, IMergePanelItem
             PlayError();
         }
         else if (board is not null &&
-                 ((keyID == "4" && level < board.GetLevelWeaponsMax() - LevelGap) ||
-                  (keyID == "5" && level < board.GetLevelGunMax() - LevelGap)))
+                 ((keyID == MergeHolder.WeaponsMergeId && level < board.GetLevelWeaponsMax() - LevelGap) ||
+                  (keyID == MergeHolder.GunMergeId && level < board.GetLevelGunMax() - LevelGap)))
         {
             wallet.Consume(BlackBox.KEY_GEM, price);
             Hud?.UpdateGem();

@@ -47,14 +47,13 @@ public static class BattleSceneBuilder
     {
         var o = world.CreateObject(name);
         o.LocalPosition = new Vector3(0, GroundY, 0);
-        var layerName = name == "MovingBackground" ? "front_" : "back_";
-        var sprite = world.Resources.Load<Sprite>("Sprite/background/" + layerName + "1");
+        var sprite = world.Resources.Load<Sprite>(name == "MovingBackground" ? AssetPaths.BackgroundFront(1) : AssetPaths.BackgroundBack(1));
         var copy = o.CreateChild(name + "_copy");
         copy.LocalPosition = new Vector3(-LayerWidth, 0, 0);
         foreach (var part in new[] { o, copy })
         {
             var r = part.AddBehaviour<SpriteRenderer>();
-            r.SortingLayer = "Background";
+            r.SortingLayer = SortingLayerNames.Background;
             r.SortingOrder = order;
             // Without art: sky behind, and a strip of ground in front whose top is the ground line.
             r.Sprite = sprite ?? (order == 0 ? BattleTemplates.Plain(LayerWidth, 4.5f) : BattleTemplates.Plain(LayerWidth, 1.1f, new Vector2(0.5f, 1f)));
@@ -78,7 +77,7 @@ public static class BattleSceneBuilder
         var body = action.AddBehaviour<SpriteRenderer>();
         body.SortingOrder = BattleTemplates.OrderHero;
         body.Sprite = BattleTemplates.Plain(BattleTemplates.HeroBox.X, BattleTemplates.HeroBox.Y);
-        body.Color = world.Resources.Load<AnimationController>("Anims/action") is null ? Palette.Sky : Color.White;
+        body.Color = world.Resources.Load<AnimationController>(AssetPaths.HeroMelee) is null ? Palette.Sky : Color.White;
         var animator = action.AddBehaviour<Animator>();
 
         var weapon = action.CreateChild("weapon");
@@ -103,7 +102,7 @@ public static class BattleSceneBuilder
         var look = o.AddBehaviour<SpriteRenderer>();
         look.SortingOrder = BattleTemplates.OrderPet;
         look.Sprite = BattleTemplates.Plain(0.5f, 0.45f);
-        look.Color = world.Resources.Load<AnimationController>("Anims/P_1") is null ? Palette.Orange : Color.White;
+        look.Color = world.Resources.Load<AnimationController>(AssetPaths.Pet(1)) is null ? Palette.Orange : Color.White;
         var anim = o.AddBehaviour<Animator>();
         var point = o.CreateChild("bulletPoint");
         point.LocalPosition = new Vector3(0.3f, 0.05f, 0);

@@ -23,13 +23,13 @@ public static class BattleTemplates
     {
         var res = world.Resources;
         res.RegisterTemplate(Adventure.MonsterPath, BuildMonster);
-        res.RegisterTemplate(Monster.BloodPath, root => BuildEffect(root, "Anims/blood_1", new Color(0.8f, 0.05f, 0.1f), 0.35f, 0));
-        res.RegisterTemplate(PetBullet.ExplosionPath, root => BuildEffect(root, "Anims/explosion", Palette.Orange, 0.5f, 1.5f));
+        res.RegisterTemplate(Monster.BloodPath, root => BuildEffect(root, AssetPaths.EffectBlood, new Color(0.8f, 0.05f, 0.1f), 0.35f, 0));
+        res.RegisterTemplate(PetBullet.ExplosionPath, root => BuildEffect(root, AssetPaths.EffectExplosion, Palette.Orange, 0.5f, 1.5f));
         res.RegisterTemplate(Defender.BulletPath, BuildHeroBullet);
         res.RegisterTemplate(PetBulletPath, BuildPetBullet);
         res.RegisterTemplate(BattleTextPath, BuildBattleText);
-        res.RegisterTemplate(Adventure.PassNoticePath, root => BuildNotice(root, "Textures/UI/banner_pass", "Stage cleared!", Palette.Gold));
-        res.RegisterTemplate(Adventure.FailNoticePath, root => BuildNotice(root, "Textures/UI/banner_fail", "Defeated!", Palette.Grey));
+        res.RegisterTemplate(Adventure.PassNoticePath, root => BuildNotice(root, AssetPaths.BannerPass, "Stage cleared!", Palette.Gold));
+        res.RegisterTemplate(Adventure.FailNoticePath, root => BuildNotice(root, AssetPaths.BannerFail, "Defeated!", Palette.Grey));
         res.RegisterTemplate(Adventure.GiftPath, BuildGift);
         res.RegisterTemplate(GiftMonster.SparklePath, BuildGiftSparkle);
     }
@@ -41,7 +41,7 @@ public static class BattleTemplates
         return px;
     }
 
-    private static SpriteRenderer Renderer(SceneObject o, string? sprite, Color fallback, float w, float h, int order, string layer = "Default")
+    private static SpriteRenderer Renderer(SceneObject o, string? sprite, Color fallback, float w, float h, int order, string layer = SortingLayerNames.Default)
     {
         var r = o.AddBehaviour<SpriteRenderer>();
         r.SortingLayer = layer;
@@ -66,7 +66,7 @@ public static class BattleTemplates
         o.LocalPosition = local;
         o.LocalScale = new Vector3(0.006f, 0.006f, 1);
         var canvas = o.AddBehaviour<Engine.Canvas>();
-        canvas.SortingLayer = "Default";
+        canvas.SortingLayer = SortingLayerNames.Default;
         canvas.SortingOrder = OrderBar;
         o.AddBehaviour<UIRect>().SetAnchored(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 16));
         var back = Ui.Fill(o, "Back");
@@ -90,7 +90,7 @@ public static class BattleTemplates
         look.FlipX = false;
         var anim = body.AddBehaviour<Animator>();
         // The boss look: the template's own controller and prefix; normal monsters replace both.
-        anim.Controller = world.Resources.Load<AnimationController>("Anims/M_boss");
+        anim.Controller = world.Resources.Load<AnimationController>(AssetPaths.MonsterBoss);
         // The plain tint only stands in for missing art; drawn frames keep their own colours.
         if (anim.Controller is not null) look.Color = Color.White;
 
@@ -141,10 +141,10 @@ public static class BattleTemplates
         trail.LocalPosition = new Vector3(-0.22f, 0, 0);
         var streak = Renderer(trail, null, Palette.Gold, 0.36f, 0.05f, OrderEffect - 1);
         streak.Color = new Color(1f, 0.9f, 0.45f, 0.55f);
-        root.AddBehaviour<Animator>().Controller = world.Resources.Load<AnimationController>("Anims/bullet_h");
+        root.AddBehaviour<Animator>().Controller = world.Resources.Load<AnimationController>(AssetPaths.EffectHeroBullet);
         var flash = root.CreateChild("Flash");
         flash.LocalScale = new Vector3(0.5f, 0.5f, 1);
-        var burst = Renderer(flash, "Sprite/effect/spark", Palette.Gold, 0.3f, 0.3f, OrderEffect + 1);
+        var burst = Renderer(flash, AssetPaths.Spark, Palette.Gold, 0.3f, 0.3f, OrderEffect + 1);
         burst.Color = new Color(1f, 0.95f, 0.6f, 0.95f);
         root.AddBehaviour<ContactArea>().Size = new Vector2(0.2f, 0.08f);
         root.AddBehaviour<HeroBullet>().flash = burst;
@@ -155,7 +155,7 @@ public static class BattleTemplates
     {
         var world = root.World;
         Renderer(root, null, Palette.Sky, 0.18f, 0.18f, OrderEffect);
-        root.AddBehaviour<Animator>().Controller = world.Resources.Load<AnimationController>("Anims/bullet_pet");
+        root.AddBehaviour<Animator>().Controller = world.Resources.Load<AnimationController>(AssetPaths.EffectPetBullet);
         var area = root.AddBehaviour<ContactArea>();
         area.Shape = ContactShape.Circle;
         area.Radius = 0.09f;
@@ -181,12 +181,12 @@ public static class BattleTemplates
     {
         var world = root.World;
         root.LocalPosition = new Vector3(0, 3.7f, 0);
-        Renderer(root, banner, colour, 3.6f, 0.9f, 0, "HUD");
+        Renderer(root, banner, colour, 3.6f, 0.9f, 0, SortingLayerNames.HUD);
         var label = root.CreateChild("Caption").AddBehaviour<WorldText>();
         label.Text = caption;
         label.Size = 0.42f;
         label.Color = Color.White;
-        label.SortingLayer = "HUD";
+        label.SortingLayer = SortingLayerNames.HUD;
         label.SortingOrder = 1;
         world.Destroy(root, 2f);
     }
@@ -199,7 +199,7 @@ public static class BattleTemplates
     {
         var sparks = root.AddBehaviour<ParticleEffect>();
         sparks.Tint = Palette.Gold;
-        sparks.Sprite = root.World.Resources.Load<Sprite>("Sprite/effect/star");
+        sparks.Sprite = root.World.Resources.Load<Sprite>(AssetPaths.StarParticle);
         sparks.SortingOrder = OrderChest + 1;
         sparks.Count = 18;
         sparks.Size = 0.18f;
@@ -214,8 +214,8 @@ public static class BattleTemplates
         root.Tag = "GiftMonster";
         // The pictures are a unit across; the chest walks at 0.6 of that.
         root.LocalScale = new Vector3(0.6f, 0.6f, 1);
-        Renderer(root, "Textures/UI/icon_gift", Palette.Gold, 1f, 1f, OrderChest);
-        root.AddBehaviour<Animator>().Controller = world.Resources.Load<AnimationController>("Anims/GiftMonster");
+        Renderer(root, AssetPaths.Icon("gift"), Palette.Gold, 1f, 1f, OrderChest);
+        root.AddBehaviour<Animator>().Controller = world.Resources.Load<AnimationController>(AssetPaths.EffectGiftChest);
         // A touch area well beyond the picture: a moving chest is hard to hit with a finger or a mouse.
         root.AddBehaviour<ContactArea>().Size = new Vector2(GiftTouchSize, GiftTouchSize);
         var gift = root.AddBehaviour<GiftMonster>();

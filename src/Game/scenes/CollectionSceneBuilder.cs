@@ -13,7 +13,6 @@ public static class CollectionSceneBuilder
     private const float CellWidth = 170, CellHeight = 160, GridTop = 835;
 
     public static readonly string[] TabNames = { "Tab_Melee", "Tab_Gun", "Tab_Armour" };
-    private static readonly string[] TabLooks = { "melee", "gun", "armour" };
     private static readonly string[] TabLabels = { "Melee", "Guns", "Armour" };
 
     public static Collection Build(World world, SceneObject screen)
@@ -29,8 +28,8 @@ public static class CollectionSceneBuilder
         Action[] open = { collection.OpenMelee, collection.OpenGun, collection.OpenAmor };
         for (int i = 0; i < 3; i++)
         {
-            looks[i] = world.Resources.Load<Sprite>("Textures/UI/tab_" + TabLooks[i] + "_on") ?? Sprite.Solid("tab_on", 8, 8, Palette.Orange, 8);
-            looks[i + 3] = world.Resources.Load<Sprite>("Textures/UI/tab_" + TabLooks[i] + "_off") ?? Sprite.Solid("tab_off", 8, 8, Palette.Grey, 8);
+            looks[i] = world.Resources.Load<Sprite>(AssetPaths.CollectionTabs[i]) ?? Sprite.Solid("tab_on", 8, 8, Palette.Orange, 8);
+            looks[i + 3] = world.Resources.Load<Sprite>(AssetPaths.CollectionTabs[i + 3]) ?? Sprite.Solid("tab_off", 8, 8, Palette.Grey, 8);
             var tab = Ui.Button(screen, TabNames[i], 200 + i * 340, 905, 300, 110, Color.White, null, "", 0, open[i], frame: false);
             var image = tab.GetBehaviour<UIImage>()!;
             image.Sprite = looks[i + 3];
@@ -66,11 +65,11 @@ public static class CollectionSceneBuilder
     {
         string lv = level.ToString(CultureInfo.InvariantCulture);
         var cell = Ui.Rect(page, (melee ? "Melee_" : "Gun_") + lv, x, y, CellWidth - 12, CellHeight - 12);
-        Ui.Image(cell, Color.White, "Textures/UI/slot", frame: true);
+        Ui.Image(cell, Color.White, AssetPaths.Slot, frame: true);
         var button = cell.AddBehaviour<UIButton>();
 
         var light = Ui.Rect(cell, "Light", 79, 84, 150, 150);
-        Ui.Image(light, new Color(1, 0.85f, 0.35f, 0.75f), "Sprite/effect/star", raycast: false);
+        Ui.Image(light, new Color(1, 0.85f, 0.35f, 0.75f), AssetPaths.StarParticle, raycast: false);
 
         var iconBox = Ui.Rect(cell, "Icon", 79, 84, 116, 116);
         var icon = Ui.Image(iconBox, Color.White, Templates.PieceSpritePath(kind, level), raycast: false);
@@ -78,16 +77,16 @@ public static class CollectionSceneBuilder
         if (icon.Sprite is null) icon.Color = Palette.ForKind(kind);
 
         var lockBox = Ui.Rect(cell, "Lock", 79, 88, 70, 70);
-        var lockImage = Ui.Image(lockBox, Palette.Grey, "Textures/UI/icon_lock", raycast: false);
+        var lockImage = Ui.Image(lockBox, Palette.Grey, AssetPaths.Icon("lock"), raycast: false);
         if (lockImage.Sprite is not null) lockImage.Color = new Color(1, 1, 1, 0.85f);
         lockImage.PreserveAspect = true;
         Ui.Text(Ui.Rect(lockBox, "Level", 35, -12, 120, 32), "Text", lv, 28, Palette.Parchment);
 
         var gem = Ui.Rect(cell, "IconGem", 118, 30, 76, 52);
-        Ui.Image(gem, Palette.Night.WithAlpha(0.85f), "Textures/UI/panel_dark", frame: false);
+        Ui.Image(gem, Palette.Night.WithAlpha(0.85f), AssetPaths.PanelDark, frame: false);
         gem.AddBehaviour<UIButton>();
         var gemIconBox = Ui.Rect(gem, "Gem", 18, 26, 34, 34);
-        var gemIcon = Ui.Image(gemIconBox, Color.Hex("#4FD3E8"), "Textures/UI/icon_gem", raycast: false);
+        var gemIcon = Ui.Image(gemIconBox, Color.Hex("#4FD3E8"), AssetPaths.Icon("gem"), raycast: false);
         if (gemIcon.Sprite is not null) gemIcon.Color = Color.White;
         gemIcon.PreserveAspect = true;
         Ui.Text(Ui.Rect(gem, "Value", 52, 26, 50, 40), "Text", (level * (melee ? 2 : 3)).ToString(CultureInfo.InvariantCulture), 26, Color.White);

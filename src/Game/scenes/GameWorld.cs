@@ -13,14 +13,7 @@ public static class GameWorld
     {
         var world = new World(options);
         using var _ = world.Enter();
-        world.SortingLayers.Define("Background", -100);
-        world.SortingLayers.Define("Default", 0);
-        world.SortingLayers.Define("Board", 100);
-        world.SortingLayers.Define("Pieces", 200);
-        world.SortingLayers.Define("HUD", 300);
-        world.SortingLayers.Define("Panels", 350);
-        world.SortingLayers.Define("Dialog", 400);
-        world.SortingLayers.Define("Top", 500);
+        SortingLayerNames.DefineAll(world.SortingLayers);
         Templates.Register(world);
         world.Scenes.Register(StartScene, StartSceneBuilder.Build);
         world.Scenes.Register(PlayScene, PlaySceneBuilder.Build, PreloadList());

@@ -15,7 +15,7 @@ public static class HudSceneBuilder
     {
         var o = Ui.Fill(hudCanvas, "AdventureUI");
         var bar = Ui.Rect(o, "TopBar", 540, 1850, 1080, 140);
-        Ui.Image(bar, Palette.Panel.WithAlpha(0.92f), "Textures/UI/hud_bar", raycast: false);
+        Ui.Image(bar, Palette.Panel.WithAlpha(0.92f), AssetPaths.HudBar, raycast: false);
 
         var zoom = ZoomController();
         // Coins, gems, attack and health: four pills across the bar.
@@ -28,17 +28,17 @@ public static class HudSceneBuilder
         // The stage: "stage - enemy" over a bar filled a tenth per enemy.
         // It hangs just under the bar, above the fighters' health bars.
         var stage = Ui.Rect(o, "Stage", 540, 1752, 340, 56);
-        Ui.Image(stage, Palette.Night.WithAlpha(0.7f), "Textures/UI/panel_dark", raycast: false);
+        Ui.Image(stage, Palette.Night.WithAlpha(0.7f), AssetPaths.PanelDark, raycast: false);
         var levelText = Ui.Text(Ui.Rect(stage, "Level", 170, 34, 320, 36), "Text", "0 - 1", 32, Color.White);
         var track = Ui.Rect(stage, "Progress", 170, 10, 300, 10);
-        Ui.Image(track, Palette.Night, "Textures/UI/bar_back", raycast: false);
+        Ui.Image(track, Palette.Night, AssetPaths.BarBack, raycast: false);
         var fill = Ui.Fill(track, "Fill");
-        var progress = Ui.Image(fill, Palette.Gold, "Textures/UI/bar_gold", raycast: false);
+        var progress = Ui.Image(fill, Palette.Gold, AssetPaths.BarGold, raycast: false);
         progress.FillMethod = FillMethod.Horizontal;
         progress.FillAmount = 0.1f;
 
         var boss = Ui.Rect(o, "BossInform", 540, 1560, 720, 130);
-        Ui.Image(boss, Color.Hex("#B3263A").WithAlpha(0.92f), "Textures/UI/ribbon", raycast: false);
+        Ui.Image(boss, Color.Hex("#B3263A").WithAlpha(0.92f), AssetPaths.Ribbon, raycast: false);
         Ui.Text(boss, "Text", "BOSS FIGHT!", 76, Palette.Gold);
         boss.SetActive(false);
 
@@ -51,7 +51,7 @@ public static class HudSceneBuilder
 
         // The notice after a damaged save: two lines, above the other toasts.
         var save = Ui.Rect(o, "ToastSave", 540, 1160, 940, 170);
-        Ui.Image(save, Palette.Night.WithAlpha(0.9f), "Textures/UI/panel_dark", raycast: false);
+        Ui.Image(save, Palette.Night.WithAlpha(0.9f), AssetPaths.PanelDark, raycast: false);
         Ui.Text(save, "message", "", 40, Palette.Gold).Wrap = true;
         save.SetActive(false);
 
@@ -77,8 +77,8 @@ public static class HudSceneBuilder
     {
         var o = world.CreateObject("RewardFlight");
         var flight = o.AddBehaviour<RewardFlight>();
-        flight.coinSprite = world.Resources.Load<Sprite>("Textures/UI/icon_coin") ?? Sprite.Solid("coin", 8, 8, Palette.Gold, 8 / 0.3f);
-        flight.gemSprite = world.Resources.Load<Sprite>("Textures/UI/icon_gem") ?? Sprite.Solid("gem", 8, 8, Color.Hex("#4FD3E8"), 8 / 0.3f);
+        flight.coinSprite = world.Resources.Load<Sprite>(AssetPaths.Icon("coin")) ?? Sprite.Solid("coin", 8, 8, Palette.Gold, 8 / 0.3f);
+        flight.gemSprite = world.Resources.Load<Sprite>(AssetPaths.Icon("gem")) ?? Sprite.Solid("gem", 8, 8, Color.Hex("#4FD3E8"), 8 / 0.3f);
         float scale = 0.3f / MathF.Max(0.01f, flight.coinSprite.WorldSize.X);
         var pool = new SpriteRenderer[RewardFlight.PerFlight * 3];
         for (int i = 0; i < pool.Length; i++)
@@ -86,7 +86,7 @@ public static class HudSceneBuilder
             var piece = o.CreateChild("Flyer");
             piece.LocalScale = new System.Numerics.Vector3(scale, scale, 1);
             var r = piece.AddBehaviour<SpriteRenderer>();
-            r.SortingLayer = "HUD";
+            r.SortingLayer = SortingLayerNames.HUD;
             r.SortingOrder = 60;
             r.Visible = false;
             pool[i] = r;
@@ -100,9 +100,9 @@ public static class HudSceneBuilder
     private static SceneObject Pill(SceneObject bar, string name, float x, string icon, Color tint, AnimationController? zoom, out UIText text)
     {
         var pill = Ui.Rect(bar, name, x, 70, 219, 84);
-        Ui.Image(pill, Palette.Night.WithAlpha(0.8f), "Textures/UI/panel_dark", raycast: false);
+        Ui.Image(pill, Palette.Night.WithAlpha(0.8f), AssetPaths.PanelDark, raycast: false);
         var iconObject = Ui.Rect(pill, "Icon", 42, 42, 76, 76);
-        var image = Ui.Image(iconObject, tint, "Textures/UI/" + icon, raycast: false);
+        var image = Ui.Image(iconObject, tint, AssetPaths.UiFolder + icon, raycast: false);
         // With its picture the icon is shown as drawn; the tint only stands in for a missing one.
         if (image.Sprite is not null) image.Color = Color.White;
         image.PreserveAspect = true;
@@ -115,7 +115,7 @@ public static class HudSceneBuilder
     {
         // Wide enough for the longest message in one line at 540 × 960.
         var toast = Ui.Rect(parent, name, 540, y, 960, 96);
-        Ui.Image(toast, Palette.Night.WithAlpha(0.85f), "Textures/UI/panel_dark", raycast: false);
+        Ui.Image(toast, Palette.Night.WithAlpha(0.85f), AssetPaths.PanelDark, raycast: false);
         Ui.Text(toast, "Text", message, 44, Color.White);
         return toast;
     }

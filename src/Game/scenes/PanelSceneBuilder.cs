@@ -25,7 +25,7 @@ public static class PanelSceneBuilder
         for (int i = 1; i < 6; i++)
         {
             var m = Ui.Rect(panelCanvas, Names[i], 540, (PanelBottom + PanelTop) / 2, 1080, PanelTop - PanelBottom);
-            Ui.Image(m, Palette.Panel, "Textures/UI/panel");
+            Ui.Image(m, Palette.Panel, AssetPaths.Panel);
             modes[i] = m;
         }
         CollectionSceneBuilder.Build(world, modes[1]!);
@@ -60,11 +60,11 @@ public static class PanelSceneBuilder
 
         // The drop-down hangs below the button; its own buttons come with the menu itself.
         var menu = Ui.Rect(canvas, "Menu", 880, 1560, 320, 400);
-        Ui.Image(menu, Palette.Panel, "Textures/UI/panel");
+        Ui.Image(menu, Palette.Panel, AssetPaths.Panel);
         Ui.Text(Ui.Rect(menu, "Title", 160, 350, 300, 60), "Text", "Menu", 44, Palette.Gold);
         // The daily gift opens from the menu, a little larger than other dialogs.
-        var gift = Ui.Button(menu, "Btn_Gift", 160, 240, 260, 110, Palette.Green, "Textures/UI/btn_green", "", 0, () => DailyRewardDialog.Open());
-        var giftIcon = Ui.Image(Ui.Rect(gift, "Icon", 60, 55, 70, 70), Palette.Gold, "Textures/UI/icon_gift", raycast: false);
+        var gift = Ui.Button(menu, "Btn_Gift", 160, 240, 260, 110, Palette.Green, AssetPaths.ButtonGreen, "", 0, () => DailyRewardDialog.Open());
+        var giftIcon = Ui.Image(Ui.Rect(gift, "Icon", 60, 55, 70, 70), Palette.Gold, AssetPaths.Icon("gift"), raycast: false);
         if (giftIcon.Sprite is not null) giftIcon.Color = Color.White;
         giftIcon.PreserveAspect = true;
         Ui.Text(Ui.Rect(gift, "Label", 165, 55, 150, 60), "Text", "Gift", 40, Color.White);
@@ -151,10 +151,10 @@ public static class PanelSceneBuilder
         float panelHeight = PanelTop - PanelBottom;
         float y = panelHeight - 15 - RowHeight / 2 - index * (RowHeight + RowGap);
         var row = Ui.Rect(panel, name, 540, y, RowWidth, RowHeight);
-        Ui.Image(row, Palette.Night.WithAlpha(0.75f), "Textures/UI/panel_dark", raycast: false);
+        Ui.Image(row, Palette.Night.WithAlpha(0.75f), AssetPaths.PanelDark, raycast: false);
 
         var iconBox = Ui.Rect(row, "Icon", 80, 92, 92, 92);
-        var iconImage = Ui.Image(iconBox, tint, "Textures/UI/" + icon, raycast: false);
+        var iconImage = Ui.Image(iconBox, tint, AssetPaths.UiFolder + icon, raycast: false);
         if (iconImage.Sprite is not null) iconImage.Color = Color.White;
         iconImage.PreserveAspect = true;
         var level = Ui.Text(Ui.Rect(row, "Level", 80, 24, 150, 34), "Text", "Level 0", 28, Color.White);
@@ -167,17 +167,17 @@ public static class PanelSceneBuilder
         var description = Ui.Text(Ui.Rect(row, "Description", 475, 52, 630, 84), "Text", "", 22, Palette.Parchment, TextAlign.Left, bold: false);
         description.Wrap = true;
 
-        var buy = Ui.Button(row, "Btn_Buy", 915, 75, 220, 124, Palette.Green, "Textures/UI/btn_green", "", 0, () => { });
+        var buy = Ui.Button(row, "Btn_Buy", 915, 75, 220, 124, Palette.Green, AssetPaths.ButtonGreen, "", 0, () => { });
         buy.GetBehaviour<UIButton>()!.ClearClickHandlers();
         Ui.Text(Ui.Rect(buy, "Caption", 110, 94, 200, 36), "Text", "UPGRADE", 30, Color.White);
-        var locked = Ui.Button(row, "Btn_Locked", 915, 75, 220, 124, Palette.Grey, "Textures/UI/btn_grey", "", 0, () => { });
+        var locked = Ui.Button(row, "Btn_Locked", 915, 75, 220, 124, Palette.Grey, AssetPaths.ButtonGrey, "", 0, () => { });
         locked.GetBehaviour<UIButton>()!.ClearClickHandlers();
         Ui.Text(Ui.Rect(locked, "Caption", 110, 94, 200, 36), "Text", "UPGRADE", 30, Palette.Parchment);
         locked.SetActive(false);
 
         // Drawn over both buttons and never in the way of a press.
         var coin = Ui.Rect(row, "Currency", 835, 50, 44, 44);
-        var coinImage = Ui.Image(coin, tint, "Textures/UI/" + currency, raycast: false);
+        var coinImage = Ui.Image(coin, tint, AssetPaths.UiFolder + currency, raycast: false);
         if (coinImage.Sprite is not null) coinImage.Color = Color.White;
         coinImage.PreserveAspect = true;
         var price = Ui.Text(Ui.Rect(row, "Price", 940, 50, 150, 50), "Text", "", 36, Color.White, TextAlign.Left);
@@ -190,24 +190,24 @@ public static class PanelSceneBuilder
     {
         var res = world.Resources;
         if (!res.HasTemplate(UpgradePanelItem.LevelUpEffectPath))
-            res.RegisterTemplate(UpgradePanelItem.LevelUpEffectPath, root => BuildEffect(root, "Anims/level_up", Palette.Gold));
+            res.RegisterTemplate(UpgradePanelItem.LevelUpEffectPath, root => BuildEffect(root, AssetPaths.EffectLevelUp, Palette.Gold));
         if (!res.HasTemplate(UpgradePanelItem.DiamondEffectPath))
-            res.RegisterTemplate(UpgradePanelItem.DiamondEffectPath, root => BuildEffect(root, "Anims/effect_diamond", GemTint));
+            res.RegisterTemplate(UpgradePanelItem.DiamondEffectPath, root => BuildEffect(root, AssetPaths.EffectDiamond, GemTint));
     }
 
     // A burst in front of the panels that removes itself: from its animation's event, or after 1.5 s.
     private static void BuildEffect(SceneObject root, string animation, Color tint)
     {
         var renderer = root.AddBehaviour<SpriteRenderer>();
-        renderer.SortingLayer = "Top";
+        renderer.SortingLayer = SortingLayerNames.Top;
         renderer.SortingOrder = 10;
         var animator = root.AddBehaviour<Animator>();
         animator.Controller = root.World.Resources.Load<AnimationController>(animation);
         root.AddBehaviour<AutoDestroy>();
         var sparks = root.AddBehaviour<ParticleEffect>();
         sparks.Tint = tint;
-        sparks.Sprite = root.World.Resources.Load<Sprite>("Sprite/effect/star");
-        sparks.SortingLayer = "Top";
+        sparks.Sprite = root.World.Resources.Load<Sprite>(AssetPaths.StarParticle);
+        sparks.SortingLayer = SortingLayerNames.Top;
         sparks.SortingOrder = 11;
         sparks.Count = 14;
         root.World.Destroy(root, 1.5f);

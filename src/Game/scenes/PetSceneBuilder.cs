@@ -32,9 +32,9 @@ public static class PetSceneBuilder
         pager.rowHeight = RowHeight;
         pager.rowGap = RowGap;
 
-        var up = Ui.Button(screen, "Btn_PageUp", 200, 56, 200, 84, Palette.Sky, "Textures/UI/btn_blue", "", 0, pager.PageUp);
+        var up = Ui.Button(screen, "Btn_PageUp", 200, 56, 200, 84, Palette.Sky, AssetPaths.ButtonBlue, "", 0, pager.PageUp);
         Arrow(up, 0);
-        var down = Ui.Button(screen, "Btn_PageDown", 880, 56, 200, 84, Palette.Sky, "Textures/UI/btn_blue", "", 0, pager.PageDown);
+        var down = Ui.Button(screen, "Btn_PageDown", 880, 56, 200, 84, Palette.Sky, AssetPaths.ButtonBlue, "", 0, pager.PageDown);
         Arrow(down, 180);
         pager.upButton = up;
         pager.downButton = down;
@@ -53,7 +53,7 @@ public static class PetSceneBuilder
     private static void Arrow(SceneObject button, float turn)
     {
         var box = Ui.Rect(button, "Icon", 100, 42, 60, 60);
-        var image = Ui.Image(box, Color.White, "Textures/UI/icon_arrow_up", raycast: false);
+        var image = Ui.Image(box, Color.White, AssetPaths.Icon("arrow_up"), raycast: false);
         image.PreserveAspect = true;
         box.LocalRotation = turn;
     }
@@ -64,10 +64,10 @@ public static class PetSceneBuilder
     {
         root.AddBehaviour<UIRect>().SetAnchored(Vector2.Zero, new Vector2(RowWidth / 2, RowHeight / 2), new Vector2(RowWidth, RowHeight));
         var item = root.AddBehaviour<PetTabItem>();
-        Ui.Image(root, Palette.Night.WithAlpha(0.75f), "Textures/UI/panel_dark", raycast: false);
+        Ui.Image(root, Palette.Night.WithAlpha(0.75f), AssetPaths.PanelDark, raycast: false);
 
         var outline = Ui.Fill(root, "Outline", -6);
-        Ui.Image(outline, Palette.Gold, "Textures/UI/outline", raycast: false, frame: true);
+        Ui.Image(outline, Palette.Gold, AssetPaths.Outline, raycast: false, frame: true);
         outline.SetActive(false);
         item.outline = outline.GetBehaviour<UIImage>();
 
@@ -79,7 +79,7 @@ public static class PetSceneBuilder
         item.name = Ui.Text(Ui.Rect(root, "Name", 360, 128, 400, 46), "Text", "", 36, Palette.Gold, TextAlign.Left);
         var hit = Ui.Rect(root, "Damage", 700, 128, 300, 46);
         var swordBox = Ui.Rect(hit, "Icon", 60, 23, 36, 36);
-        var sword = Ui.Image(swordBox, Palette.Parchment, "Textures/UI/icon_attack", raycast: false);
+        var sword = Ui.Image(swordBox, Palette.Parchment, AssetPaths.Icon("attack"), raycast: false);
         if (sword.Sprite is not null) sword.Color = Color.White;
         sword.PreserveAspect = true;
         item.damageNow = Ui.Text(Ui.Rect(hit, "Now", 100, 23, 110, 46), "Text", "", 32, Color.White, TextAlign.Right);
@@ -91,9 +91,9 @@ public static class PetSceneBuilder
         item.description = Ui.Text(Ui.Rect(root, "Description", 475, 58, 630, 90), "Text", "", 22, Palette.Parchment, TextAlign.Left, bold: false);
         item.description.Wrap = true;
 
-        var buy = Ui.Button(root, "Btn_Buy", 915, 80, 220, 124, Palette.Green, "Textures/UI/btn_green", "", 0, item.OnclickUpgradePetItems);
+        var buy = Ui.Button(root, "Btn_Buy", 915, 80, 220, 124, Palette.Green, AssetPaths.ButtonGreen, "", 0, item.OnclickUpgradePetItems);
         Ui.Text(Ui.Rect(buy, "Caption", 110, 94, 200, 36), "Text", "UPGRADE", 30, Color.White);
-        var locked = Ui.Button(root, "Btn_Locked", 915, 80, 220, 124, Palette.Grey, "Textures/UI/btn_grey", "", 0, PetTabItem.OnClickLocked);
+        var locked = Ui.Button(root, "Btn_Locked", 915, 80, 220, 124, Palette.Grey, AssetPaths.ButtonGrey, "", 0, PetTabItem.OnClickLocked);
         item.lockedCaption = Ui.Text(Ui.Rect(locked, "Caption", 110, 94, 200, 36), "Text", "UPGRADE", 30, Palette.Parchment);
         locked.SetActive(false);
         item.update = buy;
@@ -102,7 +102,7 @@ public static class PetSceneBuilder
         // Drawn over both buttons and never in the way of a press.
         var price = Ui.Fill(root, "Price");
         var coinBox = Ui.Rect(price, "Coin", 835, 52, 44, 44);
-        var coin = Ui.Image(coinBox, Palette.Gold, "Textures/UI/icon_coin", raycast: false);
+        var coin = Ui.Image(coinBox, Palette.Gold, AssetPaths.Icon("coin"), raycast: false);
         if (coin.Sprite is not null) coin.Color = Color.White;
         coin.PreserveAspect = true;
         item.value = Ui.Text(Ui.Rect(price, "Value", 940, 52, 150, 50), "Text", "", 36, Color.White, TextAlign.Left);
@@ -116,15 +116,15 @@ public static class PetSceneBuilder
         Ui.Image(root, new Color(0, 0, 0, 0.6f));
         var dialog = root.AddBehaviour<UnlockPetDialog>();
         var frame = Ui.Rect(root, "Frame", 540, 1000, 820, 900);
-        Ui.Image(frame, Color.White, "Textures/UI/dialog_frame", frame: true);
+        Ui.Image(frame, Color.White, AssetPaths.DialogFrame, frame: true);
         var light = Ui.Rect(frame, "Light", 410, 560, 620, 620);
-        Ui.Image(light, new Color(1, 0.9f, 0.5f, 0.8f), "Sprite/effect/star", raycast: false);
+        Ui.Image(light, new Color(1, 0.9f, 0.5f, 0.8f), AssetPaths.StarParticle, raycast: false);
         dialog.effect = light;
         var icon = Ui.Rect(frame, "Icon", 410, 560, 380, 380);
         dialog.iconDog = Ui.Image(icon, Color.White, null, raycast: false);
         dialog.iconDog.PreserveAspect = true;
         var header = Ui.Rect(frame, "Header", 410, 830, 760, 100);
-        Ui.Image(header, Color.White, "Textures/UI/ribbon", raycast: false);
+        Ui.Image(header, Color.White, AssetPaths.Ribbon, raycast: false);
         Ui.Text(header, "Text", "New pet!", 64, Color.White);
         var nameBox = Ui.Rect(frame, "Name", 410, 300, 760, 90);
         dialog.nameDog = Ui.Text(nameBox, "Text", "", 60, Palette.WoodDark);
@@ -133,6 +133,6 @@ public static class PetSceneBuilder
         for (int i = 0; i < pictures.Length; i++)
             pictures[i] = world.Resources.Load<Sprite>(PetTabItem.PicturePrefix + (i + 1).ToString(CultureInfo.InvariantCulture));
         dialog.imageDog = pictures;
-        Ui.Button(frame, "Btn_Accept", 410, 130, 380, 130, Palette.Green, "Textures/UI/btn_green", "OK", 64, dialog.Accpect);
+        Ui.Button(frame, "Btn_Accept", 410, 130, 380, 130, Palette.Green, AssetPaths.ButtonGreen, "OK", 64, dialog.Accpect);
     }
 }

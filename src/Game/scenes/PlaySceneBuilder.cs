@@ -13,7 +13,6 @@ public static class PlaySceneBuilder
 
     public static readonly string[] BottomButtonNames = { "Btn_Upgrade", "Btn_Pet", "Btn_Merge", "Btn_Artifact", "Btn_Shop" };
     public static readonly string[] BottomButtonLabels = { "Skills", "Pet", "Merge", "Artifact", "Shop" };
-    private static readonly string[] BottomLookNames = { "strength", "pet", "merge", "artifact", "shop" };
 
     public static void Build(World world)
     {
@@ -40,23 +39,23 @@ public static class PlaySceneBuilder
             panels[i] = t;
         }
 
-        var boardCanvas = Ui.Canvas(world, "BoardCanvas", camera, "Board");
+        var boardCanvas = Ui.Canvas(world, "BoardCanvas", camera, SortingLayerNames.Board);
         var gameplayObject = world.CreateObject("GamePlay");
         var gp = gameplayObject.AddBehaviour<GamePlay>();
         BuildBoardUi(world, boardCanvas, gp, out var buttonUI, out var title, out var price, out var bottomButtons, out var boardPanel);
 
-        var hudCanvas = Ui.Canvas(world, "Canvas", camera, "HUD");
+        var hudCanvas = Ui.Canvas(world, "Canvas", camera, SortingLayerNames.HUD);
         var adventure = BattleSceneBuilder.Build(world, camera, hudCanvas);
         var hud = HudSceneBuilder.Build(world, hudCanvas);
         if (adventure is not null) adventure.adventureUI = hud;
         gp.adventureUI = hud;
 
-        var panelCanvas = Ui.Canvas(world, "PanelCanvas", camera, "Panels");
+        var panelCanvas = Ui.Canvas(world, "PanelCanvas", camera, SortingLayerNames.Panels);
         var modes = new SceneObject?[6];
         modes[0] = boardPanel;
         PanelSceneBuilder.Build(world, panelCanvas, gp, modes);
 
-        var dialogCanvas = Ui.Canvas(world, "DialogCanvas", camera, "Dialog");
+        var dialogCanvas = Ui.Canvas(world, "DialogCanvas", camera, SortingLayerNames.Dialog);
         Ui.Fill(dialogCanvas, Dialogs.RootName);
 
         gp.pointManager = tables;
@@ -91,7 +90,7 @@ public static class PlaySceneBuilder
         var backdrop = Ui.Rect(canvas, "BoardBackdrop", 540, 1142 / 2f, 1080, 1142);
         Ui.Image(backdrop, Palette.Night, raycast: false);
         boardPanel = Ui.Rect(canvas, "BoardPanel", 540, 960 + BoardCentreY * 192, 1064, 826);
-        Ui.Image(boardPanel, Color.White, "Textures/UI/panel_dark", frame: true);
+        Ui.Image(boardPanel, Color.White, AssetPaths.PanelDark, frame: true);
         boardPanel.AddBehaviour<ScaleMerge>();
 
         var header = Ui.Rect(canvas, "Header", 540, 1190, 1080, 96);
@@ -100,8 +99,8 @@ public static class PlaySceneBuilder
         title = Ui.Text(titleBox, "Text", EquipmentKind.Weapons, 54, Palette.Parchment, TextAlign.Left);
 
         // Between the title and the kind tabs: every forged level and its gem reward.
-        var book = Ui.Button(header, "Btn_Collection", 478, 48, 96, 84, Palette.Sky, "Textures/UI/btn_blue", "", 0, gp.OpenCollection);
-        var bookIcon = Ui.Image(Ui.Rect(book, "Icon", 48, 42, 60, 60), Color.White, "Textures/UI/icon_trophy", raycast: false);
+        var book = Ui.Button(header, "Btn_Collection", 478, 48, 96, 84, Palette.Sky, AssetPaths.ButtonBlue, "", 0, gp.OpenCollection);
+        var bookIcon = Ui.Image(Ui.Rect(book, "Icon", 48, 42, 60, 60), Color.White, AssetPaths.Icon("trophy"), raycast: false);
         bookIcon.PreserveAspect = true;
 
         var tabs = new SceneObject?[4];
@@ -124,10 +123,10 @@ public static class PlaySceneBuilder
         var priceBox = Ui.Rect(buy, "Price", 190, 46, 340, 60);
         price = Ui.Text(priceBox, "Text", "", 52, Palette.Gold);
 
-        var sort = Ui.Button(canvas, "Btn_Sort", 160, 250, 240, 110, Palette.Sky, "Textures/UI/btn_blue", "Sort", 44, gp.SortWeapons);
+        var sort = Ui.Button(canvas, "Btn_Sort", 160, 250, 240, 110, Palette.Sky, AssetPaths.ButtonBlue, "Sort", 44, gp.SortWeapons);
         UIImage? autoImage = null;
-        Sprite? autoOn = world.Resources.Load<Sprite>("Textures/UI/btn_orange"), autoOff = world.Resources.Load<Sprite>("Textures/UI/btn_grey");
-        var auto = Ui.Button(canvas, "Btn_Auto", 920, 250, 240, 110, Palette.Grey, "Textures/UI/btn_grey", "Auto", 44, () =>
+        Sprite? autoOn = world.Resources.Load<Sprite>(AssetPaths.ButtonOrange), autoOff = world.Resources.Load<Sprite>(AssetPaths.ButtonGrey);
+        var auto = Ui.Button(canvas, "Btn_Auto", 920, 250, 240, 110, Palette.Grey, AssetPaths.ButtonGrey, "Auto", 44, () =>
         {
             gp.autoMerge = !gp.autoMerge;
             // Switched off mid-flight, a piece would finish its flight onto another piece's slot and
@@ -168,13 +167,13 @@ public static class PlaySceneBuilder
         var o = world.CreateObject("DragFeel");
         var feel = o.AddBehaviour<DragFeel>();
         var shadow = o.CreateChild("Shadow").AddBehaviour<SpriteRenderer>();
-        shadow.SortingLayer = "Pieces";
+        shadow.SortingLayer = SortingLayerNames.Pieces;
         shadow.Color = new Color(0, 0, 0, 0.45f);
         shadow.Visible = false;
         var light = o.CreateChild("SlotLight").AddBehaviour<SpriteRenderer>();
-        light.SortingLayer = "Board";
+        light.SortingLayer = SortingLayerNames.Board;
         light.SortingOrder = 20;
-        var glow = world.Resources.Load<Sprite>("Textures/UI/slot_glow");
+        var glow = world.Resources.Load<Sprite>(AssetPaths.SlotHighlight);
         light.Sprite = glow is null ? Sprite.Solid("slot_light", 16, 16, Color.White, 16f / Templates.SlotSize) : Templates.SizedCopy(glow, Templates.SlotSize * 1.1f);
         light.Visible = false;
         feel.shadow = shadow;
@@ -187,8 +186,8 @@ public static class PlaySceneBuilder
         var looks = new Sprite?[10];
         for (int i = 0; i < 5; i++)
         {
-            looks[i] = world.Resources.Load<Sprite>($"Textures/UI/bottom_{BottomLookNames[i]}_on") ?? Sprite.Solid("bottom_on", 8, 8, Palette.Orange, 8);
-            looks[i + 5] = world.Resources.Load<Sprite>($"Textures/UI/bottom_{BottomLookNames[i]}_off") ?? Sprite.Solid("bottom_off", 8, 8, Palette.Panel, 8);
+            looks[i] = world.Resources.Load<Sprite>(AssetPaths.BottomButtonSelect[i]) ?? Sprite.Solid("bottom_on", 8, 8, Palette.Orange, 8);
+            looks[i + 5] = world.Resources.Load<Sprite>(AssetPaths.BottomButtonSelect[i + 5]) ?? Sprite.Solid("bottom_off", 8, 8, Palette.Panel, 8);
         }
         return looks;
     }

@@ -11,20 +11,20 @@ public static class StartSceneBuilder
         var camera = SceneParts.Camera(world);
         SceneParts.Persistent(world);
 
-        var canvas = Ui.Canvas(world, "Canvas", camera, "HUD");
+        var canvas = Ui.Canvas(world, "Canvas", camera, SortingLayerNames.HUD);
         var bg = Ui.Fill(canvas, "Background");
         Ui.Image(bg, Palette.Night);
         var hero = Ui.Rect(canvas, "Emblem", 540, 1480, 360, 360);
-        Ui.Image(hero, Color.White, "Sprite/piece/Weapons_30", raycast: false).PreserveAspect = true;
+        Ui.Image(hero, Color.White, AssetPaths.Piece(EquipmentKind.Weapons, AssetPaths.WeaponLevels), raycast: false).PreserveAspect = true;
         var titleBox = Ui.Rect(canvas, "Title", 540, 1180, 1000, 220);
         Ui.Text(titleBox, "Text", "Pocket Forge", 140, Palette.Gold);
         var tagBox = Ui.Rect(canvas, "Tagline", 540, 1030, 1000, 80);
         Ui.Text(tagBox, "Text", "Merge. Forge. Fight.", 56, Palette.Parchment, bold: false);
 
         var barBack = Ui.Rect(canvas, "ProgressBack", 540, 420, 760, 56);
-        Ui.Image(barBack, Color.White, "Textures/UI/bar_back", frame: true);
+        Ui.Image(barBack, Color.White, AssetPaths.BarBack, frame: true);
         var bar = Ui.Fill(barBack, "ProgressBar", 6);
-        var fill = Ui.Image(bar, Color.White, "Textures/UI/bar_gold");
+        var fill = Ui.Image(bar, Color.White, AssetPaths.BarGold);
         fill.FillAmount = 0;
         var loadingBox = Ui.Rect(canvas, "Loading", 540, 500, 600, 60);
         Ui.Text(loadingBox, "Text", "Loading...", 44, Palette.Parchment, bold: false);

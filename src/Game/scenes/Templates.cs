@@ -9,13 +9,13 @@ public static class Templates
     public const string SlotPath = "Prefabs/Board/Point";
     public const string TutorialRootPath = "Prefabs/Tutorial/TutorialRoot";
 
-    public const string SlotSprite = "Textures/UI/slot";
+    public const string SlotSprite = AssetPaths.Slot;
 
     /// <summary>World size of a slot's tile: a little less than the 1.05 between slots.</summary>
     public const float SlotSize = 1.0f;
 
     /// <summary>The picture of a piece on the board: the item with its level on a badge.</summary>
-    public static string PieceSpritePath(string kind, int level) => "Sprite/piece/" + kind + "_" + level;
+    public static string PieceSpritePath(string kind, int level) => AssetPaths.Piece(kind, level);
 
     public static void Register(World world)
     {
@@ -40,7 +40,7 @@ public static class Templates
     {
         root.Tag = kind;
         var renderer = root.AddBehaviour<SpriteRenderer>();
-        renderer.SortingLayer = "Pieces";
+        renderer.SortingLayer = SortingLayerNames.Pieces;
         renderer.Sprite = root.World.Resources.Load<Sprite>(PieceSpritePath(kind, level));
         if (renderer.Sprite is null)
         {
@@ -49,7 +49,7 @@ public static class Templates
             var label = root.CreateChild("Label").AddBehaviour<WorldText>();
             label.Text = kind[0] + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
             label.Size = 0.55f;
-            label.SortingLayer = "Pieces";
+            label.SortingLayer = SortingLayerNames.Pieces;
             label.SortingOrder = 5;
         }
         var area = root.AddBehaviour<ContactArea>();
@@ -69,7 +69,7 @@ public static class Templates
         root.AddBehaviour<Point>();
         // The look sits on the slot itself: its only child is ever its piece.
         var look = root.AddBehaviour<SpriteRenderer>();
-        look.SortingLayer = "Board";
+        look.SortingLayer = SortingLayerNames.Board;
         look.SortingOrder = 10;
         var tile = root.World.Resources.Load<Sprite>(SlotSprite);
         look.Sprite = tile is null ? Sprite.Solid("slot", 16, 16, Palette.Slot, 16f / SlotSize) : SizedCopy(tile, SlotSize);
@@ -95,14 +95,14 @@ public static class Templates
     private static void BuildMergeEffect(SceneObject root)
     {
         var renderer = root.AddBehaviour<SpriteRenderer>();
-        renderer.SortingLayer = "Pieces";
+        renderer.SortingLayer = SortingLayerNames.Pieces;
         renderer.SortingOrder = 20;
         var animator = root.AddBehaviour<Animator>();
-        animator.Controller = root.World.Resources.Load<AnimationController>("Anims/effect_merge");
+        animator.Controller = root.World.Resources.Load<AnimationController>(AssetPaths.EffectMerge);
         root.AddBehaviour<AutoDestroy>();
         var sparks = root.AddBehaviour<ParticleEffect>();
         sparks.Tint = Palette.Gold;
-        sparks.SortingLayer = "Pieces";
+        sparks.SortingLayer = SortingLayerNames.Pieces;
         sparks.SortingOrder = 21;
         // Effects remove themselves from their animation; this is the backstop.
         root.World.Destroy(root, 1.5f);
@@ -114,14 +114,14 @@ public static class Templates
         root.AddBehaviour<UIRect>().Stretch();
         Ui.Image(root, new Color(0, 0, 0, 0.6f));
         var frame = Ui.Rect(root, "Frame", 540, 1000, 820, 900);
-        Ui.Image(frame, Color.White, "Textures/UI/dialog_frame", frame: true);
+        Ui.Image(frame, Color.White, AssetPaths.DialogFrame, frame: true);
         var light = Ui.Rect(frame, "Light", 410, 560, 620, 620);
-        Ui.Image(light, new Color(1, 0.9f, 0.5f, 0.8f), "Sprite/effect/star", raycast: false);
+        Ui.Image(light, new Color(1, 0.9f, 0.5f, 0.8f), AssetPaths.StarParticle, raycast: false);
         var icon = Ui.Rect(frame, "Icon", 410, 560, 360, 360);
         var iconImage = Ui.Image(icon, Color.White, null, raycast: false);
         iconImage.PreserveAspect = true;
         var header = Ui.Rect(frame, "Header", 410, 830, 760, 100);
-        Ui.Image(header, Color.White, "Textures/UI/ribbon", raycast: false);
+        Ui.Image(header, Color.White, AssetPaths.Ribbon, raycast: false);
         Ui.Text(header, "Text", kind == EquipmentKind.Weapons ? "New weapon!" : "New gun!", 64, Color.White);
         var nameBox = Ui.Rect(frame, "Name", 410, 300, 760, 90);
         var name = Ui.Text(nameBox, "Text", "", 60, Palette.WoodDark);
@@ -143,7 +143,7 @@ public static class Templates
             dialog = d;
         }
         dialog.effect = light;
-        Ui.Button(frame, "Btn_Accept", 410, 130, 380, 130, Palette.Green, "Textures/UI/btn_green", "OK", 64, dialog.Accpect);
+        Ui.Button(frame, "Btn_Accept", 410, 130, 380, 130, Palette.Green, AssetPaths.ButtonGreen, "OK", 64, dialog.Accpect);
     }
 
     /// <summary>Canvas height of the tutorial hints' centres.</summary>
@@ -155,7 +155,7 @@ public static class Templates
         var camera = world.MainCamera;
         var canvas = root.AddBehaviour<Engine.Canvas>();
         // Over the pieces, under the panels and dialogs: the hints are about the board.
-        canvas.SortingLayer = "Pieces";
+        canvas.SortingLayer = SortingLayerNames.Pieces;
         canvas.SortingOrder = 100;
         if (camera is not null) canvas.FitToCamera(camera);
         var tutorials = Ui.Fill(root, "Tutorials");
@@ -173,7 +173,7 @@ public static class Templates
             // in view, where the first pieces land and the first merge is made.
             var bubble = Ui.Rect(step, "Bubble", 540, HintY, 900, 120);
             // Nothing here takes the pointer: the player must reach the board through the overlay.
-            Ui.Image(bubble, new Color(1, 1, 1, 0.92f), "Textures/UI/panel_dark", raycast: false, frame: true);
+            Ui.Image(bubble, new Color(1, 1, 1, 0.92f), AssetPaths.PanelDark, raycast: false, frame: true);
             Ui.Text(bubble, "Text", hints[i], 46, Color.White);
         }
     }

@@ -1,7 +1,8 @@
-namespace PocketForge.Content;
+namespace PocketForge.Game;
 
 /// <summary>Every sprite and animation path the game loads, in one place, with the state names of each
-/// animation controller. The generators register exactly these; the tests hold the two lists together.
+/// animation controller. The game loads by these names and the generators register exactly these, so a
+/// renamed path cannot drift between the two.
 /// Effect animations fire <see cref="EventSelfDestruct"/> on their last frame (and the bomb explosion
 /// <see cref="EventBombExplosion"/> on its first), which the effect objects' self-removal listens for.</summary>
 public static class AssetPaths
@@ -16,10 +17,16 @@ public static class AssetPaths
     // ---- board pieces and the hero's weapons -------------------------------------------------
 
     /// <summary>The melee weapon picture of a level: the hero holds it (pivot at the grip) and the lists show it.</summary>
-    public static string MeleeWeapon(int level) => "Sprite/weapon/melee/m_" + level;
+    public static string MeleeWeapon(int level) => MeleeWeaponPrefix + level;
+
+    /// <summary>A melee weapon's path without its level.</summary>
+    public const string MeleeWeaponPrefix = "Sprite/weapon/melee/m_";
 
     /// <summary>The gun picture of a level: the hero holds it (pivot at the grip) and the lists show it.</summary>
-    public static string GunWeapon(int level) => "Sprite/weapon/gun/g_" + level;
+    public static string GunWeapon(int level) => GunWeaponPrefix + level;
+
+    /// <summary>A gun's path without its level.</summary>
+    public const string GunWeaponPrefix = "Sprite/weapon/gun/g_";
 
     /// <summary>A board piece: the item drawn large and centred with its level on a badge.
     /// <paramref name="kind"/> is the piece kind's name: "Weapons", "Gun", "Shield" or "Pet".</summary>
@@ -31,8 +38,10 @@ public static class AssetPaths
 
     // ---- battle scenery ------------------------------------------------------------------------
 
-    public static string BackgroundFront(int stage) => "Sprite/background/front_" + stage;
-    public static string BackgroundBack(int stage) => "Sprite/background/back_" + stage;
+    public const string BackgroundFrontPrefix = "Sprite/background/front_";
+    public const string BackgroundBackPrefix = "Sprite/background/back_";
+    public static string BackgroundFront(int stage) => BackgroundFrontPrefix + stage;
+    public static string BackgroundBack(int stage) => BackgroundBackPrefix + stage;
 
     /// <summary>Names of the stage themes, 1 to 7.</summary>
     public static readonly string[] StageThemes = { "meadow", "forest", "desert", "snow", "volcano", "swamp", "castle" };
@@ -50,7 +59,8 @@ public static class AssetPaths
     public const string ChestGold = "Textures/dialog/chest_gold";
     public const string ChestGem = "Textures/dialog/chest_gem";
 
-    public static string PetPicture(int pet) => "Textures/Pet/d_" + pet;
+    public const string PetPicturePrefix = "Textures/Pet/d_";
+    public static string PetPicture(int pet) => PetPicturePrefix + pet;
 
     /// <summary>The five bottom buttons in screen order: "Strength &amp; Skill", pet, merge board, artifacts, shop.</summary>
     public static readonly string[] BottomButtonNames = { "strength", "pet", "merge", "artifact", "shop" };
@@ -103,7 +113,10 @@ public static class AssetPaths
         "ad", "lock", "check", "star", "arrow_up", "plus", "close", "sword", "gun", "shield", "paw", "hammer", "trophy", "clock", "sort", "auto",
     };
 
-    public static string Icon(string name) => "Textures/UI/icon_" + name;
+    public static string Icon(string name) => UiFolder + "icon_" + name;
+
+    /// <summary>The folder of the UI pictures; a UI picture's path is this and its name.</summary>
+    public const string UiFolder = "Textures/UI/";
 
     // ---- effects -------------------------------------------------------------------------------
 
@@ -129,7 +142,9 @@ public static class AssetPaths
 
     public static readonly string[] HeroStateWords = { "moving", "attack", "idle", "die" };
 
-    public static string Monster(int look) => "Anims/M_" + look;
+    /// <summary>A monster look's controller path without its number.</summary>
+    public const string MonsterPathPrefix = "Anims/M_";
+    public static string Monster(int look) => MonsterPathPrefix + look;
     public static string MonsterPrefix(int look) => "M_" + look + "_";
     public static readonly string[] MonsterStateWords = { "walk", "attack", "die" };
 
@@ -143,7 +158,9 @@ public static class AssetPaths
     /// <summary>Boss look n (1 is <see cref="MonsterBoss"/> itself).</summary>
     public static string MonsterBossLook(int look) => look <= 1 ? MonsterBoss : MonsterBoss + "_" + look;
 
-    public static string Pet(int pet) => "Anims/P_" + pet;
+    /// <summary>A pet's controller path without its number.</summary>
+    public const string PetPathPrefix = "Anims/P_";
+    public static string Pet(int pet) => PetPathPrefix + pet;
 
     /// <summary>Every pet controller names its states with this prefix.</summary>
     public const string PetPrefix = "P_1_";
