@@ -177,8 +177,7 @@ public sealed partial class Adventure : Behaviour
 
     public void ShowGiftDialog()
     {
-        var dialog = Dialogs.Open(GiftDialogPath);
-        dialog?.GetBehaviour<IGiftOffer>()?.Setup(WholeNumber.Truncate(Helper.GetCoinForRewardByLevel(enemyNo)));
+        Dialogs.Open<GiftDialog>(GiftDialogPath)?.Setup(WholeNumber.Truncate(Helper.GetCoinForRewardByLevel(enemyNo)));
     }
 
     public void UpdateLevel() => adventureUI?.UpdateLevel(enemyNo);

@@ -37,17 +37,23 @@ public sealed class GiftMonster : Behaviour
     {
         // One prize per chest, however many presses reach it before it goes.
         if (claimed || Owner.IsBeingRemoved) return;
-        claimed = true;
+        bool shown;
         if (World.Random.Range(0, 2) == 1)
         {
             SelectContent.Log("Chest coin");
-            ShowCoinDialog();
+            shown = ShowCoinDialogShown();
         }
         else
         {
             SelectContent.Log("Chest gem");
-            ShowGemDialog();
+            shown = ShowGemDialogShown();
         }
+        if (!shown)
+        {
+            World.Log.Warn("The chest's prize could not be shown; the chest stays.");
+            return;
+        }
+        claimed = true;
         World.Instantiate(SparklePath, null, Owner.Position);
         World.Destroy(Owner);
         MusicInGame.Instance?.PlayMusicGame("sound_gift");
@@ -59,27 +65,22 @@ public sealed class GiftMonster : Behaviour
     /// <summary>A fifth of the whole reward coins.</summary>
     public static int CoinValueOf(float rewardCoins) => WholeNumber.Truncate(rewardCoins) / 5;
 
-    public static void ShowCoinDialog()
+    public static void ShowCoinDialog() => ShowCoinDialogShown();
+
+    public static void ShowGemDialog() => ShowGemDialogShown();
+
+    // Whether the prize's dialog is up: a chest whose dialog cannot be shown stays to be tapped again.
+    private static bool ShowCoinDialogShown()
     {
-        var dialog = Dialogs.Open(CoinDialogPath);
-        dialog?.GetBehaviour<ICoinReward>()?.SetValueGold(CoinValue(Adventure.Instance?.enemyNo ?? 1));
+        var dialog = Dialogs.Open<RewardGold>(CoinDialogPath);
+        dialog?.SetValueGold(CoinValue(Adventure.Instance?.enemyNo ?? 1));
+        return dialog is not null;
     }
 
-    public static void ShowGemDialog()
+    private static bool ShowGemDialogShown()
     {
-        var dialog = Dialogs.Open(GemDialogPath);
-        dialog?.GetBehaviour<IGemReward>()?.SetValueGem(GemReward);
+        var dialog = Dialogs.Open<RewardGem>(GemDialogPath);
+        dialog?.SetValueGem(GemReward);
+        return dialog is not null;
     }
-}
-
-/// <summary>The coin reward dialog of a gift chest: shows the coins and pays them when accepted.</summary>
-public interface ICoinReward
-{
-    void SetValueGold(int value);
-}
-
-/// <summary>The gem reward dialog of a gift chest.</summary>
-public interface IGemReward
-{
-    void SetValueGem(int value);
 }

@@ -206,17 +206,10 @@ public sealed partial class GamePlay
     /// <returns>Whether the offer opened.</returns>
     public static bool ShowGiftDialog()
     {
-        var dialog = Dialogs.Open(GiftDialogPath);
+        var dialog = Dialogs.Open<GiftDialog>(GiftDialogPath);
         if (dialog is null) return false;
         int enemy = Adventure.Instance?.enemyNo ?? 0;
-        int reward = WholeNumber.Truncate(Helper.GetCoinForRewardByLevel(enemy));
-        dialog.GetBehaviour<IGiftOffer>()?.Setup(reward);
+        dialog.Setup(WholeNumber.Truncate(Helper.GetCoinForRewardByLevel(enemy)));
         return true;
     }
-}
-
-/// <summary>The gift offer dialog: coins for watching an ad.</summary>
-public interface IGiftOffer
-{
-    void Setup(int reward);
 }

@@ -243,6 +243,12 @@ public sealed partial class GamePlay : Behaviour, IBoardLevels
     private void SaveBoardAndTime()
     {
         SaveGame();
+        // An offline reward that has not reached the player yet keeps its stamp, so it is still due next time.
+        if (adventureUI is { OfflineRewardPending: true })
+        {
+            World.Log.Info("The offline reward has not been shown yet; its time stamp is kept.");
+            return;
+        }
         World.Prefs.SetString(StoredKeys.OfflineReward, TimeStamp.Format(Platform.LocalNow));
     }
 

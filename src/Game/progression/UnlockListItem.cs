@@ -87,14 +87,14 @@ public abstract class UnlockListItem : Behaviour
     {
         // A second press before the button hides (two in one frame) must not open a second chest.
         if (!unlock || Collected) return;
-        var dialog = Dialogs.Open(RewardGemPath);
+        var dialog = Dialogs.Open<RewardGem>(RewardGemPath);
         if (dialog is null)
         {
             // No chest to show: the reward stays waiting rather than being marked as given.
             World.Log.Warn($"Gem reward of {FlagKey} kept for later: its chest could not be opened.");
             return;
         }
-        dialog.GetBehaviour<IGemReward>()?.SetValueGem(valueGem);
+        dialog.SetValueGem(valueGem);
         if (BlackBox.instance is { } wallet) wallet.SetBlackBox(FlagKey, 1);
         else World.Prefs.SetInt(FlagKey, 1);
     }

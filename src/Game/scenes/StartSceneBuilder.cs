@@ -48,7 +48,7 @@ public static class SceneParts
         return camera;
     }
 
-    /// <summary>The music and effect players and the tutorial controller; later copies remove themselves.</summary>
+    /// <summary>The music and effect players, the ad manager and the tutorial controller; later copies remove themselves.</summary>
     public static void Persistent(World world)
     {
         var music = world.CreateObject("MusicBackground");
@@ -62,6 +62,14 @@ public static class SceneParts
         var fx = sfx.AddBehaviour<MusicInGame>();
         fx.SoundSource = sfxSource;
         fx.ListClip = SoundList(world, SoundKeys.Effects);
+
+        var ads = world.CreateObject("AdsManage").AddBehaviour<AdsManage>();
+        // Our own local ad network knows these names; nothing is sent anywhere.
+        ads.appId = "pocketforge-local";
+        ads.bannerID = "local-banner";
+        ads.interstitialID = "local-interstitial";
+        ads.rewardedID = "local-rewarded";
+        ads.testDeviceIds = new[] { "0123456789ABCDEF0123456789ABCDEF", "FEDCBA9876543210FEDCBA9876543210" };
 
         var tutorial = world.CreateObject("TutorialController");
         tutorial.AddBehaviour<TutorialController>().pf_tutorialRoot =

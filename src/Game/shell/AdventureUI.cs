@@ -213,15 +213,29 @@ public sealed partial class AdventureUI : Behaviour
             ShowOfflineReward();
             return;
         }
+        // The day's stamp is written only once its gift is on screen: a gift that cannot be shown stays due.
+        var dialog = Dialogs.Open<RewardDaily>(DailyRewardDialogPath);
+        if (dialog is null)
+        {
+            World.Log.Warn("The daily gems could not be shown; they stay due for the next start.");
+            ShowOfflineReward();
+            return;
+        }
         prefs.SetString(StoredKeys.DailyReward, TimeStamp.Format(now));
-        // The gift dialog shows the offline reward itself once its gems are taken.
-        var dialog = Dialogs.Open(DailyRewardDialogPath);
-        dialog?.GetBehaviour<IRewardDaily>()?.SetValueReward(DailyGemReward);
+        // The gift dialog shows the offline reward itself once its gems are taken; until then that reward waits.
+        OfflineRewardPending = true;
+        dialog.SetValueReward(DailyGemReward);
     }
+
+    /// <summary>True while an offline reward may be due but has not been put in front of the player
+    /// (the daily gift is still open, or its dialog could not be shown): the board then keeps the
+    /// last background time instead of writing a new one.</summary>
+    public bool OfflineRewardPending { get; private set; }
 
     /// <summary>Coins for the time away since the app last went to the background.</summary>
     public void ShowOfflineReward()
     {
+        OfflineRewardPending = false;
         var now = Platform.LocalNow;
         if (!TryReadStamp(StoredKeys.OfflineReward, out var stored))
         {
@@ -233,8 +247,14 @@ public sealed partial class AdventureUI : Behaviour
         if (minutes < OfflineMinMinutes) return;
         int c = WholeNumber.Truncate(Helper.GetCoinForRewardByLevel(CurrentEnemy()));
         int amount = OfflineAmount(minutes, c);
-        var dialog = Dialogs.Open(BasicDialogPath);
-        dialog?.GetBehaviour<IBasicDialog>()?.Setup(1, "Offline Reward", "While offline, you got", amount);
+        var dialog = Dialogs.Open<BasicDialog>(BasicDialogPath);
+        if (dialog is null)
+        {
+            World.Log.Warn($"The offline reward of {amount} coins could not be shown; it stays due for the next start.");
+            OfflineRewardPending = true;
+            return;
+        }
+        dialog.Setup(1, "Offline Reward", "While offline, you got", amount);
     }
 
     /// <summary>The offline coins for minutes away with the stage's reward base <paramref name="c"/>:
@@ -340,16 +360,4 @@ public sealed partial class AdventureUI : Behaviour
         if (text is not null) text.Text = message;
         StartRoutine(Helper.DelayedCallback(hideError!, BannerSeconds));
     }
-}
-
-/// <summary>The daily gem gift dialog: shows the gems it will give.</summary>
-public interface IRewardDaily
-{
-    void SetValueReward(int value);
-}
-
-/// <summary>The general reward or message dialog (type 1 pays coins, 2 gems when accepted).</summary>
-public interface IBasicDialog
-{
-    void Setup(int type, string title, string message, int amount);
 }

@@ -157,7 +157,8 @@ public class FightFlowTests
             Assert.Equal(1, Count(w, "inform_fail"));
             Assert.Equal(new[] { "sound_hero_die" }, Sounds(w).Where(s => s == "sound_hero_die"));
             Assert.Equal("H_1_die", TheHero.action!.CurrentState);
-            Assert.True(w.Log.Contains("Dialog 'Prefabs/RewardAd' is not available yet."));
+            var offer = Assert.Single(w.Find(Dialogs.RootName)!.Children).GetBehaviour<GiftDialog>()!;
+            Assert.Equal(WholeNumber.Truncate(Helper.GetCoinForRewardByLevel(enemy)), offer.value);
         }
         host.RunFor(1.8f);
         host.Do(() => Assert.Null(w.FindBehaviour<Monster>()));

@@ -32,6 +32,10 @@ public class LongRunTests
         {
             host.Step();
             if (f % 6 != 0) continue; // every tenth of a second: nothing passing lives shorter
+            // The player dismisses every offer at once, so open dialogs do not pile up.
+            using (w.Enter())
+                if (w.Find(Dialogs.RootName) is { } dialogs)
+                    for (int i = dialogs.ChildCount - 1; i >= 0; i--) w.DestroyNow(dialogs.GetChild(i));
             int passing = 0, monsters = 0;
             foreach (var o in w.AllObjects)
             {

@@ -130,7 +130,6 @@ public class SceneryTests
             var prize = Assert.Single(drawn);
             Assert.Contains(prize, new[] { "Chest coin", "Chest gem" });
             prizes.Add(prize);
-            Assert.True(w.Log.Contains(prize == "Chest coin" ? "Dialog 'Prefabs/RewardGold' is not available yet." : "Dialog 'Prefabs/RewardGem' is not available yet."));
             Assert.Contains("sound_gift", Sounds(w).Skip(heard));
             // The stars go by themselves.
             host.RunFor(0.9f);
@@ -147,26 +146,10 @@ public class SceneryTests
     public void A_coin_chest_pays_a_fifth_of_the_whole_reward_coins(float reward, int coins) =>
         Assert.Equal(coins, GiftMonster.CoinValueOf(reward));
 
-    private sealed class GoldDialog : Behaviour, ICoinReward
-    {
-        public int value = -1;
-        public void SetValueGold(int v) => value = v;
-    }
-
-    private sealed class GemDialog : Behaviour, IGemReward
-    {
-        public int value = -1;
-        public void SetValueGem(int v) => value = v;
-    }
-
     [Fact]
     public void A_tapped_chest_opens_its_dialog_under_the_dialog_layer_with_the_prize()
     {
-        using var host = Play(w =>
-        {
-            w.Resources.RegisterTemplate(GiftMonster.CoinDialogPath, root => root.AddBehaviour<GoldDialog>());
-            w.Resources.RegisterTemplate(GiftMonster.GemDialogPath, root => root.AddBehaviour<GemDialog>());
-        });
+        using var host = Play();
         var w = host.World;
         var seen = new HashSet<string>();
         while (seen.Count < 2)
@@ -181,14 +164,14 @@ public class SceneryTests
             host.Tap(new Vector2(chest.Position.X, chest.Position.Y));
             using var _ = w.Enter();
             var dialog = w.Find("Dialog")!.Children[^1];
-            if (dialog.GetBehaviour<GoldDialog>() is { } gold)
+            if (dialog.GetBehaviour<RewardGold>() is { } gold)
             {
                 Assert.Equal(WholeNumber.Truncate(Helper.GetCoinForRewardByLevel(35)) / 5, gold.value);
                 seen.Add("coin");
             }
             else
             {
-                Assert.Equal(GiftMonster.GemReward, dialog.GetBehaviour<GemDialog>()!.value);
+                Assert.Equal(GiftMonster.GemReward, dialog.GetBehaviour<RewardGem>()!.value);
                 seen.Add("gem");
             }
             Assert.Equal(Vector3.One, dialog.LocalScale);

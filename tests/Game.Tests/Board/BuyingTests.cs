@@ -51,7 +51,8 @@ public class BuyingTests
         Buy(host);
         Assert.Equal(new[] { 0, 0, 3, 5 }, BoardKit.Levels(host, 0));
         Assert.Equal(10 + Price(host, 1) + Price(host, 2), host.World.Prefs.GetInt("game_star"));
-        Assert.True(host.World.Log.Contains("Prefabs/RewardAd"));
+        using var _ = host.World.Enter();
+        Assert.NotNull(host.World.Find(Dialogs.RootName)!.Children.Single().GetBehaviour<GiftDialog>());
     }
 
     [Theory]
@@ -97,7 +98,6 @@ public class BuyingTests
     [InlineData("Pet", 1, 100_000, GamePlay.MessagePetNotSold)]
     [InlineData("Weapons", 20, 100_000, GamePlay.MessageTableFull)]
     [InlineData("Gun", 20, 0, GamePlay.MessageTableFull)]
-    [InlineData("Weapons", 3, 10, AdventureUI.MessageNotEnoughMoney)] // no gift offer to open in this build
     public void A_press_that_buys_nothing_sounds_the_error_and_says_why_without_touching_the_button(string kind, int pieces, int coins, string message)
     {
         using var host = TestWorlds.Play();

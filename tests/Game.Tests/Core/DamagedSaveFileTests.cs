@@ -9,7 +9,7 @@ namespace PocketForge.Game.Tests;
 public sealed class DamagedSaveFileTests : IDisposable
 {
     private const int Coins = 98765, Gems = 321, Enemy = 57;
-    private const string Stamp = "2026-03-09T20:00:00.0000000+07:00"; // the test clock's own day: no gift dialog
+    private const string Stamp = "2026-03-09T21:00:00.0000000+07:00"; // minutes before the test clock: no gift, no offline reward
 
     private readonly TempFolder temp = new("pf-damaged-");
     private string Dir => temp.Root;
@@ -60,8 +60,8 @@ public sealed class DamagedSaveFileTests : IDisposable
         new("invalid UTF-8 in a key, with backup", true, b => WithByte(b, "gem", 0xFF), false, Coins, Gems, Enemy, AdventureUI.MessageSaveFromBackup),
         new("invalid UTF-8 in a key, no backup", false, b => WithByte(b, "gem", 0xFF), false, Coins, 0, Enemy, AdventureUI.MessageSaveDamaged),
         new("invalid UTF-8 in the stamp's key, no backup", false, b => WithByte(b, "DailyReward", 0xFF), false, Coins, Gems, Enemy, AdventureUI.MessageSaveDamaged),
-        new("invalid UTF-8 in a value, with backup", true, b => WithByte(b, "T20:", 0xC3), false, Coins, Gems, Enemy, AdventureUI.MessageSaveFromBackup),
-        new("invalid UTF-8 in a value, no backup", false, b => WithByte(b, "T20:", 0xC3), false, Coins, Gems, Enemy, AdventureUI.MessageSaveDamaged),
+        new("invalid UTF-8 in a value, with backup", true, b => WithByte(b, "T21:", 0xC3), false, Coins, Gems, Enemy, AdventureUI.MessageSaveFromBackup),
+        new("invalid UTF-8 in a value, no backup", false, b => WithByte(b, "T21:", 0xC3), false, Coins, Gems, Enemy, AdventureUI.MessageSaveDamaged),
         new("unreadable file, with backup", true, null, true, Coins, Gems, Enemy, AdventureUI.MessageSaveFromBackup),
         // Nothing could be read: a fresh start with the starting coins, the old file kept aside.
         new("unreadable file, no backup", false, null, true, Helper.COIN_FIRST_TIME, 0, 1, AdventureUI.MessageSaveDamaged),

@@ -5,14 +5,6 @@ using static PocketForge.Game.Tests.HudTestKit;
 
 namespace PocketForge.Game.Tests;
 
-/// <summary>Stands in for the gem chest: records the gems it was asked to show.</summary>
-public sealed class RecordingGemChest : Behaviour, IGemReward
-{
-    public int? gems;
-
-    public void SetValueGem(int value) => gems = value;
-}
-
 public class CollectionTests
 {
     private static GamePlay Gp => GamePlay.Instance!;
@@ -21,7 +13,8 @@ public class CollectionTests
     {
         var host = TestWorlds.Play(Stored(stored), extras: PlayExtras.Hud, before: w =>
         {
-            if (chest) w.Resources.RegisterTemplate(UnlockListItem.RewardGemPath, o => o.AddBehaviour<RecordingGemChest>());
+            // A damaged chest template: the gem dialog cannot be shown.
+            if (!chest) w.Resources.RegisterTemplate(UnlockListItem.RewardGemPath, _ => { });
         });
         host.Do(() => Gp.OpenCollection());
         host.Step();
@@ -86,14 +79,14 @@ public class CollectionTests
             entry.OnclickRewardGem();
             entry.OnclickRewardGem();
             Assert.Equal(1, host.World.Prefs.GetInt("gun_reward_gem_unlocked_4"));
-            Assert.Equal(12, Open<RecordingGemChest>(host.World).Single().gems);
+            Assert.Equal(12, Open<RewardGem>(host.World).Single().value);
         });
         host.Step();
         host.Do(() =>
         {
             Assert.False(entry.iconGem!.Owner.ActiveSelf);
             Assert.False(entry.effect!.ActiveSelf);
-            Assert.Single(Open<RecordingGemChest>(host.World));
+            Assert.Single(Open<RewardGem>(host.World));
         });
     }
 
@@ -105,7 +98,7 @@ public class CollectionTests
         host.Click(gem);
         host.Do(() =>
         {
-            Assert.Equal(2, Open<RecordingGemChest>(host.World).Single().gems);
+            Assert.Equal(2, Open<RewardGem>(host.World).Single().value);
             Assert.Equal(1, host.World.Prefs.GetInt("weapons_reward_gem_unlocked_1"));
         });
     }
@@ -116,7 +109,6 @@ public class CollectionTests
         using var host = CollectionScreen(chest: false);
         host.Do(() =>
         {
-            if (host.World.Resources.HasTemplate(UnlockListItem.RewardGemPath)) return; // the real chest is in the game
             Entry<WeaponsItem>("MeleePage", 1).OnclickRewardGem();
             Assert.Equal(0, host.World.Prefs.GetInt("weapons_reward_gem_unlocked_1"));
         });
@@ -137,7 +129,7 @@ public class CollectionTests
             Assert.Same(dialog.imageWeapons[4], dialog.iconWeapons!.Sprite);
             Assert.NotNull(dialog.iconWeapons.Sprite);
             Assert.Same(dialog.Owner, Entry<WeaponsItem>("MeleePage", 5).unlockDialog);
-            Assert.Empty(Open<RecordingGemChest>(host.World));
+            Assert.Empty(Open<RewardGem>(host.World));
         });
     }
 

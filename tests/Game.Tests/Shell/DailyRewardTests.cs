@@ -154,13 +154,12 @@ public class DailyRewardTests
     public void Accepting_the_50_gem_gift_pays_exactly_50_once_then_looks_at_the_offline_reward()
     {
         var storage = Stored(("DailyReward", Local(2026, 5, 1, 23, 59)), ("OfflineReward", Now.AddHours(-2)), ("game_gem", 7));
-        using var host = TestWorlds.Play(storage, ClockAt(Now), extras: PlayExtras.ScreenLooks | PlayExtras.NamedClips,
-            before: w => w.Resources.RegisterTemplate(AdventureUI.BasicDialogPath, o => o.AddBehaviour<RecordingDialog>()));
+        using var host = TestWorlds.Play(storage, ClockAt(Now), extras: PlayExtras.ScreenLooks | PlayExtras.NamedClips);
         RewardDaily daily = host.Read(() => host.World.Find(Dialogs.RootName)!.GetBehaviourInChildren<RewardDaily>()!);
         host.Do(() =>
         {
             Assert.Equal(("50", 50), (daily.valueText!.Text, daily.value));
-            Assert.Empty(OpenDialogs(host.World));
+            Assert.Same(daily, Assert.Single(OpenDialogs(host.World)).dialog);
             daily.OnPositive();
             daily.OnPositive();
             Assert.Equal(7 + 50, Gems);

@@ -2,7 +2,10 @@ using PocketForge.Engine;
 
 namespace PocketForge.Game.Tests;
 
-/// <summary>Play scenes for the HUD and panel tests: stored values set before start-up, stand-in dialogs
+/// <summary>What an open reward dialog shows: the daily gems, or a basic dialog's type, texts and amount.</summary>
+public sealed record ShownDialog(int? dailyGems, (int type, string title, string message, int amount)? basic, PayoutDialog dialog);
+
+/// <summary>Play scenes for the HUD and panel tests: stored values set before start-up, the real dialogs
 /// and short silent clips so every requested sound is recorded.</summary>
 public static class HudTestKit
 {
@@ -29,16 +32,24 @@ public static class HudTestKit
         return storage;
     }
 
-    /// <summary>The play scene after its first frame, with the reward dialog stand-ins in place.</summary>
+    /// <summary>The play scene after its first frame. Without <paramref name="dialogs"/> the daily and
+    /// basic dialog templates are damaged, so those dialogs cannot be shown.</summary>
     public static HeadlessHost Play(MemoryPrefsStorage? storage = null, ManualTimeProvider? time = null, bool dialogs = true) =>
-        TestWorlds.Play(storage, time, extras: dialogs ? PlayExtras.Hud : PlayExtras.Hud & ~PlayExtras.Dialogs);
+        TestWorlds.Play(storage, time, extras: dialogs ? PlayExtras.Hud : PlayExtras.Hud | PlayExtras.BrokenDialogs);
 
     /// <summary>The dialogs open under the dialog layer, oldest first.</summary>
-    public static List<RecordingDialog> OpenDialogs(World world)
+    public static List<ShownDialog> OpenDialogs(World world)
     {
-        var list = new List<RecordingDialog>();
+        var list = new List<PayoutDialog>();
         world.Find(Dialogs.RootName)?.GetBehavioursInChildren(list);
-        return list;
+        var shown = new List<ShownDialog>();
+        foreach (var d in list)
+        {
+            if (d.IsSettled) continue;
+            if (d is RewardDaily daily) shown.Add(new ShownDialog(daily.value, null, d));
+            else if (d is BasicDialog b) shown.Add(new ShownDialog(null, (b.type, b.title!.Text, b.description!.Text, b.value), d));
+        }
+        return shown;
     }
 
     public static List<string> Played(World world, bool oneShot)

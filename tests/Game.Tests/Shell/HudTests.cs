@@ -269,11 +269,43 @@ public class HudTests
     }
 
     [Fact]
+    public void Rewards_whose_dialogs_cannot_be_shown_stay_due_for_the_next_start()
+    {
+        var yesterday = Local(2026, 5, 1, 10, 0);
+        var away = Local(2026, 5, 2, 6, 0);
+        var storage = Stored(("DailyReward", yesterday), ("OfflineReward", away));
+        var time = ClockAt(Local(2026, 5, 2, 10, 0));
+        using (var broken = Play(storage, time, dialogs: false))
+        {
+            broken.Step(3);
+            using (broken.World.Enter())
+            {
+                Assert.True(broken.World.Log.Contains("Prefabs/RewardDaily"));
+                Assert.True(broken.World.Log.Contains("stay due"));
+                Assert.Equal(TimeStamp.Format(yesterday), broken.World.Prefs.GetString("DailyReward"));
+            }
+            broken.Pause();
+            broken.Quit();
+            using (broken.World.Enter()) Assert.Equal(TimeStamp.Format(away), broken.World.Prefs.GetString("OfflineReward"));
+        }
+
+        time.Advance(TimeSpan.FromMinutes(30));
+        using var host = Play(storage, time);
+        using var _ = host.World.Enter();
+        var dialog = Assert.Single(OpenDialogs(host.World));
+        Assert.Equal(50, dialog.dailyGems);
+        // Accepting the gems brings the offline reward, counted from the kept stamp.
+        ((RewardDaily)dialog.dialog).OnPositive();
+        var offline = Assert.Single(OpenDialogs(host.World));
+        Assert.Equal(1, offline.basic!.Value.type);
+        Assert.Equal(AdventureUI.OfflineAmount(270, 50), offline.basic.Value.amount);
+    }
+
+    [Fact]
     public void Without_stand_ins_a_new_day_opens_the_games_own_gem_gift()
     {
         var storage = Stored(("DailyReward", Local(2026, 5, 1, 10, 0)));
-        using var host = Play(storage, ClockAt(Local(2026, 5, 2, 10, 0)), dialogs: false);
-        host.Step(3);
+        using var host = Play(storage, ClockAt(Local(2026, 5, 2, 10, 0)));
         using var _ = host.World.Enter();
         var gift = host.World.Find(Dialogs.RootName)!.GetBehaviourInChildren<RewardDaily>();
         Assert.Equal(50, gift?.value);

@@ -33,7 +33,9 @@ public static class VirtualScreen
         for (int attempt = 1; ; attempt++)
         {
             var result = RunOnce(args, alsaConfig, timeoutSeconds);
-            if (attempt == 3 || result.ExitCode == 0 || !result.Output.Contains("Failed to open display", StringComparison.Ordinal)) return result;
+            if (attempt == 6 || result.ExitCode == 0 || !result.Output.Contains("Failed to open display", StringComparison.Ordinal)) return result;
+            // Several helpers' test runs share the machine's displays: wait a little, a little longer each time.
+            Thread.Sleep(300 * attempt);
         }
     }
 

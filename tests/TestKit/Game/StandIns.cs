@@ -3,17 +3,6 @@ using PocketForge.Game;
 
 namespace PocketForge.Testing;
 
-/// <summary>Stands in for the reward dialogs: records what the HUD asked of them.</summary>
-public sealed class RecordingDialog : Behaviour, IRewardDaily, IBasicDialog
-{
-    public int? dailyGems;
-    public (int type, string title, string message, int amount)? basic;
-
-    public void SetValueReward(int value) => dailyGems = value;
-
-    public void Setup(int type, string title, string message, int amount) => basic = (type, title, message, amount);
-}
-
 /// <summary>Plain pictures for the looks the screens switch between, so a test can tell them apart
 /// whether or not the game's art is installed.</summary>
 public sealed class LookSprites : IResourceProvider

@@ -12,8 +12,8 @@ public enum PlayExtras
     BattleStandIns = 1,
     /// <summary>An analytics client that records every event.</summary>
     RecordAnalytics = 2,
-    /// <summary>Recording stand-ins for the reward dialogs.</summary>
-    Dialogs = 4,
+    /// <summary>Damaged daily and basic dialog templates that build an empty object, so those dialogs cannot be shown.</summary>
+    BrokenDialogs = 4,
     /// <summary>Plain pictures for the looks the screens switch between, so a test can tell them apart.</summary>
     ScreenLooks = 8,
     /// <summary>Every music and effect key gets a short clip of its own name, so the recorder shows each request.</summary>
@@ -22,7 +22,7 @@ public enum PlayExtras
     /// <summary>What the battle tests use.</summary>
     Battle = BattleStandIns | RecordAnalytics,
     /// <summary>What the HUD and panel tests use.</summary>
-    Hud = Dialogs | ScreenLooks | NamedClips,
+    Hud = ScreenLooks | NamedClips,
 }
 
 /// <summary>Worlds for game tests: the real scenes, an in-memory store, a set clock and a fixed seed.</summary>
@@ -58,10 +58,10 @@ public static class TestWorlds
         if (extras.HasFlag(PlayExtras.BattleStandIns)) world.Resources.AddProvider(new BattleStandIns());
         if (extras.HasFlag(PlayExtras.RecordAnalytics)) world.Analytics = new MemoryAnalyticsClient();
         if (extras.HasFlag(PlayExtras.ScreenLooks)) world.Resources.AddProvider(new LookSprites());
-        if (extras.HasFlag(PlayExtras.Dialogs))
+        if (extras.HasFlag(PlayExtras.BrokenDialogs))
         {
-            world.Resources.RegisterTemplate(AdventureUI.DailyRewardDialogPath, o => o.AddBehaviour<RecordingDialog>());
-            world.Resources.RegisterTemplate(AdventureUI.BasicDialogPath, o => o.AddBehaviour<RecordingDialog>());
+            world.Resources.RegisterTemplate(AdventureUI.DailyRewardDialogPath, _ => { });
+            world.Resources.RegisterTemplate(AdventureUI.BasicDialogPath, _ => { });
         }
         if (before is not null)
             using (world.Enter()) before(world);

@@ -1,0 +1,77 @@
+using System.Globalization;
+using PocketForge.Engine;
+
+namespace PocketForge.Game;
+
+/// <summary>A gift chest's coins: shown under a turning light, paid on accept.</summary>
+public sealed class RewardGold : PayoutDialog
+{
+    public UIText? valueText;
+    public SceneObject? effect;
+    public float speedRotate = 50f;
+    public int value;
+
+    protected override (string key, int amount)? Due => (BlackBox.KEY_STAR, value);
+
+    public void SetValueGold(int number)
+    {
+        value = number;
+        if (valueText is not null) valueText.Text = number.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public override void Update() => Effect();
+
+    public void Effect() => DialogEffects.Turn(effect, speedRotate, World.Clock.DeltaTime);
+
+    public void Accpect()
+    {
+        if (IsSettled || !Pay(BlackBox.KEY_STAR, value)) return;
+        Settle();
+        Hud?.UpdateCoin();
+        var board = GamePlay.Instance;
+        board?.RefreshUIItemsStar();
+        board?.RefreshUIButtonCreate();
+        CloseDialog();
+    }
+}
+
+/// <summary>Gems from a gift chest or an unlock list entry: shown under a turning light, paid on accept.</summary>
+public sealed class RewardGem : PayoutDialog
+{
+    public UIText? valueText;
+    public SceneObject? effect;
+    public float speedRotate = 50f;
+    public int value;
+
+    protected override (string key, int amount)? Due => (BlackBox.KEY_GEM, value);
+
+    public void SetValueGem(int number)
+    {
+        value = number;
+        if (valueText is not null) valueText.Text = number.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public override void Update() => Effect();
+
+    public void Effect() => DialogEffects.Turn(effect, speedRotate, World.Clock.DeltaTime);
+
+    public void Accpect()
+    {
+        if (IsSettled || !Pay(BlackBox.KEY_GEM, value)) return;
+        Settle();
+        Hud?.UpdateGem();
+        GamePlay.Instance?.RefreshUIItemsGem();
+        CloseDialog();
+    }
+}
+
+internal static class DialogEffects
+{
+    /// <summary>Turns a decoration about its own z axis, degrees per second.</summary>
+    public static void Turn(SceneObject? effect, float degreesPerSecond, float deltaTime)
+    {
+        if (effect is null) return;
+        // Kept within a turn so a dialog left open for hours keeps its precision.
+        effect.LocalRotation = (effect.LocalRotation + degreesPerSecond * deltaTime) % 360f;
+    }
+}
