@@ -64,6 +64,7 @@ public sealed partial class World
     {
         using var _ = Enter();
         IsPaused = paused;
+        Audio.SetBackground(paused);
         foreach (var b in behaviours.ToArray())
         {
             if (b.removed || !b.awoken || !b.IsActiveAndEnabled) continue;
