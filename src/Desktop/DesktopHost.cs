@@ -249,7 +249,7 @@ public sealed class DesktopHost
             DataDirectory = dataDir,
             Audio = audio,
             Log = Log,
-        });
+        }, options.AdFill);
         Log.Info($"Saves in '{storage.FilePath}'.");
         using (world.Enter())
         {
