@@ -119,6 +119,17 @@ public sealed class DesktopHost
     }
 
     private int stopSignal;
+    private Task? warming;
+    private bool memoryReturned;
+
+    // Drawing every picture ahead leaves its working garbage behind (tens of megabytes): once that is done,
+    // one full collection hands the memory back to the system instead of keeping it for ever.
+    private void ReturnStartupMemory()
+    {
+        if (memoryReturned || warming is not { IsCompleted: true }) return;
+        memoryReturned = true;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    }
 
     /// <summary>When the window never opens, the world built beside it is still waited for and released,
     /// with its sound device, so nothing is left running or open on the way out.</summary>
@@ -215,6 +226,7 @@ public sealed class DesktopHost
             long t2 = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
             Stats.Add(t0, t1, t2, Stopwatch.GetTimestamp());
+            host.ReturnStartupMemory();
             long aEnd = GC.GetAllocatedBytesForCurrentThread();
             Stats.AddAllocation(a1 - a0, a0 - aStart + (aEnd - a1));
             if (frame == 1)
@@ -223,7 +235,12 @@ public sealed class DesktopHost
                 Log.Info($"first frame after {host.msSinceStart()} ms ({phases})");
                 // The rest of the pictures are drawn ahead while the start screen waits, not before
                 // the first frame, where they would only compete with the window for the processor.
-                if (host.content?.WarmUp() is { } warming) Stats.WarmedUp = () => warming.IsCompleted;
+                PocketForge.Content.Sound.SoundLibrary.WarmUpRest();
+                if (host.content?.WarmUp() is { } warming)
+                {
+                    host.warming = warming;
+                    Stats.WarmedUp = () => warming.IsCompleted && host.memoryReturned;
+                }
             }
             if (last) { Log.Info($"Ran {frame} frames; quitting."); return false; }
             return true;

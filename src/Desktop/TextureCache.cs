@@ -81,10 +81,9 @@ public sealed unsafe class TextureCache : IDisposable
     // The sprite's pixels copied into raylib-owned memory (so that mipmapping may grow it) with the edges bled.
     private static byte* Prepare(Sprite sprite, ref byte* scratch, ref long scratchBytes)
     {
-        var source = sprite.GetPixels();
         long bytes = (long)sprite.Width * sprite.Height * 4;
         var data = (byte*)Raylib.MemAlloc((uint)bytes);
-        source.AsSpan(0, (int)bytes).CopyTo(new Span<byte>(data, (int)bytes));
+        sprite.CopyPixelsTo(new Span<byte>(data, (int)bytes));
         if (scratchBytes < bytes)
         {
             NativeMemory.Free(scratch);

@@ -1,17 +1,22 @@
+using System.Buffers;
 using System.Collections.Concurrent;
+using System.IO.Compression;
 using PocketForge.Engine;
 
 namespace PocketForge.Content.Art;
 
 /// <summary>Generated pixels shared by every library in the process, keyed by the picture's name and font.
 /// The pictures are deterministic, so a picture made once (on first use, or ahead of time by the warm-up)
-/// serves every world; a frame asked for while another thread makes it waits for that work. A picture that
-/// went to the GPU is let go here too (and not made again by the warm-up); asked for again, it is made again.</summary>
+/// serves every world; a frame asked for while another thread makes it waits for that work. Pictures made
+/// ahead are kept packed (Brotli at its fastest: most of a picture is clear or flat colour), so drawing everything ahead
+/// costs a fraction of its size in memory; a picture that went to the GPU is let go here too, and not made
+/// again by the warm-up. Asked for again, it is unpacked or made again.</summary>
 internal static class PixelCache
 {
     private sealed class Entry
     {
         public byte[]? Pixels;
+        public byte[]? Packed;
         public bool Uploaded;
     }
 
@@ -19,20 +24,34 @@ internal static class PixelCache
 
     public static int Count => Made.Count;
 
-    public static bool Has(string key) => Made.TryGetValue(key, out var e) && Volatile.Read(ref e.Pixels) is not null;
+    public static bool Has(string key) =>
+        Made.TryGetValue(key, out var e) && (Volatile.Read(ref e.Pixels) is not null || Volatile.Read(ref e.Packed) is not null);
 
     public static byte[] Get(string key, Sprite source)
     {
         var e = Made.GetOrAdd(key, static _ => new Entry());
-        lock (e) return e.Pixels ??= source.GetPixels();
+        lock (e)
+        {
+            if (e.Pixels is not null) return e.Pixels;
+            var px = e.Packed is { } packed ? Unpack(packed, source.Width * source.Height * 4) : null;
+            e.Packed = null; // one copy at a time
+            return e.Pixels = px ?? source.GetPixels();
+        }
     }
 
-    /// <summary>Makes a picture ahead of use, unless it is in the cache already or was used and let go.</summary>
+    /// <summary>Makes a picture ahead of use and keeps it packed, unless it is there already or was used and let go.</summary>
     public static void Warm(string key, Sprite source)
     {
         var e = Made.GetOrAdd(key, static _ => new Entry());
         lock (e)
-            if (!e.Uploaded) e.Pixels ??= source.GetPixels();
+        {
+            if (e.Uploaded || e.Pixels is not null || e.Packed is not null) return;
+        }
+        // Made and packed outside the lock: a frame that wants this picture meanwhile makes it itself rather
+        // than waiting for the packing.
+        var packed = Pack(source.MakePixels());
+        lock (e)
+            if (!e.Uploaded && e.Pixels is null) e.Packed ??= packed;
     }
 
     // Nothing is allocated here: it runs in the frame that uploads the picture.
@@ -42,9 +61,49 @@ internal static class PixelCache
             lock (e)
             {
                 e.Pixels = null;
+                e.Packed = null;
                 e.Uploaded = true;
             }
         source.ReleasePixels();
+    }
+
+    private static byte[] Pack(byte[] pixels)
+    {
+        var room = ArrayPool<byte>.Shared.Rent(BrotliEncoder.GetMaxCompressedLength(pixels.Length));
+        try
+        {
+            if (!BrotliEncoder.TryCompress(pixels, room, out int written, quality: 1, window: 22)) return pixels;
+            return room.AsSpan(0, written).ToArray();
+        }
+        finally { ArrayPool<byte>.Shared.Return(room); }
+    }
+
+    // Packing that did not pay is kept as it was.
+    private static bool IsPacked(byte[] packed, int length) => packed.Length != length;
+
+    private static byte[]? Unpack(byte[] packed, int length)
+    {
+        if (!IsPacked(packed, length)) return packed;
+        var pixels = new byte[length];
+        return Unpack(packed, pixels) ? pixels : null;
+    }
+
+    private static bool Unpack(byte[] packed, Span<byte> into)
+    {
+        if (!IsPacked(packed, into.Length)) { packed.CopyTo(into); return true; }
+        return BrotliDecoder.TryDecompress(packed, into, out int written) && written == into.Length;
+    }
+
+    /// <summary>Writes a packed picture straight into <paramref name="into"/> (a texture's upload buffer), making no
+    /// array; false when it is not packed here, so the caller takes the pixels the ordinary way.</summary>
+    private static bool TryWrite(string key, Span<byte> into)
+    {
+        if (!Made.TryGetValue(key, out var e)) return false;
+        lock (e)
+        {
+            if (e.Pixels is { } px && px.Length == into.Length) { px.CopyTo(into); return true; }
+            return e.Packed is { } packed && Unpack(packed, into);
+        }
     }
 
     /// <summary>A sprite like <paramref name="source"/> whose pixels come through the cache. When it lets go of
@@ -55,6 +114,7 @@ internal static class PixelCache
         return new(source.Name, source.Width, source.Height, () => Get(key, source), source.PixelsPerUnit, source.Pivot)
         {
             PixelsReleased = () => Release(key, source),
+            PixelWriter = into => TryWrite(key, into),
         };
     }
 }

@@ -31,7 +31,7 @@ public static class SoundLibrary
 
     public static bool IsMusic(string key) => MusicKeys.Contains(key);
 
-    /// <summary>Adds every generated clip to the library and starts making them in the background.</summary>
+    /// <summary>Adds every generated clip to the library and starts making the intro in the background.</summary>
     public static void Register(ContentLibrary lib)
     {
         foreach (var key in AllKeys)
@@ -60,23 +60,25 @@ public static class SoundLibrary
         }
     }
 
-    private static int warming;
+    private static int warming, warmingRest;
     private const string IntroKey = "intro_1";
 
-    /// <summary>Starts making every clip in the background, once per process, all at once (music first: it takes
-    /// longest, and each track spreads over a few cores of its own). The start scene asks for every clip at
-    /// once; with the work under way it waits for the slowest clip, not for all of them in turn. A clip asked
+    /// <summary>Starts making the intro in the background, once per process: it is the only clip the start
+    /// scene plays, and it takes longer to make than anything else the first frame waits for. A clip asked
     /// for while it is being made waits for that work rather than repeating it.</summary>
     public static void WarmUp()
     {
         if (Interlocked.Exchange(ref warming, 1) == 1) return;
-        // The intro alone first: it is the only clip the start scene plays, and the window is still opening.
-        // The rest follow on a few cores, leaving the others to the first frames.
-        Task.Run(() =>
-        {
-            Generated(IntroKey);
-            Parallel.ForEach(AllKeys.Where(k => k != IntroKey), new ParallelOptions { MaxDegreeOfParallelism = 3 }, key => Generated(key));
-        });
+        Task.Run(() => Generated(IntroKey));
+    }
+
+    /// <summary>Starts making every other clip in the background, once per process, on a few cores (music
+    /// first: it takes longest). Called once the window shows its first frame, so that this work does not
+    /// compete with opening it; a clip asked for sooner is made when asked.</summary>
+    public static void WarmUpRest()
+    {
+        if (Interlocked.Exchange(ref warmingRest, 1) == 1) return;
+        Task.Run(() => Parallel.ForEach(AllKeys.Where(k => k != IntroKey), new ParallelOptions { MaxDegreeOfParallelism = 3 }, key => Generated(key)));
     }
 
     /// <summary>Makes every clip afresh, in parallel (what a cold start costs; the benchmark measures it).</summary>

@@ -2,6 +2,9 @@ using System.Numerics;
 
 namespace PocketForge.Engine;
 
+/// <summary>Writes a picture's pixels into a buffer; false when it cannot.</summary>
+public delegate bool PixelWriter(Span<byte> into);
+
 /// <summary>A picture: RGBA8 pixels (straight alpha, rows top to bottom), made on first use.</summary>
 public sealed class Sprite
 {
@@ -41,6 +44,18 @@ public sealed class Sprite
 
     public bool PixelsReady => pixels is not null;
 
+    /// <summary>Writes the pixels straight into a buffer of Width × Height × 4 bytes when they are kept elsewhere
+    /// in a form of their own (packed), without making an array; false when it cannot.</summary>
+    public PixelWriter? PixelWriter { get; init; }
+
+    /// <summary>Puts the pixels into <paramref name="into"/> (Width × Height × 4 bytes): the sprite's own if it
+    /// has them, else through <see cref="PixelWriter"/>, else made as <see cref="GetPixels"/> makes them.</summary>
+    public void CopyPixelsTo(Span<byte> into)
+    {
+        if (pixels is null && PixelWriter is { } write && write(into)) return;
+        GetPixels().AsSpan(0, into.Length).CopyTo(into);
+    }
+
     /// <summary>Called when <see cref="ReleasePixels"/> lets go, so that whatever the pixels came from can let
     /// go of them too.</summary>
     public Action? PixelsReleased { get; init; }
@@ -49,14 +64,20 @@ public sealed class Sprite
     /// for. Pixels given at construction are kept. True when something was let go.</summary>
     public bool ReleasePixels()
     {
-        if (fixedPixels || pixels is null) return false;
+        if (fixedPixels) return false;
+        // Even with none of its own: pixels written straight from elsewhere are let go there.
+        bool had = pixels is not null;
         pixels = null;
         PixelsReleased?.Invoke();
-        return true;
+        return had;
     }
 
     /// <summary>The pixels, Width × Height × 4 bytes. Made once; a failing maker gives a magenta square.</summary>
-    public byte[] GetPixels()
+    public byte[] GetPixels() => pixels ??= MakePixels();
+
+    /// <summary>The pixels as <see cref="GetPixels"/> gives them, but made pixels are not kept: for a cache
+    /// that keeps them in a form of its own.</summary>
+    public byte[] MakePixels()
     {
         if (pixels is not null) return pixels;
         byte[] made;
@@ -67,7 +88,7 @@ public sealed class Sprite
             made = new byte[Width * Height * 4];
             for (int i = 0; i < made.Length; i += 4) { made[i] = 255; made[i + 1] = 0; made[i + 2] = 255; made[i + 3] = 255; }
         }
-        return pixels = made;
+        return made;
     }
 
     /// <summary>A plain filled rectangle, for placeholders and tests.</summary>
