@@ -278,6 +278,7 @@ public sealed class Renderer : IDisposable
         if (px < 1) return;
         var font = fonts.Get(px, t.Bold);
         var lines = layout.Lay(t.Text, font, px, t.Wrap ? box.Width : 0);
+        if (t.ShrinkToFit && box.Width > 1 && box.Height > 1) lines = Fit(t, box, font, ref px, lines);
         float lineHeight = px * 1.15f;
         float top = box.Y + (box.Height - lineHeight * lines.Count) / 2 + (lineHeight - px) / 2;
         for (int i = 0; i < lines.Count; i++)
@@ -291,6 +292,29 @@ public sealed class Renderer : IDisposable
                 _ => box.X + (box.Width - width) / 2,
             };
             DrawLine(line, font, new Vector2(x, top + i * lineHeight), px, t.Bold, t.Color, t.Outline);
+        }
+    }
+
+    // Shrinks a text that runs past its box: a line wider than the box scales down to its width; a
+    // wrapped block taller than the box tries smaller sizes (each one's layout is cached) until it fits.
+    private TextLayout.Lines Fit(UIText t, Rectangle box, Font font, ref float px, TextLayout.Lines lines)
+    {
+        float least = px * Math.Clamp(t.MinShrink, 0.1f, 1f);
+        if (!t.Wrap)
+        {
+            float widest = 0;
+            for (int i = 0; i < lines.Count; i++) widest = MathF.Max(widest, lines[i].Width(font, px));
+            if (widest > box.Width) px = MathF.Max(least, px * box.Width / widest);
+            return lines;
+        }
+        for (float size = px; ; size = MathF.Max(least, size * 0.92f))
+        {
+            var tried = size == px ? lines : layout.Lay(t.Text, font, size, box.Width);
+            if (tried.Count * size * 1.15f <= box.Height + size * 0.15f || size <= least)
+            {
+                px = size;
+                return tried;
+            }
         }
     }
 

@@ -45,4 +45,11 @@ public sealed class UIText : UIGraphic
     public bool Bold { get; set; }
     public Color Outline { get; set; } = Color.Clear;
     public bool Wrap { get; set; }
+
+    /// <summary>Drawn smaller, down to <see cref="MinShrink"/> of its size, rather than past the edges of
+    /// its box: a long value or a long translation stays inside.</summary>
+    public bool ShrinkToFit { get; set; } = true;
+
+    /// <summary>The smallest share of <see cref="FontSize"/> that shrinking may reach.</summary>
+    public float MinShrink { get; set; } = 0.6f;
 }

@@ -164,7 +164,8 @@ public static class PanelSceneBuilder
         Ui.Text(Ui.Rect(row, "Arrow", 676, 120, 30, 46), "Text", ">", 32, Palette.Green);
         var after = Ui.Text(Ui.Rect(row, "After", 742, 120, 110, 46), "Text", "", 32, Palette.Green, TextAlign.Left);
 
-        var description = Ui.Text(Ui.Rect(row, "Description", 475, 52, 630, 84), "Text", "", 22, Palette.Parchment, TextAlign.Left, bold: false);
+        // Large enough to read at 540 × 960; a long description gives up a little size to stay in its box.
+        var description = Ui.Text(Ui.Rect(row, "Description", 478, 52, 636, 90), "Text", "", 29, Palette.Parchment, TextAlign.Left, bold: false);
         description.Wrap = true;
 
         var buy = Ui.Button(row, "Btn_Buy", 915, 75, 220, 124, Palette.Green, AssetPaths.ButtonGreen, "", 0, () => { });

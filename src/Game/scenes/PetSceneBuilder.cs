@@ -88,7 +88,8 @@ public static class PetSceneBuilder
         item.damageArrow = arrow;
         item.damageNext = Ui.Text(Ui.Rect(hit, "Next", 250, 23, 110, 46), "Text", "", 32, Palette.Green, TextAlign.Left);
 
-        item.description = Ui.Text(Ui.Rect(root, "Description", 475, 58, 630, 90), "Text", "", 22, Palette.Parchment, TextAlign.Left, bold: false);
+        // Large enough to read at 540 × 960; a long description gives up a little size to stay in its box.
+        item.description = Ui.Text(Ui.Rect(root, "Description", 478, 58, 636, 90), "Text", "", 29, Palette.Parchment, TextAlign.Left, bold: false);
         item.description.Wrap = true;
 
         var buy = Ui.Button(root, "Btn_Buy", 915, 80, 220, 124, Palette.Green, AssetPaths.ButtonGreen, "", 0, item.OnclickUpgradePetItems);
