@@ -38,6 +38,7 @@ public sealed class DragFeel : Behaviour
         if (held is not null && held != piece) Rest(held);
         held = piece;
         heldSince = World.Clock.Time;
+        MusicInGame.Instance?.PlayMusicGame("sound_click");
         StopSettling(LookOf(piece));
         Follow();
     }

@@ -79,8 +79,10 @@ public sealed partial class GamePlay
             int price = EquipmentHolder.GetGoldBuyWeapons(level);
             if (Coins < price)
             {
-                // Without the offer to show, the press is still answered.
-                if (!ShowGiftDialog()) Refuse(AdventureUI.MessageNotEnoughMoney);
+                // The offer is the answer, with the sound of a purchase refused; without an offer to
+                // show, the toast says why.
+                if (ShowGiftDialog()) MusicInGame.Instance?.PlayMusicGame("sound_error");
+                else Refuse(AdventureUI.MessageNotEnoughMoney);
             }
             else
             {
@@ -95,6 +97,7 @@ public sealed partial class GamePlay
                 else
                 {
                     wallet.Consume(BlackBox.KEY_STAR, price);
+                    MusicInGame.Instance?.PlayMusicGame("sound_click");
                     adventureUI?.UpdateCoin();
                     RefreshUIButtonCreate();
                 }

@@ -48,9 +48,13 @@ public class BuyingTests
         host.Do(() => host.World.Prefs.SetInt("merge_4", 3));
         BoardKit.Layout(host, 0, 1, 2, 3, 5);
         BoardKit.Coins(host, 10);
+        var played = ((RecordingAudioBackend)host.World.Audio.Backend).Played;
+        int heard = played.Count;
         Buy(host);
         Assert.Equal(new[] { 0, 0, 3, 5 }, BoardKit.Levels(host, 0));
         Assert.Equal(10 + Price(host, 1) + Price(host, 2), host.World.Prefs.GetInt("game_star"));
+        Assert.Contains(played.Skip(heard), p => p.Clip == "sound_error");
+        Assert.False(Toast(host).ActiveSelf);
         using var _ = host.World.Enter();
         Assert.NotNull(host.World.Find(Dialogs.RootName)!.Children.Single().GetBehaviour<GiftDialog>());
     }
@@ -127,8 +131,12 @@ public class BuyingTests
     {
         using var host = TestWorlds.Play();
         BoardKit.Coins(host, 100_000);
+        var played = ((RecordingAudioBackend)host.World.Audio.Backend).Played;
+        int heard = played.Count;
         Buy(host);
         Assert.False(Toast(host).ActiveSelf);
+        Assert.Contains(played.Skip(heard), p => p.Clip == "sound_click");
+        Assert.DoesNotContain(played.Skip(heard), p => p.Clip == "sound_error");
     }
 
     [Fact]
