@@ -49,12 +49,6 @@ public static class HudSceneBuilder
         var quit = Toast(o, "ToastQuit", 1300, "Press again to quit");
         quit.SetActive(false);
 
-        // The notice after a damaged save: two lines, above the other toasts.
-        var save = Ui.Rect(o, "ToastSave", 540, 1160, 940, 170);
-        Ui.Image(save, Palette.Night.WithAlpha(0.9f), AssetPaths.PanelDark, raycast: false);
-        Ui.Text(save, "message", "", 40, Palette.Gold).Wrap = true;
-        save.SetActive(false);
-
         var hud = o.AddBehaviour<AdventureUI>();
         hud.CoinText = coinText;
         hud.GemText = gemText;
@@ -67,7 +61,6 @@ public static class HudSceneBuilder
         hud.IconGem = gem;
         hud.ToastQuit = quit;
         hud.ToastError = error;
-        hud.ToastSave = save;
         hud.rewardFlight = BuildRewardFlight(world, hud);
         return hud;
     }
@@ -94,6 +87,17 @@ public static class HudSceneBuilder
         flight.pool = pool;
         flight.Setup(hud);
         return flight;
+    }
+
+    /// <summary>The notice after a damaged save: two lines over the battle, clear of the board and the hints.
+    /// It sits on the dialog layer so that nothing of the battle draws over it.</summary>
+    public static SceneObject SaveNotice(SceneObject dialogCanvas)
+    {
+        var save = Ui.Rect(dialogCanvas, "ToastSave", 540, 1600, 940, 170);
+        Ui.Image(save, Palette.Night.WithAlpha(0.92f), AssetPaths.PanelDark, raycast: false);
+        Ui.Text(save, "message", "", 40, Palette.Gold).Wrap = true;
+        save.SetActive(false);
+        return save;
     }
 
     // A rounded box with an icon at its left and a right-aligned amount; returns the icon.

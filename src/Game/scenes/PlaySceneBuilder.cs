@@ -57,6 +57,7 @@ public static class PlaySceneBuilder
 
         var dialogCanvas = Ui.Canvas(world, "DialogCanvas", camera, SortingLayerNames.Dialog);
         Ui.Fill(dialogCanvas, Dialogs.RootName);
+        hud.ToastSave = HudSceneBuilder.SaveNotice(dialogCanvas);
 
         gp.pointManager = tables;
         gp.equipment = panels;
