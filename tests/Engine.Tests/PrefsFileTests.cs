@@ -312,6 +312,19 @@ public sealed class PrefsFileTests : IDisposable
     }
 
     [Fact]
+    public void With_the_file_gone_a_damaged_backup_is_reported_not_taken_for_a_first_start()
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "prefs.json.bak"), "{\"int\":{\"game_star\":77");
+
+        var (loaded, storage, _) = LoadFresh();
+
+        Assert.Empty(loaded);
+        Assert.Equal(PrefsRecovery.Damaged, storage.Recovery);
+        Assert.Equal(PrefsRecovery.None, LoadFresh().storage.Recovery); // told once: the bad copy is now aside
+    }
+
+    [Fact]
     public void A_second_damaged_file_does_not_overwrite_the_first_one_kept_aside()
     {
         Directory.CreateDirectory(dir);

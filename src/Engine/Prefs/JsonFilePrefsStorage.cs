@@ -92,10 +92,11 @@ public sealed class JsonFilePrefsStorage : IPrefsStorage
         if (state == FileState.Missing)
         {
             // The main file is gone (moved aside last time, say) but a good copy may still be there.
+            bool hadBackup = Exists(BackupPath);
             var kept = LoadBackup(log);
-            if (kept is null) return new Dictionary<string, PrefValue>();
-            Recovery = PrefsRecovery.FromBackup;
-            return kept;
+            // A backup that was there but could not be used is progress lost: the player hears of it.
+            Recovery = kept is not null ? PrefsRecovery.FromBackup : hadBackup ? PrefsRecovery.Damaged : PrefsRecovery.None;
+            return kept ?? new Dictionary<string, PrefValue>();
         }
 
         string problem = "";

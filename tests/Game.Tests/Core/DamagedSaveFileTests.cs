@@ -148,6 +148,24 @@ public sealed class DamagedSaveFileTests : IDisposable
     }
 
     [Fact]
+    public void A_file_that_can_neither_be_read_nor_kept_aside_is_left_alone_and_the_player_told()
+    {
+        new JsonFilePrefsStorage(Dir).Write(Progress());
+        var original = File.ReadAllBytes(MainPath);
+        var storage = new JsonFilePrefsStorage(Dir) { ReadFile = Unreadable, MoveFile = (_, _) => throw new IOException("Read-only file system") };
+
+        using (var host = TestWorlds.Play(storage))
+        {
+            host.Step(5);
+            Assert.Equal(AdventureUI.MessageSaveNotSaving, ShownNotice(host));
+            host.World.Quit();
+        }
+
+        Assert.Equal(original, File.ReadAllBytes(MainPath));
+        Assert.Equal(Coins, OnDisk()["game_star"].Int); // readable again: all of it is still there
+    }
+
+    [Fact]
     public void Negative_balances_in_a_loaded_file_become_zero_with_a_log_line()
     {
         new JsonFilePrefsStorage(Dir).Write(Progress(coins: -40, gems: -1));
