@@ -28,7 +28,7 @@ public sealed partial class FrameAllocationTests : IDisposable
         var board = new SaveObject();
         for (int t = 0; t < 4; t++)
             for (int i = 0; i < 20; i++)
-                board.ForTable(t).Add(new PieceRecord { level = 1 + i % EquipmentKind.MaxLevel(EquipmentKind.Names[t]), pointIndex = i });
+                board.Add(t, 1 + i % EquipmentKind.MaxLevel(EquipmentKind.Names[t]), i);
         var values = new Dictionary<string, PrefValue>(StringComparer.Ordinal) { ["Equipment"] = PrefValue.Of(board.ToJson()) };
         for (int i = 0; i < 10; i++) values[StoredKeys.TutorialDonePrefix + i] = PrefValue.Of(1);
         new JsonFilePrefsStorage(data).Write(values);

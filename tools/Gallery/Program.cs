@@ -1,5 +1,5 @@
 using PocketForge.Content;
-using PocketForge.Content.Gallery;
+using PocketForge.Gallery;
 using PocketForge.Engine;
 
 // Writes contact sheets of every generated picture and animation, a WAV per clip and a report

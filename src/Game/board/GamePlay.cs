@@ -227,7 +227,7 @@ public sealed partial class GamePlay : Behaviour, IBoardLevels
                 if (slot.IsEmpty()) continue;
                 var piece = PieceOfTable(slot, t);
                 if (piece?.point is null) continue;
-                save.ForTable(t).Add(new PieceRecord { level = piece.level, pointIndex = piece.point.GetEquipmentIndex() });
+                save.Add(t, piece.level, piece.point.GetEquipmentIndex());
             }
         }
         World.Prefs.SetString(StoredKeys.Equipment, save.ToJson());

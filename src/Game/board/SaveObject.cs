@@ -3,29 +3,55 @@ using System.Text.Json.Serialization;
 
 namespace PocketForge.Game;
 
-/// <summary>One saved piece: its level and the number of its slot.</summary>
-public sealed class PieceRecord
+/// <summary>One saved piece: its level and the number of its slot. Each table's records have their own
+/// name in the saved data (<see cref="WeaponsObject"/>, <see cref="GunObject"/>, <see cref="ShieldObject"/>,
+/// <see cref="PetObject"/>); all four have this one shape.</summary>
+public abstract class PieceRecord
 {
     public int level { get; set; }
     public int pointIndex { get; set; }
 }
 
+/// <summary>A saved melee weapon.</summary>
+public sealed class WeaponsObject : PieceRecord { }
+
+/// <summary>A saved gun.</summary>
+public sealed class GunObject : PieceRecord { }
+
+/// <summary>A saved shield.</summary>
+public sealed class ShieldObject : PieceRecord { }
+
+/// <summary>A saved pet piece.</summary>
+public sealed class PetObject : PieceRecord { }
+
 /// <summary>The saved board: the pieces of each table, in slot order.</summary>
 public sealed class SaveObject
 {
-    public List<PieceRecord> listWeapons { get; set; } = new();
-    public List<PieceRecord> listGuns { get; set; } = new();
-    public List<PieceRecord> listShield { get; set; } = new();
-    public List<PieceRecord> listPet { get; set; } = new();
+    public List<WeaponsObject> listWeapons { get; set; } = new();
+    public List<GunObject> listGuns { get; set; } = new();
+    public List<ShieldObject> listShield { get; set; } = new();
+    public List<PetObject> listPet { get; set; } = new();
 
-    /// <summary>The lists by table index.</summary>
-    public List<PieceRecord> ForTable(int table) => table switch
+    /// <summary>The records of a table by its index, in saved order.</summary>
+    public IReadOnlyList<PieceRecord> ForTable(int table) => table switch
     {
         0 => listWeapons,
         1 => listGuns,
         2 => listShield,
         _ => listPet,
     };
+
+    /// <summary>Adds a piece to a table's records, under that table's record name.</summary>
+    public void Add(int table, int level, int pointIndex)
+    {
+        switch (table)
+        {
+            case 0: listWeapons.Add(new WeaponsObject { level = level, pointIndex = pointIndex }); break;
+            case 1: listGuns.Add(new GunObject { level = level, pointIndex = pointIndex }); break;
+            case 2: listShield.Add(new ShieldObject { level = level, pointIndex = pointIndex }); break;
+            default: listPet.Add(new PetObject { level = level, pointIndex = pointIndex }); break;
+        }
+    }
 
     /// <summary>Compact JSON, members in the fixed order, no spaces.</summary>
     public string ToJson() => JsonSerializer.Serialize(this, SaveJson.Default.SaveObject);
@@ -42,8 +68,10 @@ public sealed class SaveObject
             if (parsed is null) { error = "not a JSON object"; return false; }
             // A member written as null reads as an empty list.
             parsed.listWeapons ??= new(); parsed.listGuns ??= new(); parsed.listShield ??= new(); parsed.listPet ??= new();
-            foreach (var list in new[] { parsed.listWeapons, parsed.listGuns, parsed.listShield, parsed.listPet })
-                list.RemoveAll(static r => r is null);
+            parsed.listWeapons.RemoveAll(static r => r is null);
+            parsed.listGuns.RemoveAll(static r => r is null);
+            parsed.listShield.RemoveAll(static r => r is null);
+            parsed.listPet.RemoveAll(static r => r is null);
             board = parsed;
             return true;
         }

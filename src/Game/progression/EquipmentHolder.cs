@@ -8,10 +8,17 @@ public class EquipmentHolder : Behaviour
 {
     public const string Resource = "Data/Equipment/EquipmentData";
 
-    private static readonly WorldLocal<List<EquipmentData>> shared = new(() => new List<EquipmentData>());
+    private static readonly DataTable<EquipmentData> table = new("Equipment table", Resource, "EquipmentDataCollection", "Equipments", "Equipment",
+        item => new EquipmentData
+        {
+            EquipmentID = XmlTable.Text(item, "EquipmentID", "")!,
+            EquipmentName = XmlTable.Text(item, "EquipmentName", "")!,
+            UpgradePercent = XmlTable.Int(item, "UpgradePercent"),
+        },
+        d => d.EquipmentID);
 
     /// <summary>The table's records in file order (empty until loaded, or when loading failed).</summary>
-    public static List<EquipmentData> listEquipmentsData => shared.Value;
+    public static List<EquipmentData> listEquipmentsData => table.Rows;
 
     /// <summary>The collection this holder read; null until a load succeeds.</summary>
     public EquipmentDataCollection? equipmentDataCollection;
@@ -20,38 +27,11 @@ public class EquipmentHolder : Behaviour
 
     /// <summary>Reads the table afresh. On a missing or malformed resource the list stays empty and
     /// the error is logged; no rule of the game depends on these rows.</summary>
-    public void LoadEquipmentData()
-    {
-        shared.Value = new List<EquipmentData>();
-        equipmentDataCollection = null;
-        try
-        {
-            var collection = new EquipmentDataCollection
-            {
-                ListEquipmentsData = XmlTable.Read(Resource, "EquipmentDataCollection", "Equipments", "Equipment",
-                    item => new EquipmentData
-                    {
-                        EquipmentID = XmlTable.Text(item, "EquipmentID", "")!,
-                        EquipmentName = XmlTable.Text(item, "EquipmentName", "")!,
-                        UpgradePercent = XmlTable.Int(item, "UpgradePercent"),
-                    }),
-            };
-            equipmentDataCollection = collection;
-            shared.Value = collection.ListEquipmentsData;
-        }
-        catch (DataLoadException e)
-        {
-            Platform.Log.Error($"Equipment table not loaded: {e.Message}");
-        }
-    }
+    public void LoadEquipmentData() =>
+        equipmentDataCollection = table.Load() is { } rows ? new EquipmentDataCollection { ListEquipmentsData = rows } : null;
 
     /// <summary>The first record with exactly this id, or null.</summary>
-    public static EquipmentData? GetEquipmentDataByID(string equipmentID)
-    {
-        foreach (var d in listEquipmentsData)
-            if (string.Equals(d.EquipmentID, equipmentID, StringComparison.Ordinal)) return d;
-        return null;
-    }
+    public static EquipmentData? GetEquipmentDataByID(string equipmentID) => table.Find(equipmentID);
 
     /// <summary>Damage of a melee weapon piece of the level.</summary>
     public static float GetDamgeWeapons(int lv) => Helper.GetDamageMelee(lv);

@@ -13,10 +13,17 @@ public class MergeHolder : Behaviour
     /// <summary>The merge upgrade that sets the level guns are bought at.</summary>
     public const string GunMergeId = "5";
 
-    private static readonly WorldLocal<List<MergeData>> shared = new(() => new List<MergeData>());
+    private static readonly DataTable<MergeData> table = new("Merge table", Resource, "MergeDataCollection", "Merges", "Merge",
+        item => new MergeData
+        {
+            MergeID = XmlTable.Text(item, "MergeID", "")!,
+            MergeName = XmlTable.Text(item, "MergeName", "")!,
+            MergeUpgradeDistance = XmlTable.Int(item, "MergeUpgradeDistance"),
+        },
+        d => d.MergeID);
 
     /// <summary>The table's records in file order (empty until loaded, or when loading failed).</summary>
-    public static List<MergeData> listMergesData => shared.Value;
+    public static List<MergeData> listMergesData => table.Rows;
 
     /// <summary>The collection this holder read; null until a load succeeds.</summary>
     public MergeDataCollection? mergeDataCollection;
@@ -24,38 +31,11 @@ public class MergeHolder : Behaviour
     public override void Awake() => LoadMergeData();
 
     /// <summary>Reads the table afresh.</summary>
-    public void LoadMergeData()
-    {
-        shared.Value = new List<MergeData>();
-        mergeDataCollection = null;
-        try
-        {
-            var collection = new MergeDataCollection
-            {
-                ListMergesData = XmlTable.Read(Resource, "MergeDataCollection", "Merges", "Merge",
-                    item => new MergeData
-                    {
-                        MergeID = XmlTable.Text(item, "MergeID", "")!,
-                        MergeName = XmlTable.Text(item, "MergeName", "")!,
-                        MergeUpgradeDistance = XmlTable.Int(item, "MergeUpgradeDistance"),
-                    }),
-            };
-            mergeDataCollection = collection;
-            shared.Value = collection.ListMergesData;
-        }
-        catch (DataLoadException e)
-        {
-            Platform.Log.Error($"Merge table not loaded: {e.Message}");
-        }
-    }
+    public void LoadMergeData() =>
+        mergeDataCollection = table.Load() is { } rows ? new MergeDataCollection { ListMergesData = rows } : null;
 
     /// <summary>The first record with exactly this id, or null.</summary>
-    public static MergeData? GetMergeDataByID(string mergeId)
-    {
-        foreach (var d in listMergesData)
-            if (string.Equals(d.MergeID, mergeId, StringComparison.Ordinal)) return d;
-        return null;
-    }
+    public static MergeData? GetMergeDataByID(string mergeId) => table.Find(mergeId);
 
     /// <summary>The stored level of a merge upgrade; 1 on a fresh game, so level-1 pieces are bought.</summary>
     public static int GetUpgradeLevelOfMerge(string mergeID)

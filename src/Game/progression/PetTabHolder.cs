@@ -7,10 +7,19 @@ public class PetTabHolder : Behaviour
 {
     public const string Resource = "Data/PetTab/PetTabData";
 
-    private static readonly WorldLocal<List<PetData>> shared = new(() => new List<PetData>());
+    private static readonly DataTable<PetData> table = new("Pet table", Resource, "PetDataCollection", "Pets", "Pet",
+        item => new PetData
+        {
+            PetID = XmlTable.Text(item, "PetID", null),
+            PetName = XmlTable.Text(item, "PetName", null),
+            PetAttack = XmlTable.Float(item, "PetAttack"),
+            PetSpeed = XmlTable.Float(item, "PetSpeed"),
+            PetStar = XmlTable.Float(item, "PetStar"),
+        },
+        d => d.PetID);
 
     /// <summary>The table's records in file order (empty until loaded, or when loading failed).</summary>
-    public static List<PetData> listPetData => shared.Value;
+    public static List<PetData> listPetData => table.Rows;
 
     /// <summary>The collection this holder read; null until a load succeeds.</summary>
     public PetDataCollection? petDataCollection;
@@ -18,38 +27,9 @@ public class PetTabHolder : Behaviour
     public override void Awake() => LoadPetData();
 
     /// <summary>Reads the table afresh. A row without an id or name keeps it null.</summary>
-    public void LoadPetData()
-    {
-        shared.Value = new List<PetData>();
-        petDataCollection = null;
-        try
-        {
-            var collection = new PetDataCollection
-            {
-                ListPetData = XmlTable.Read(Resource, "PetDataCollection", "Pets", "Pet",
-                    item => new PetData
-                    {
-                        PetID = XmlTable.Text(item, "PetID", null),
-                        PetName = XmlTable.Text(item, "PetName", null),
-                        PetAttack = XmlTable.Float(item, "PetAttack"),
-                        PetSpeed = XmlTable.Float(item, "PetSpeed"),
-                        PetStar = XmlTable.Float(item, "PetStar"),
-                    }),
-            };
-            petDataCollection = collection;
-            shared.Value = collection.ListPetData;
-        }
-        catch (DataLoadException e)
-        {
-            Platform.Log.Error($"Pet table not loaded: {e.Message}");
-        }
-    }
+    public void LoadPetData() =>
+        petDataCollection = table.Load() is { } rows ? new PetDataCollection { ListPetData = rows } : null;
 
     /// <summary>The first record with exactly this id, or null.</summary>
-    public static PetData? GetPetDataByID(string petID)
-    {
-        foreach (var d in listPetData)
-            if (string.Equals(d.PetID, petID, StringComparison.Ordinal)) return d;
-        return null;
-    }
+    public static PetData? GetPetDataByID(string petID) => table.Find(petID);
 }

@@ -113,23 +113,11 @@ public static class PetSceneBuilder
     private static void BuildUnlockDialog(SceneObject root)
     {
         var world = root.World;
-        root.AddBehaviour<UIRect>().Stretch();
-        Ui.Image(root, new Color(0, 0, 0, 0.6f));
+        var (frame, light, icon, name) = Templates.UnlockDialogBody(root, "New pet!", 380);
         var dialog = root.AddBehaviour<UnlockPetDialog>();
-        var frame = Ui.Rect(root, "Frame", 540, 1000, 820, 900);
-        Ui.Image(frame, Color.White, AssetPaths.DialogFrame, frame: true);
-        var light = Ui.Rect(frame, "Light", 410, 560, 620, 620);
-        Ui.Image(light, new Color(1, 0.9f, 0.5f, 0.8f), AssetPaths.StarParticle, raycast: false);
         dialog.effect = light;
-        var icon = Ui.Rect(frame, "Icon", 410, 560, 380, 380);
-        dialog.iconDog = Ui.Image(icon, Color.White, null, raycast: false);
-        dialog.iconDog.PreserveAspect = true;
-        var header = Ui.Rect(frame, "Header", 410, 830, 760, 100);
-        Ui.Image(header, Color.White, AssetPaths.Ribbon, raycast: false);
-        Ui.Text(header, "Text", "New pet!", 64, Color.White);
-        var nameBox = Ui.Rect(frame, "Name", 410, 300, 760, 90);
-        dialog.nameDog = Ui.Text(nameBox, "Text", "", 60, Palette.WoodDark);
-        dialog.nameDog.Outline = Color.Clear;
+        dialog.iconDog = icon;
+        dialog.nameDog = name;
         var pictures = new Sprite?[GamePlay.MaxPets];
         for (int i = 0; i < pictures.Length; i++)
             pictures[i] = world.Resources.Load<Sprite>(PetTabItem.PicturePrefix + (i + 1).ToString(CultureInfo.InvariantCulture));

@@ -109,24 +109,32 @@ public static class Templates
         root.World.Destroy(root, 1.5f);
     }
 
-    private static void BuildUnlockDialog(SceneObject root, string kind)
+    /// <summary>The body every unlock dialog shares: a dimmed screen, a frame, a turning light behind the new
+    /// picture, a ribbon with the title and a line for the name. The OK button goes on <c>Frame</c>.</summary>
+    internal static (SceneObject Frame, SceneObject Light, UIImage Icon, UIText Name) UnlockDialogBody(SceneObject root, string title, float iconSize)
     {
-        var world = root.World;
         root.AddBehaviour<UIRect>().Stretch();
         Ui.Image(root, new Color(0, 0, 0, 0.6f));
         var frame = Ui.Rect(root, "Frame", 540, 1000, 820, 900);
         Ui.Image(frame, Color.White, AssetPaths.DialogFrame, frame: true);
         var light = Ui.Rect(frame, "Light", 410, 560, 620, 620);
         Ui.Image(light, new Color(1, 0.9f, 0.5f, 0.8f), AssetPaths.StarParticle, raycast: false);
-        var icon = Ui.Rect(frame, "Icon", 410, 560, 360, 360);
+        var icon = Ui.Rect(frame, "Icon", 410, 560, iconSize, iconSize);
         var iconImage = Ui.Image(icon, Color.White, null, raycast: false);
         iconImage.PreserveAspect = true;
         var header = Ui.Rect(frame, "Header", 410, 830, 760, 100);
         Ui.Image(header, Color.White, AssetPaths.Ribbon, raycast: false);
-        Ui.Text(header, "Text", kind == EquipmentKind.Weapons ? "New weapon!" : "New gun!", 64, Color.White);
+        Ui.Text(header, "Text", title, 64, Color.White);
         var nameBox = Ui.Rect(frame, "Name", 410, 300, 760, 90);
         var name = Ui.Text(nameBox, "Text", "", 60, Palette.WoodDark);
         name.Outline = Color.Clear;
+        return (frame, light, iconImage, name);
+    }
+
+    private static void BuildUnlockDialog(SceneObject root, string kind)
+    {
+        var world = root.World;
+        var (frame, light, iconImage, name) = UnlockDialogBody(root, kind == EquipmentKind.Weapons ? "New weapon!" : "New gun!", 360);
         var max = EquipmentKind.MaxLevel(kind);
         var pictures = new Sprite?[max];
         for (int i = 0; i < max; i++) pictures[i] = world.Resources.Load<Sprite>(PieceSpritePath(kind, i + 1));

@@ -60,6 +60,22 @@ public class StartupTests
     }
 
     [Fact]
+    public void A_saved_board_reads_into_each_tables_record_and_writes_back_the_same_text()
+    {
+        const string text =
+            "{\"listWeapons\":[{\"level\":3,\"pointIndex\":0}],\"listGuns\":[{\"level\":7,\"pointIndex\":12}]," +
+            "\"listShield\":[{\"level\":2,\"pointIndex\":19}],\"listPet\":[{\"level\":1,\"pointIndex\":0}]}";
+
+        Assert.True(SaveObject.TryParse(text, out var board, out var error), error);
+
+        Assert.IsType<WeaponsObject>(Assert.Single(board.ForTable(0)));
+        Assert.IsType<GunObject>(Assert.Single(board.ForTable(1)));
+        Assert.IsType<ShieldObject>(Assert.Single(board.ForTable(2)));
+        Assert.IsType<PetObject>(Assert.Single(board.ForTable(3)));
+        Assert.Equal(text, board.ToJson());
+    }
+
+    [Fact]
     public void The_board_comes_back_after_a_restart()
     {
         var storage = StorageWith(

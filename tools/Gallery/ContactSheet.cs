@@ -1,17 +1,17 @@
 using System.Diagnostics;
 using System.Globalization;
+using PocketForge.Content;
 using PocketForge.Content.Art;
 using PocketForge.Engine;
 using SkiaSharp;
 
-namespace PocketForge.Content.Gallery;
+namespace PocketForge.Gallery;
 
 /// <summary>Writes contact sheets of every generated sprite and every animation state's frames, labelled by
 /// path, a WAV file per clip, and a report of generation time and pixel memory.</summary>
 public static class ContactSheet
 {
     private const int LabelHeight = 34, Pad = 8, Columns = 10;
-    private static int Cell = 170;
 
     /// <summary>The figures of one run over every asset, generated one after another.</summary>
     public sealed record Figures(int Sprites, int Frames, long PixelBytes, double SpriteMs, double AnimationMs, double SlowestMs, string SlowestPath, IReadOnlyDictionary<string, long> BytesByGroup)
@@ -78,7 +78,6 @@ public static class ContactSheet
     /// <summary>Writes the sheets, the clips and report.txt into <paramref name="outDir"/>; returns the files written.</summary>
     public static List<string> Write(ContentLibrary lib, string outDir, string? contentRoot, string? only = null, int cell = 170)
     {
-        Cell = cell;
         bool Want(string p) => only is null || p.StartsWith(only, StringComparison.Ordinal);
         Directory.CreateDirectory(outDir);
         var written = new List<string>();
@@ -91,7 +90,7 @@ public static class ContactSheet
         {
             var cells = g.Select(p => (p, new[] { lib.MakeSprite(p)! })).ToList();
             var file = Path.Combine(outDir, "sprites_" + g.Key + ".png");
-            WriteSheet(file, cells.Select(c => (c.p, (IReadOnlyList<Sprite>)c.Item2)).ToList(), labelFace, 1);
+            WriteSheet(file, cells.Select(c => (c.p, (IReadOnlyList<Sprite>)c.Item2)).ToList(), labelFace, 1, cell);
             written.Add(file);
         }
 
@@ -123,7 +122,7 @@ public static class ContactSheet
                 }
             }
             var file = Path.Combine(outDir, "anims_" + g.Key + ".png");
-            WriteSheet(file, rows, labelFace, 0);
+            WriteSheet(file, rows, labelFace, 0, cell);
             written.Add(file);
         }
 
@@ -133,7 +132,7 @@ public static class ContactSheet
             if (clip is null) continue;
             var file = Path.Combine(outDir, "clips", path.Replace('/', '_') + ".wav");
             Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-            Sound.WavFile.Write(clip, file);
+            Content.Sound.WavFile.Write(clip, file);
             written.Add(file);
         }
 
@@ -183,10 +182,10 @@ public static class ContactSheet
     }
 
     /// <summary>mode 1: a grid of single pictures; mode 0: one row per entry with its frames.</summary>
-    private static void WriteSheet(string file, List<(string Label, IReadOnlyList<Sprite> Frames)> entries, SKTypeface face, int mode)
+    private static void WriteSheet(string file, List<(string Label, IReadOnlyList<Sprite> Frames)> entries, SKTypeface face, int mode, int cell)
     {
         bool wide = entries.Any(e => e.Frames.Any(f => f.Width > 2 * f.Height || f.Width > 400));
-        int cellW = wide ? Cell * 3 : Cell, cellH = wide ? Cell * 3 * 9 / 16 : Cell;
+        int cellW = wide ? cell * 3 : cell, cellH = wide ? cell * 3 * 9 / 16 : cell;
         int cols, rows;
         if (mode == 1) { cols = wide ? 3 : Columns; rows = (entries.Count + cols - 1) / cols; }
         else { cols = Math.Max(1, entries.Max(e => e.Frames.Count)); rows = entries.Count; }
