@@ -267,6 +267,8 @@ public sealed class DesktopHost
             Audio = audio,
             Log = Log,
         }, options.AdFill);
+        // Analytics stay on this machine: one JSON line per event in the data folder.
+        world.Analytics = new JsonLinesAnalyticsClient(dataDir, world.TimeProvider, Log);
         Log.Info($"Saves in '{storage.FilePath}'.");
         using (world.Enter())
         {

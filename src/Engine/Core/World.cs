@@ -509,6 +509,7 @@ public sealed class World : IDisposable
     {
         if (current == this) current = null;
         Audio.Dispose();
+        (Analytics as IDisposable)?.Dispose(); // a file-backed client writes out what it still holds
     }
 }
 
