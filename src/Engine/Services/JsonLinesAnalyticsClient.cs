@@ -58,7 +58,8 @@ public sealed class JsonLinesAnalyticsClient : IAnalyticsClient, IDisposable
     public static string Line(DateTimeOffset at, string name, string parameter, string value)
     {
         using var buffer = new MemoryStream();
-        using (var json = new Utf8JsonWriter(buffer))
+        // Plain text in a local file: no HTML-safe escaping of "+" or quotes' neighbours.
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
         {
             json.WriteStartObject();
             json.WriteString("time", at.ToString("O", System.Globalization.CultureInfo.InvariantCulture));
