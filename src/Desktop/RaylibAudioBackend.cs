@@ -180,6 +180,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         else Raylib.SetSoundVolume(voice.Sound, volume);
     }
 
+    public void SetMasterVolume(float volume) => Raylib.SetMasterVolume(Math.Clamp(volume, 0f, 1f));
+
     public bool IsPlaying(AudioSource source) =>
         voices.TryGetValue(source, out var voice) && (voice.Loop || Raylib.IsSoundPlaying(voice.Sound));
 

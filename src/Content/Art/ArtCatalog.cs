@@ -71,6 +71,8 @@ internal static class ArtCatalog
         Add(lib, AssetPaths.MenuButtonClosed, p => UiArt.MenuButton(p, false));
         Add(lib, AssetPaths.MapMarkPassed, p => UiArt.MapMark(p, false));
         Add(lib, AssetPaths.MapMarkCurrent, p => UiArt.MapMark(p, true));
+        Add(lib, AssetPaths.MapPicture, UiArt.Map);
+        Add(lib, AssetPaths.SliderKnob, UiArt.SliderKnob);
         Add(lib, AssetPaths.CloseButtonUp, p => UiArt.CloseButton(p, false));
         Add(lib, AssetPaths.CloseButtonDown, p => UiArt.CloseButton(p, true));
         Add(lib, AssetPaths.ChestGold, p => UiArt.Chest(p, false));

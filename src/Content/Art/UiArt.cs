@@ -156,6 +156,56 @@ internal static class UiArt
         }
     });
 
+    /// <summary>The stage map: a parchment with hills, lakes and trees, and a dotted road joining the cities.</summary>
+    public static Sprite Map(string path) => Plain(path, 640, 800, c =>
+    {
+        const int W = 640, H = 800;
+        using (var sheet = Ink.RoundRect(O, O, W - 2 * O, H - 2 * O, 26)) Ink.Shape(c, sheet, Ink.Hex(0xF6E7C1), Ink.Hex(0xE2C992), O);
+        // Land features, fixed so the map reads the same every time.
+        var rng = new Rng(7);
+        for (int i = 0; i < 7; i++)
+        {
+            float x = 60 + (float)rng.NextDouble() * (W - 120), y = 60 + (float)rng.NextDouble() * (H - 120);
+            using var lake = new SKPath();
+            lake.AddOval(new SKRect(x - 46, y - 22, x + 46, y + 22));
+            if (i % 3 == 0) Ink.Shape(c, lake, Ink.Hex(0x9ED8F0), Ink.Hex(0x6FB9DC), 3, false);
+            else
+                using (var hill = Ink.Circle(x, y, 30)) Ink.Shape(c, hill, Ink.Hex(0xB9D98A), Ink.Hex(0x8DBA5E), 3, false);
+        }
+        for (int i = 0; i < 14; i++)
+        {
+            float x = 40 + (float)rng.NextDouble() * (W - 80), y = 40 + (float)rng.NextDouble() * (H - 80);
+            using var tree = new SKPath();
+            tree.MoveTo(x, y - 22); tree.LineTo(x + 15, y + 10); tree.LineTo(x - 15, y + 10); tree.Close();
+            Ink.Shape(c, tree, Ink.Hex(0x6DBE5A), Ink.Hex(0x3F8F3A), 2, false);
+        }
+        // The road: through every city in turn (the picture's y runs downwards).
+        using var road = new SKPath();
+        var pts = AssetPaths.MapCityPoints;
+        road.MoveTo(pts[0].X * W, (1 - pts[0].Y) * H);
+        for (int i = 1; i < pts.Length; i++)
+        {
+            var (ax, ay) = (pts[i - 1].X * W, (1 - pts[i - 1].Y) * H);
+            var (bx, by) = (pts[i].X * W, (1 - pts[i].Y) * H);
+            road.CubicTo(ax, (ay + by) / 2, bx, (ay + by) / 2, bx, by);
+        }
+        using (var edge = Ink.Stroke(Ink.Hex(0xB08A55), 18)) c.DrawPath(road, edge);
+        using (var dash = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 6, Color = Ink.Hex(0xFFF6DC), PathEffect = SKPathEffect.CreateDash(new[] { 16f, 12f }, 0) })
+            c.DrawPath(road, dash);
+        foreach (var (px, py) in pts)
+            using (var town = Ink.Circle(px * W, (1 - py) * H, 20)) Ink.Shape(c, town, Ink.Hex(0xE8D3A8), Ink.Hex(0x8C6A3E), 4, false);
+    });
+
+    /// <summary>The round handle of a slider.</summary>
+    public static Sprite SliderKnob(string path) => Plain(path, 96, 96, c =>
+    {
+        using var knob = Ink.Circle(48, 48, 38);
+        Ink.Shape(c, knob, Ink.Light(Orange, 0.35f), Ink.Dark(Orange, 0.1f), O);
+        using var shine = Ink.Circle(40, 38, 12);
+        using var sp = Ink.Fill(new SKColor(255, 255, 255, 110));
+        c.DrawPath(shine, sp);
+    });
+
     public static Sprite MapMark(string path, bool current) => Plain(path, 120, 150, c =>
     {
         if (current) Ink.Glow(c, new SKPoint(60, 56), 58, Ink.Hex(0xFFE082), 0.8f);

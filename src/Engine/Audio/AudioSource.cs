@@ -48,5 +48,21 @@ public sealed class AudioSystem : IDisposable
     /// <summary>The recording backend in headless worlds, else null.</summary>
     public RecordingAudioBackend? Recorder => Backend as RecordingAudioBackend;
 
+    /// <summary>Whether the game falls silent while it is in the background (window left or minimised).</summary>
+    public bool MuteInBackground { get; set; } = true;
+
+    /// <summary>True while the output is muted because the app is in the background.</summary>
+    public bool MutedForBackground { get; private set; }
+
+    /// <summary>Called when the app goes to the background or comes back: mutes or restores the whole output.
+    /// The sources keep their own volumes, so sound comes back exactly as it was.</summary>
+    public void SetBackground(bool background)
+    {
+        bool mute = background && MuteInBackground;
+        if (mute == MutedForBackground) return;
+        MutedForBackground = mute;
+        Backend.SetMasterVolume(mute ? 0f : 1f);
+    }
+
     public void Dispose() => Backend.Dispose();
 }

@@ -11,6 +11,9 @@ public interface IAudioBackend : IDisposable
 
     /// <summary>Called once a frame by the host (to feed streams).</summary>
     void Update() { }
+
+    /// <summary>Scales every source's output at once (0 mutes, 1 is as set).</summary>
+    void SetMasterVolume(float volume) { }
 }
 
 /// <summary>A sound that was started, as recorded by the headless backend.</summary>
@@ -22,6 +25,11 @@ public sealed class RecordingAudioBackend : IAudioBackend
     private readonly Dictionary<AudioSource, (AudioClip clip, bool loop)> playing = new();
 
     public List<PlayedSound> Played { get; } = new();
+
+    /// <summary>The whole output's scale, as last set.</summary>
+    public float MasterVolume { get; private set; } = 1f;
+
+    public void SetMasterVolume(float volume) => MasterVolume = volume;
 
     public void Play(AudioSource source, AudioClip clip, float volume, bool loop)
     {

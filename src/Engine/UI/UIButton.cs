@@ -18,6 +18,33 @@ public sealed class UIButton : Behaviour
 
     public void ClearClickHandlers() => handlers.Clear();
 
+    private Action? pressed, released;
+
+    /// <summary>Called when the pointer goes down on the button (before any click).</summary>
+    public UIButton OnPress(Action handler)
+    {
+        pressed += handler;
+        return this;
+    }
+
+    /// <summary>Called when the pointer that pressed the button goes up, wherever it is.</summary>
+    public UIButton OnRelease(Action handler)
+    {
+        released += handler;
+        return this;
+    }
+
+    internal void NotifyPress() => Notify(pressed, "OnPress");
+
+    internal void NotifyRelease() => Notify(released, "OnRelease");
+
+    private void Notify(Action? handler, string what)
+    {
+        if (handler is null) return;
+        try { handler(); }
+        catch (Exception e) { World.LogException(this, what, e); }
+    }
+
     /// <summary>Clicks the button as the player would.</summary>
     public void Click()
     {

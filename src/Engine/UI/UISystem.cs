@@ -75,7 +75,7 @@ public sealed class UISystem
             var button = o.GetBehaviour<UIButton>();
             if (button is not null && button.IsActiveAndEnabled)
             {
-                if (button.Interactable) { pressedButton = button; button.IsPressed = true; }
+                if (button.Interactable) { pressedButton = button; button.IsPressed = true; button.NotifyPress(); }
                 return;
             }
         }
@@ -93,6 +93,7 @@ public sealed class UISystem
         pressedSlider = null;
         if (button is null) return;
         button.IsPressed = false;
+        button.NotifyRelease();
         if (!button.IsActiveAndEnabled) return;
         RaycastAll(screen, hits);
         if (hits.Count == 0) return;

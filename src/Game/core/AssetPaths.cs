@@ -54,6 +54,17 @@ public static class AssetPaths
     public const string MenuButtonClosed = "Textures/UI/btn_up";
     public const string MapMarkPassed = "Textures/UI/mark_a";
     public const string MapMarkCurrent = "Textures/UI/mark_b";
+    /// <summary>The stage map: a parchment landscape with a winding road through <see cref="MapCities"/> cities.</summary>
+    public const string MapPicture = "Textures/UI/map";
+    public const string SliderKnob = "Textures/UI/slider_knob";
+    public const int MapCities = 8;
+
+    /// <summary>Where the cities stand on the map picture, 0..1 from its bottom-left, in route order.</summary>
+    public static readonly (float X, float Y)[] MapCityPoints =
+    {
+        (0.16f, 0.10f), (0.52f, 0.16f), (0.84f, 0.27f), (0.55f, 0.40f),
+        (0.18f, 0.52f), (0.40f, 0.67f), (0.78f, 0.76f), (0.50f, 0.91f),
+    };
     public const string CloseButtonUp = "Textures/UI/btn_d";
     public const string CloseButtonDown = "Textures/UI/btn_p";
     public const string ChestGold = "Textures/dialog/chest_gold";
@@ -206,7 +217,7 @@ public static class AssetPaths
             for (int l = 1; l <= PieceLevels(k); l++) list.Add(Piece(k, l));
         for (int s = 1; s <= Stages; s++) list.Add(BackgroundFront(s));
         for (int s = 1; s <= Stages; s++) list.Add(BackgroundBack(s));
-        list.AddRange(new[] { BuyButtonReady, BuyButtonLocked, MenuButtonOpen, MenuButtonClosed, MapMarkPassed, MapMarkCurrent, CloseButtonUp, CloseButtonDown, ChestGold, ChestGem });
+        list.AddRange(new[] { BuyButtonReady, BuyButtonLocked, MenuButtonOpen, MenuButtonClosed, MapMarkPassed, MapMarkCurrent, MapPicture, SliderKnob, CloseButtonUp, CloseButtonDown, ChestGold, ChestGem });
         for (int p = 1; p <= Pets; p++) list.Add(PetPicture(p));
         list.AddRange(BottomButtonSelect);
         list.AddRange(CollectionTabs);

@@ -32,7 +32,7 @@ public static class DailySceneBuilder
     private static void BuildGemGift(SceneObject root)
     {
         var dialog = root.AddBehaviour<RewardDaily>();
-        var frame = Frame(root, 760, 820, "Daily Gift");
+        var frame = Frame(root, 760, 820, "Daily Gems");
         var light = Ui.Rect(frame, "Light", 380, 470, 520, 520);
         Ui.Image(light, new Color(0.6f, 0.95f, 1f, 0.7f), AssetPaths.StarParticle, raycast: false);
         var chest = Ui.Image(Ui.Rect(frame, "Chest", 380, 470, 300, 300), GemTint, AssetPaths.ChestGem, raycast: false);

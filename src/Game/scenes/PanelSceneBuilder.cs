@@ -47,7 +47,11 @@ public static class PanelSceneBuilder
         {
             var button = world.Find(PlaySceneBuilder.BottomButtonNames[i])?.GetBehaviour<UIButton>();
             if (button is null) world.Log.Warn($"Bottom button '{PlaySceneBuilder.BottomButtonNames[i]}' not found; it opens nothing.");
-            else button.OnClick(open[i]);
+            else
+            {
+                button.OnClick(open[i]);
+                MenuSceneBuilder.Pressable(button.Owner);
+            }
         }
     }
 
@@ -57,20 +61,8 @@ public static class PanelSceneBuilder
         var button = Ui.Button(canvas, GamePlay.MenuButtonName, 990, 1850, 104, 104, Palette.Orange, GamePlay.MenuClosedSprite, "", 0, gp.OpenMenu);
         if (button.GetBehaviour<UIImage>() is { Sprite: not null } image) image.Color = Color.White;
         else Ui.Text(button, "Label", "Menu", 28, Color.White);
-
-        // The drop-down hangs below the button; its own buttons come with the menu itself.
-        var menu = Ui.Rect(canvas, "Menu", 880, 1560, 320, 400);
-        Ui.Image(menu, Palette.Panel, AssetPaths.Panel);
-        Ui.Text(Ui.Rect(menu, "Title", 160, 350, 300, 60), "Text", "Menu", 44, Palette.Gold);
-        // The daily gift opens from the menu, a little larger than other dialogs.
-        var gift = Ui.Button(menu, "Btn_Gift", 160, 240, 260, 110, Palette.Green, AssetPaths.ButtonGreen, "", 0, () => DailyRewardDialog.Open());
-        var giftIcon = Ui.Image(Ui.Rect(gift, "Icon", 60, 55, 70, 70), Palette.Gold, AssetPaths.Icon("gift"), raycast: false);
-        if (giftIcon.Sprite is not null) giftIcon.Color = Color.White;
-        giftIcon.PreserveAspect = true;
-        Ui.Text(Ui.Rect(gift, "Label", 165, 55, 150, 60), "Text", "Gift", 40, Color.White);
-        menu.AddBehaviour<ScaleMenu>();
-        menu.SetActive(false);
-        gp.Menu = menu;
+        MenuSceneBuilder.Pressable(button);
+        gp.Menu = MenuSceneBuilder.BuildMenu(canvas);
     }
 
     // Hero upgrades first, in catalogue order, then the two merge upgrades.

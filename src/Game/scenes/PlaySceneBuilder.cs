@@ -101,7 +101,7 @@ public static class PlaySceneBuilder
         title = Ui.Text(titleBox, "Text", EquipmentKind.Weapons, 54, Palette.Parchment, TextAlign.Left);
 
         // Between the title and the kind tabs: every forged level and its gem reward.
-        var book = Ui.Button(header, "Btn_Collection", 478, 48, 96, 84, Palette.Sky, AssetPaths.ButtonBlue, "", 0, gp.OpenCollection);
+        var book = MenuSceneBuilder.Pressable(Ui.Button(header, "Btn_Collection", 478, 48, 96, 84, Palette.Sky, AssetPaths.ButtonBlue, "", 0, gp.OpenCollection));
         var bookIcon = Ui.Image(Ui.Rect(book, "Icon", 48, 42, 60, 60), Color.White, AssetPaths.Icon("trophy"), raycast: false);
         bookIcon.PreserveAspect = true;
 
@@ -125,7 +125,7 @@ public static class PlaySceneBuilder
         var priceBox = Ui.Rect(buy, "Price", 190, 46, 340, 60);
         price = Ui.Text(priceBox, "Text", "", 52, Palette.Gold);
 
-        var sort = Ui.Button(canvas, "Btn_Sort", 160, 250, 240, 110, Palette.Sky, AssetPaths.ButtonBlue, "Sort", 44, gp.SortWeapons);
+        var sort = MenuSceneBuilder.Pressable(Ui.Button(canvas, "Btn_Sort", 160, 250, 240, 110, Palette.Sky, AssetPaths.ButtonBlue, "Sort", 44, gp.SortWeapons));
         UIImage? autoImage = null;
         Sprite? autoOn = world.Resources.Load<Sprite>(AssetPaths.ButtonOrange), autoOff = world.Resources.Load<Sprite>(AssetPaths.ButtonGrey);
         var auto = Ui.Button(canvas, "Btn_Auto", 920, 250, 240, 110, Palette.Grey, AssetPaths.ButtonGrey, "Auto", 44, () =>
@@ -146,6 +146,8 @@ public static class PlaySceneBuilder
             else autoImage.Color = gp.autoMerge ? Palette.Gold : Palette.Grey;
         });
         autoImage = auto.GetBehaviour<UIImage>();
+        MenuSceneBuilder.Pressable(auto);
+        foreach (var tab in tabs) if (tab is not null) MenuSceneBuilder.Pressable(tab);
 
         buttonUI = new SceneObject?[] { buy, sort, auto, tabs[0], tabs[1], tabs[2], tabs[3] };
 

@@ -35,6 +35,7 @@ public static class Templates
         DialogTemplates.Register(world);
         PetSceneBuilder.Register(world);
         DailySceneBuilder.Register(world);
+        MenuSceneBuilder.Register(world);
     }
 
     private static void BuildPiece(SceneObject root, string kind, int level)

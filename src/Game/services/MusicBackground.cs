@@ -8,7 +8,7 @@ public sealed class MusicBackground : SoundPlayer<MusicBackground>
     {
         if (SoundSource is null) return;
         SoundSource.Stop();
-        SoundSource.Clip = GetSoundFromList(music);
+        SoundSource.Clip = ClipToPlay(music);
         SoundSource.Loop = true;
         UpdateVolume();
         if (World.Prefs.GetInt(StoredKeys.PrefMusic, 1) == 1) SoundSource.Play();
@@ -17,7 +17,7 @@ public sealed class MusicBackground : SoundPlayer<MusicBackground>
 
     public void UpdateVolume()
     {
-        if (SoundSource is not null) SoundSource.Volume = World.Prefs.GetFloat(StoredKeys.MusicVolume, 0.4f);
+        if (SoundSource is not null) SoundSource.Volume = Volumes.Music;
     }
 
     public void OffSoundBackground() => SoundSource?.Stop();

@@ -8,11 +8,11 @@ public sealed class MusicInGame : SoundPlayer<MusicInGame>
     public void PlayMusicGame(string music)
     {
         if (World.Prefs.GetInt(StoredKeys.PrefSound, 1) != 1) return;
-        SoundSource?.PlayOneShot(GetSoundFromList(music));
+        SoundSource?.PlayOneShot(ClipToPlay(music));
     }
 
     public void UpdateVolume()
     {
-        if (SoundSource is not null) SoundSource.Volume = World.Prefs.GetFloat(StoredKeys.SoundVolume, 1f);
+        if (SoundSource is not null) SoundSource.Volume = Volumes.Sound;
     }
 }

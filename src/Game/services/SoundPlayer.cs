@@ -38,6 +38,17 @@ public abstract class SoundPlayer<TSelf> : Behaviour where TSelf : SoundPlayer<T
         if (Instance == this) Instance = null;
     }
 
+    private readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
+
+    /// <summary>The clip for a key about to be played; a key with no clip is logged once and plays nothing.</summary>
+    protected AudioClip? ClipToPlay(string key)
+    {
+        var clip = GetSoundFromList(key);
+        if (clip is null && reportedMissing.Add(key ?? ""))
+            World.Log.Warn($"No sound for key '{key}' on {Owner.Name}; it stays silent.");
+        return clip;
+    }
+
     /// <summary>The clip of the first entry with exactly this key, or null.</summary>
     public AudioClip? GetSoundFromList(string key)
     {

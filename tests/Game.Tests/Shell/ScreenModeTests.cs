@@ -34,6 +34,9 @@ public class ScreenModeTests
         host.Click(button);
     }
 
+    // The menu shrinks shut over six frames before it is hidden.
+    private const int ShutFrames = 6;
+
     private static void ClickMenuButton(HeadlessHost host)
     {
         var button = host.Read(() => host.World.Find(GamePlay.MenuButtonName)!);
@@ -85,6 +88,7 @@ public class ScreenModeTests
         }
 
         ClickBottom(host, 4);
+        host.Step(ShutFrames);
         using var _ = host.World.Enter();
         Assert.False(Gp.Menu!.GetBehaviour<ScaleMenu>()!.isOpen);
         Assert.False(Gp.Menu.ActiveSelf);
@@ -112,6 +116,7 @@ public class ScreenModeTests
             Assert.Same(open, image.Sprite);
         }
         ClickMenuButton(host);
+        host.Step(ShutFrames);
         using (host.World.Enter())
         {
             Assert.False(Gp.Menu!.ActiveSelf);
@@ -142,6 +147,7 @@ public class ScreenModeTests
         ClickBottom(host, 3);
         ClickMenuButton(host);
         ClickMenuButton(host);
+        host.Step(ShutFrames);
         using var _ = host.World.Enter();
         Assert.False(Gp.Menu!.ActiveSelf);
         Assert.Equal(4, ShownMode(Gp));

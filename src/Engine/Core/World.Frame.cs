@@ -1,0 +1,117 @@
+namespace PocketForge.Engine;
+
+/// <summary>One frame of the world, pause and quit, and the guard around every behaviour call.</summary>
+public sealed partial class World
+{
+    /// <summary>Steps one frame: input, starts, updates, delayed removals and scene warming, routines,
+    /// contact begins, removals, end-of-frame waits, removals again, scene swap, prefs write.</summary>
+    public void Step(float deltaTime)
+    {
+        if (HasQuit) return;
+        using var _ = Enter();
+        Clock.Advance(deltaTime);
+        frameDepth++;
+        try
+        {
+            Input.Dispatch();
+            RunStarts();
+            RunUpdates();
+            RunDelayedRemovals();
+            Scenes.StepLoading();
+            Routines.StepFrame();
+            Contacts.Step();
+        }
+        finally { frameDepth--; }
+        // Removals come before the end-of-frame waits, so that work deferred to the end of the
+        // frame (re-equipping after a merge, say) sees the board without the merged pieces.
+        CarryOutRemovals();
+        Routines.StepEndOfFrame();
+        CarryOutRemovals();
+        Scenes.FinishPendingLoad();
+        Prefs.FlushIfDirty();
+    }
+
+    private void RunStarts()
+    {
+        // Compacts as it goes; behaviours made by a Start join the end and start this frame too.
+        int kept = 0;
+        for (int i = 0; i < pendingStart.Count; i++)
+        {
+            var b = pendingStart[i];
+            if (b.removed || b.started) continue;
+            if (b.awoken && b.IsActiveAndEnabled)
+            {
+                b.started = true;
+                SafeCall(b, CallKind.Start);
+            }
+            else pendingStart[kept++] = b;
+        }
+        pendingStart.RemoveRange(kept, pendingStart.Count - kept);
+    }
+
+    private void RunUpdates()
+    {
+        int count = updaters.Count; // behaviours made during updates start next frame
+        for (int i = 0; i < count; i++)
+        {
+            var b = updaters[i];
+            if (b.started && b.IsActiveAndEnabled) SafeCall(b, CallKind.Update);
+        }
+    }
+
+    /// <summary>Tells every behaviour that the app went to the background (or came back), then saves.</summary>
+    public void SetPaused(bool paused)
+    {
+        using var _ = Enter();
+        IsPaused = paused;
+        Audio.SetBackground(paused);
+        foreach (var b in behaviours.ToArray())
+        {
+            if (b.removed || !b.awoken || !b.IsActiveAndEnabled) continue;
+            try { b.OnAppPause(paused); }
+            catch (Exception e) { LogException(b, "OnAppPause", e); }
+        }
+        if (paused) Prefs.Save();
+    }
+
+    /// <summary>Asks the host to end the game at the end of the frame.</summary>
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Quits: tells every behaviour, saves, and stops stepping.</summary>
+    public void Quit()
+    {
+        if (HasQuit) return;
+        using var _ = Enter();
+        foreach (var b in behaviours.ToArray())
+            if (!b.removed && b.awoken && b.IsActiveAndEnabled) SafeCall(b, CallKind.Quit);
+        Prefs.Save();
+        HasQuit = true;
+    }
+
+    internal void SafeCall(Behaviour b, CallKind kind)
+    {
+        try
+        {
+            switch (kind)
+            {
+                case CallKind.Awake: b.Awake(); break;
+                case CallKind.Enable: b.OnEnable(); break;
+                case CallKind.Disable: b.OnDisable(); break;
+                case CallKind.Start: b.Start(); break;
+                case CallKind.Update: b.Update(); break;
+                case CallKind.PointerDown: b.OnPointerDown(); break;
+                case CallKind.PointerDrag: b.OnPointerDrag(); break;
+                case CallKind.PointerUp: b.OnPointerUp(); break;
+                case CallKind.Destroy: b.OnDestroy(); break;
+                case CallKind.Quit: b.OnAppQuit(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            LogException(b, kind.ToString(), e);
+        }
+    }
+
+    internal void LogException(Behaviour b, string call, Exception e) =>
+        Log.Error($"{b.GetType().Name}.{call} on '{b.Owner.Name}' failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+}
