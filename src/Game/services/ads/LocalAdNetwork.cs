@@ -38,8 +38,9 @@ public sealed class LocalAdNetwork : IAdsClient
     /// <summary>A fill rate given on the command line wins over the stored setting.</summary>
     public float? FillRateOverride { get; }
 
-    /// <summary>Seconds a load takes (each load varies by a quarter either way).</summary>
-    public float LoadSeconds { get; set; } = 2f;
+    /// <summary>Seconds a load takes (each load varies by a quarter either way). The first loads end
+    /// while the start scene still waits, so their log lines never land in the middle of play.</summary>
+    public float LoadSeconds { get; set; } = 1f;
 
     /// <summary>Seconds before an interstitial can be closed.</summary>
     public float InterstitialSeconds { get; set; } = 5f;
