@@ -15,6 +15,11 @@ public sealed class HostOptions
     /// <summary>Frames to run before ending like a closed window; 0 runs until the player quits.</summary>
     public int Frames { get; private set; }
     public string? Screenshot { get; private set; }
+
+    /// <summary>The share of the local ad network's loads that fill, 0 to 1; null keeps the stored setting.</summary>
+    public float? AdFill { get; private set; }
+    /// <summary>Keep playing sound while the window is left or minimised (it falls silent by default).</summary>
+    public bool SoundInBackground { get; private set; }
     public bool ShowHelp { get; private set; }
     public bool ShowVersion { get; private set; }
 
@@ -31,6 +36,8 @@ public sealed class HostOptions
                                shrunk to fit the screen, at least 360x640)
           --frames N           run N frames, then quit as if the window was closed (saves)
           --screenshot FILE    write a PNG of the last frame (with --frames; alone it means 120 frames)
+          --ad-fill RATE       share of the local ad network's loads that fill, 0 to 1 (default 0.9)
+          --sound-in-background  keep the sound playing while the window is left or minimised
           --help               show this text
           --version            show the version
         """;
@@ -61,6 +68,7 @@ public sealed class HostOptions
             {
                 case "--help" or "-h": o.ShowHelp = true; break;
                 case "--version": o.ShowVersion = true; break;
+                case "--sound-in-background": o.SoundInBackground = true; break;
                 case "--data-dir":
                     o.DataDir = Value();
                     if (string.IsNullOrWhiteSpace(o.DataDir)) { error = "--data-dir needs a folder"; return null; }
@@ -77,6 +85,14 @@ public sealed class HostOptions
                         return null;
                     }
                     o.Frames = n;
+                    break;
+                case "--ad-fill":
+                    if (!float.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out var fill) || !(fill >= 0f && fill <= 1f))
+                    {
+                        error = "--ad-fill needs a number from 0 to 1";
+                        return null;
+                    }
+                    o.AdFill = fill;
                     break;
                 case "--screenshot":
                     o.Screenshot = Value();

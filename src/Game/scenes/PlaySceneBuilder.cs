@@ -20,6 +20,7 @@ public static class PlaySceneBuilder
         SceneParts.Persistent(world);
 
         world.CreateObject("BlackBox").AddBehaviour<BlackBox>();
+        world.CreateObject("GameAnalytics").AddBehaviour<GameAnalytics>();
         EconomyObjects(world);
 
         // The four tables: world objects whose slots hold the pieces.
@@ -47,6 +48,7 @@ public static class PlaySceneBuilder
         var hudCanvas = Ui.Canvas(world, "Canvas", camera, SortingLayerNames.HUD);
         var adventure = BattleSceneBuilder.Build(world, camera, hudCanvas);
         var hud = HudSceneBuilder.Build(world, hudCanvas);
+        SkillSceneBuilder.Build(world, hudCanvas);
         if (adventure is not null) adventure.adventureUI = hud;
         gp.adventureUI = hud;
 
