@@ -17,7 +17,8 @@ public static class DailySceneBuilder
         world.Resources.RegisterTemplate(DailyRewardDialog.TemplatePath, BuildStreakGift);
     }
 
-    private static SceneObject Frame(SceneObject root, float w, float h, string heading)
+    /// <summary>A dialog's card: the dimmed screen, the framed card of w × h in the middle and its ribbon title.</summary>
+    internal static SceneObject Frame(SceneObject root, float w, float h, string heading)
     {
         root.AddBehaviour<UIRect>().Stretch();
         Ui.Image(root, new Color(0, 0, 0, 0.6f));

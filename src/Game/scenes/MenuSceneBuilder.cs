@@ -58,18 +58,6 @@ public static class MenuSceneBuilder
         Ui.Text(Ui.Rect(button, "Label", 170, 46, 170, 60), "Text", label, 40, Color.White);
     }
 
-    private static SceneObject Card(SceneObject root, float w, float h, string heading)
-    {
-        root.AddBehaviour<UIRect>().Stretch();
-        Ui.Image(root, new Color(0, 0, 0, 0.6f));
-        var frame = Ui.Rect(root, "Frame", 540, 980, w, h);
-        Ui.Image(frame, Color.White, AssetPaths.DialogFrame, frame: true);
-        var header = Ui.Rect(frame, "Header", w / 2, h - 60, w - 60, 100);
-        Ui.Image(header, Color.White, AssetPaths.Ribbon, raycast: false);
-        Ui.Text(header, "Text", heading, 58, Color.White);
-        return frame;
-    }
-
     private static SceneObject Close(SceneObject frame, float w, float h, Action onClick)
     {
         var close = Ui.Button(frame, DialogTemplates.CloseButtonName, w - 40, h - 40, 100, 100, Palette.Orange, AssetPaths.CloseButtonUp, "", 0, onClick, frame: false);
@@ -81,7 +69,7 @@ public static class MenuSceneBuilder
     {
         const float W = 800, H = 620;
         var d = root.AddBehaviour<SoundDialog>();
-        var frame = Card(root, W, H, "Sound");
+        var frame = DailySceneBuilder.Frame(root, W, H, "Sound");
         d.musicSlider = Row(frame, MusicSliderName, 390, "music", "Music", d.SaveMusicVolumn);
         d.soundSlider = Row(frame, SoundSliderName, 200, "sound", "Effects", d.SaveSoundVolumn);
         Close(frame, W, H, d.CloseDialog);
@@ -121,7 +109,7 @@ public static class MenuSceneBuilder
     {
         const float W = 760, H = 980;
         var d = root.AddBehaviour<MapDialog>();
-        var frame = Card(root, W, H, "World Map");
+        var frame = DailySceneBuilder.Frame(root, W, H, "World Map");
         const float MapW = 640, MapH = 800, MapX = W / 2, MapY = 440;
         var map = Ui.Rect(frame, "Map", MapX, MapY, MapW, MapH);
         Ui.Image(map, Palette.Parchment, AssetPaths.MapPicture, raycast: false).Color = Color.White;
