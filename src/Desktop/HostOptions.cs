@@ -12,6 +12,9 @@ public sealed class HostOptions
     public int WindowWidth { get; private set; } = DefaultWidth;
     public int WindowHeight { get; private set; } = DefaultHeight;
 
+    /// <summary>True when the size came from the command line: it then wins over the one remembered.</summary>
+    public bool WindowGiven { get; private set; }
+
     /// <summary>Frames to run before ending like a closed window; 0 runs until the player quits.</summary>
     public int Frames { get; private set; }
     public string? Screenshot { get; private set; }
@@ -27,8 +30,8 @@ public sealed class HostOptions
         Options:
           --data-dir DIR       keep saves and the log in DIR
                                (default: $XDG_DATA_HOME/pocketforge, or ~/.local/share/pocketforge)
-          --window WxH         start with a window of W by H pixels (default 540x960;
-                               shrunk to fit the screen, at least 360x640)
+          --window WxH         start with a window of W by H pixels (default: the size it had
+                               when last closed, else 540x960; shrunk to fit the screen, at least 360x640)
           --frames N           run N frames, then quit as if the window was closed (saves)
           --screenshot FILE    write a PNG of the last frame (with --frames; alone it means 120 frames)
           --help               show this text
@@ -69,6 +72,7 @@ public sealed class HostOptions
                     if (!TryParseSize(Value(), out var w, out var h)) { error = "--window needs a size such as 540x960"; return null; }
                     o.WindowWidth = w;
                     o.WindowHeight = h;
+                    o.WindowGiven = true;
                     break;
                 case "--frames":
                     if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)

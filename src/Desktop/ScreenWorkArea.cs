@@ -24,6 +24,13 @@ internal static partial class ScreenWorkArea
             if (display == 0) return (0, 0, false);
             try
             {
+                // Without GL on the X server the window library fails to make its window and then crashes
+                // the process on the way out: no window can open, and the game says so instead.
+                if (!XQueryExtension(display, "GLX", out _, out _, out _))
+                {
+                    log.Error("The display has no GLX (OpenGL) support.");
+                    return (0, 0, false);
+                }
                 int screen = XDefaultScreen(display);
                 int w = XDisplayWidth(display, screen), h = XDisplayHeight(display, screen);
                 // The window manager publishes the free area per desktop; without one the whole screen is free.
@@ -75,6 +82,10 @@ internal static partial class ScreenWorkArea
     [LibraryImport(X11)] private static partial int XDisplayHeight(nint display, int screen);
     [LibraryImport(X11)] private static partial nint XRootWindow(nint display, int screen);
     [LibraryImport(X11)] private static partial int XFree(nint data);
+
+    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
+    [return: MarshalAs(UnmanagedType.Bool)]
+    private static partial bool XQueryExtension(nint display, string name, out int majorOpcode, out int firstEvent, out int firstError);
 
     [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
     private static partial nint XInternAtom(nint display, string name, [MarshalAs(UnmanagedType.Bool)] bool onlyIfExists);
