@@ -1,5 +1,6 @@
 using System.Globalization;
 using PocketForge.Engine;
+using PocketForge.Testing;
 using static PocketForge.Game.Tests.HudTestKit;
 
 namespace PocketForge.Game.Tests;
@@ -191,6 +192,28 @@ public class PetTabTests
         var battlePet = Adventure.Instance!.Pet!.GetBehaviour<Pet>()!;
         Assert.Same(host.World.Resources.Load<AnimationController>("Anims/P_3"), battlePet.anim!.Controller);
         Assert.Equal(Helper.GetPrimeAtPosition(4 + 20), Helper.GetDamageByDog());
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(-3, 1)]
+    [InlineData(99, 16)]
+    public void A_damaged_newest_pet_number_builds_the_panels_that_exist_and_unlocks_nothing_more(int stored, int panels)
+    {
+        using var host = PetScreen(("DailyReward", "x"), ("game_star", 0), ("PetUnlock", stored), ("PetTab_1", 10), ("PetTab_16", 10));
+        host.Do(() =>
+        {
+            Assert.Equal(panels, Panels().Count);
+            Assert.Single(Panels(), p => p.outline!.Owner.ActiveSelf);
+            foreach (var p in Panels()) p.OnclickUpgradePetItems();
+        });
+        host.Step();
+        host.Do(() =>
+        {
+            // Pet 1 at the top with the stored number below 1 counts as the newest: its successor comes once.
+            Assert.Equal(stored < 1 ? 2 : 16, Panels().Count);
+            Assert.Equal(stored < 1 ? 1 : 0, PetDialogs(host.World).Count);
+        });
     }
 
     [Fact]
