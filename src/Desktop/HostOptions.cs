@@ -18,6 +18,11 @@ public sealed class HostOptions
     /// <summary>Frames to run before ending like a closed window; 0 runs until the player quits.</summary>
     public int Frames { get; private set; }
     public string? Screenshot { get; private set; }
+    public string? ExportSave { get; private set; }
+    public string? ImportSave { get; private set; }
+
+    /// <summary>Writes the game's icon as a PNG (for a desktop entry) and ends.</summary>
+    public string? WriteIcon { get; private set; }
     public bool ShowHelp { get; private set; }
     public bool ShowVersion { get; private set; }
 
@@ -34,6 +39,10 @@ public sealed class HostOptions
                                when last closed, else 540x960; shrunk to fit the screen, at least 360x640)
           --frames N           run N frames, then quit as if the window was closed (saves)
           --screenshot FILE    write a PNG of the last frame (with --frames; alone it means 120 frames)
+          --export-save FILE   write the saved progress to FILE, then end
+          --import-save FILE   check FILE and make it the saved progress (the old one is kept
+                               beside it), then end; a damaged or foreign file changes nothing
+          --write-icon FILE    write the game's icon as a PNG, then end
           --help               show this text
           --version            show the version
         """;
@@ -86,11 +95,19 @@ public sealed class HostOptions
                     o.Screenshot = Value();
                     if (string.IsNullOrWhiteSpace(o.Screenshot)) { error = "--screenshot needs a file name"; return null; }
                     break;
+                case "--export-save" or "--import-save" or "--write-icon":
+                    var file = Value();
+                    if (string.IsNullOrWhiteSpace(file)) { error = $"{arg} needs a file name"; return null; }
+                    if (arg == "--export-save") o.ExportSave = file;
+                    else if (arg == "--import-save") o.ImportSave = file;
+                    else o.WriteIcon = file;
+                    break;
                 default:
                     error = $"unknown option '{args[i]}'";
                     return null;
             }
         }
+        if (o.ExportSave is not null && o.ImportSave is not null) { error = "--export-save and --import-save go one at a time"; return null; }
         // A screenshot is of "the last frame", so it needs an end.
         if (o.Screenshot is not null && o.Frames == 0) o.Frames = 120;
         return o;

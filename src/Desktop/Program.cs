@@ -27,6 +27,28 @@ public static class Program
             return 0;
         }
 
+        if (options.ExportSave is not null || options.ImportSave is not null)
+        {
+            var dir = DataPaths.ResolveDataDir(options.DataDir, Environment.GetEnvironmentVariable);
+            var outcome = options.ExportSave is not null ? SaveTransfer.Export(dir, options.ExportSave) : SaveTransfer.Import(dir, options.ImportSave!);
+            if (outcome.ExitCode == 0) Console.WriteLine(outcome.Message);
+            else Console.Error.WriteLine($"pocketforge: {outcome.Message}");
+            return outcome.ExitCode;
+        }
+        if (options.WriteIcon is not null)
+        {
+            try
+            {
+                PocketForge.Content.AppIcon.WritePng(Path.GetFullPath(options.WriteIcon), 256);
+                return 0;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"pocketforge: the icon could not be written: {e.Message}");
+                return 2;
+            }
+        }
+
         // A picture asked for a folder that is not there is a typing mistake more often than a wish for new
         // folders: say so before anything starts.
         if (options.Screenshot is not null && ScreenshotFolderProblem(options.Screenshot) is { } problem)

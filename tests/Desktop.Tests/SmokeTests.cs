@@ -113,7 +113,8 @@ public sealed class SmokeTests : IDisposable
     {
         var data = Path.Combine(temp, "data");
         var psi = new System.Diagnostics.ProcessStartInfo("xvfb-run") { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { "-a", "-s", "-extension GLX", "dotnet", RepoPaths.DesktopProgram(), "--frames", "5", "--data-dir", data })
+        // The program's own exit code, apart from xvfb-run's (which may fail to tidy up after itself).
+        foreach (var a in new[] { "-a", "-s", "-extension GLX", "sh", "-c", "dotnet \"$0\" --frames 5 --data-dir \"$1\"; echo \"exit code $?\" >&2", RepoPaths.DesktopProgram(), data })
             psi.ArgumentList.Add(a);
         psi.Environment["ALSA_CONFIG_PATH"] = NullSound;
         using var p = System.Diagnostics.Process.Start(psi)!;
@@ -121,7 +122,7 @@ public sealed class SmokeTests : IDisposable
         _ = p.StandardOutput.ReadToEnd();
         Assert.True(p.WaitForExit(TimeSpan.FromSeconds(60)));
 
-        Assert.True(p.ExitCode == 1, $"exit code {p.ExitCode}\n{err.Result}");
+        Assert.Contains("exit code 1", err.Result);
         Assert.Contains("The window could not be opened", err.Result);
     }
 
