@@ -52,6 +52,7 @@ public sealed class DesktopHost
         var contentDir = DataPaths.FindContentDir(AppContext.BaseDirectory);
         if (contentDir is null) Log.Warn("No content folder found beside the program; text resources will be missing.");
         var fonts = new FontSet(contentDir, Log);
+        this.fonts = fonts;
         var renderer = new Renderer(fonts, Log);
 
         // Opening the window takes a while and needs none of the game: open the sound device, build the
@@ -85,6 +86,7 @@ public sealed class DesktopHost
 
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(windowWidth, windowHeight, Title);
+        ScreenWorkArea.Release();
         if (!Raylib.IsWindowReady())
         {
             Log.Error("The window could not be opened (is there a display?).");
@@ -177,14 +179,15 @@ public sealed class DesktopHost
     }
 
     private int stopSignal;
-    private Task? warming;
+    private Task? warming, fontsAhead;
+    private FontSet? fonts;
     private bool memoryReturned;
 
     // Drawing every picture ahead leaves its working garbage behind (tens of megabytes): once that is done,
     // one full collection hands the memory back to the system instead of keeping it for ever.
     private void ReturnStartupMemory()
     {
-        if (memoryReturned || warming is not { IsCompleted: true }) return;
+        if (memoryReturned || warming is not { IsCompleted: true } || fontsAhead is { IsCompleted: false }) return;
         memoryReturned = true;
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
@@ -295,10 +298,11 @@ public sealed class DesktopHost
                 // The rest of the pictures are drawn ahead while the start screen waits, not before
                 // the first frame, where they would only compete with the window for the processor.
                 PocketForge.Content.Sound.SoundLibrary.WarmUpRest();
+                host.fontsAhead = host.fonts?.PrepareAllAhead();
                 if (host.content?.WarmUp() is { } warming)
                 {
                     host.warming = warming;
-                    Stats.WarmedUp = () => warming.IsCompleted && host.memoryReturned;
+                    Stats.WarmedUp = () => warming.IsCompleted && host.memoryReturned && host.fontsAhead is not { IsCompleted: false };
                 }
             }
             if (last) { Log.Info($"Ran {frame} frames; quitting."); return false; }

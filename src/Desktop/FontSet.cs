@@ -75,7 +75,9 @@ public sealed unsafe class FontSet : IDisposable
         int index = IndexFor(pixelSize);
         var fonts = isBold ? bold : regular;
         if (fonts[index] is { } f) return f;
-        var ready = pending.Remove((index, isBold), out var p) ? p : Rasterise(isBold ? boldPath : regularPath, Sizes[index]);
+        Pending? p;
+        lock (pending) pending.Remove((index, isBold), out p);
+        var ready = p ?? Rasterise(isBold ? boldPath : regularPath, Sizes[index]);
         if (ready is not null)
         {
             Finish(ready, out var font, out var outline);
@@ -99,8 +101,33 @@ public sealed unsafe class FontSet : IDisposable
     public void Prepare(float pixelSize, bool isBold)
     {
         int index = IndexFor(pixelSize);
-        if ((isBold ? bold : regular)[index] is not null || pending.ContainsKey((index, isBold))) return;
-        if (Rasterise(isBold ? boldPath : regularPath, Sizes[index]) is { } p) pending[(index, isBold)] = p;
+        lock (pending)
+            if ((isBold ? bold : regular)[index] is not null || pending.ContainsKey((index, isBold))) return;
+        if (Rasterise(isBold ? boldPath : regularPath, Sizes[index]) is not { } p) return;
+        lock (pending)
+        {
+            if ((isBold ? bold : regular)[index] is null && pending.TryAdd((index, isBold), p)) return;
+        }
+        Discard(p);
+    }
+
+    /// <summary>Rasterises the sizes up to <paramref name="largest"/> pixels not made yet, on a background thread,
+    /// so that text of a new size (a dialog, a shrinking number) later only uploads its atlas. Started once the
+    /// window shows its first frame. Larger sizes (a big window) are made when first used: their atlases
+    /// are large, and waiting unused they would only take memory.</summary>
+    public Task PrepareAllAhead(int largest = 70) => Task.Run(() =>
+    {
+        for (int weight = 0; weight < 2; weight++)
+            foreach (int size in Sizes)
+                if (size <= largest) Prepare(size, weight == 1);
+    });
+
+    private static void Discard(Pending p)
+    {
+        Raylib.UnloadImage(p.Atlas);
+        Raylib.UnloadImage(p.OutlineAtlas);
+        Raylib.UnloadFontData(p.Glyphs, Codepoints.Length);
+        Raylib.MemFree(p.Recs);
     }
 
     // Glyphs, their atlas and the grown atlas for the outline; null when the file cannot be read.
@@ -190,14 +217,11 @@ public sealed unsafe class FontSet : IDisposable
 
     public void Dispose()
     {
-        foreach (var p in pending.Values)
+        lock (pending)
         {
-            Raylib.UnloadImage(p.Atlas);
-            Raylib.UnloadImage(p.OutlineAtlas);
-            Raylib.UnloadFontData(p.Glyphs, Codepoints.Length);
-            Raylib.MemFree(p.Recs);
+            foreach (var p in pending.Values) Discard(p);
+            pending.Clear();
         }
-        pending.Clear();
         var def = Raylib.GetFontDefault();
         foreach (var set in new[] { regular, bold })
             for (int i = 0; i < set.Length; i++)

@@ -22,35 +22,43 @@ internal static partial class ScreenWorkArea
             _ = XInitThreads();
             var display = XOpenDisplay(0);
             if (display == 0) return (0, 0, false);
-            try
-            {
-                // Without GL on the X server the window library fails to make its window and then crashes
-                // the process on the way out: no window can open, and the game says so instead.
-                if (!XQueryExtension(display, "GLX", out _, out _, out _))
-                {
-                    log.Error("The display has no GLX (OpenGL) support.");
-                    return (0, 0, false);
-                }
-                int screen = XDefaultScreen(display);
-                int w = XDisplayWidth(display, screen), h = XDisplayHeight(display, screen);
-                // The window manager publishes the free area per desktop; without one the whole screen is free.
-                if (WorkArea(display, XRootWindow(display, screen)) is { } area)
-                {
-                    w = Math.Min(w, area.Width);
-                    h = Math.Min(h, area.Height);
-                }
-                return (Math.Max(0, w), Math.Max(0, h), true);
-            }
-            finally
+            // Without GL on the X server the window library fails to make its window and then crashes
+            // the process on the way out: no window can open, and the game says so instead.
+            if (!XQueryExtension(display, "GLX", out _, out _, out _))
             {
                 _ = XCloseDisplay(display);
+                log.Error("The display has no GLX (OpenGL) support.");
+                return (0, 0, false);
             }
+            // Kept open until the window is up: an X server with no other client (a virtual screen) resets
+            // when its last client leaves, and a window opened during that reset fails and takes the game down.
+            Interlocked.Exchange(ref heldOpen, display);
+            int screen = XDefaultScreen(display);
+            int w = XDisplayWidth(display, screen), h = XDisplayHeight(display, screen);
+            // The window manager publishes the free area per desktop; without one the whole screen is free.
+            if (WorkArea(display, XRootWindow(display, screen)) is { } area)
+            {
+                w = Math.Min(w, area.Width);
+                h = Math.Min(h, area.Height);
+            }
+            return (Math.Max(0, w), Math.Max(0, h), true);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or MarshalDirectiveException)
         {
             log.Info("The screen's free area is unknown here; the window opens at the asked size.");
             return (0, 0, true);
         }
+    }
+
+    private static nint heldOpen;
+
+    /// <summary>Closes the connection the query left open; call it once the window is open (or failed to).</summary>
+    public static void Release()
+    {
+        var display = Interlocked.Exchange(ref heldOpen, 0);
+        if (display == 0) return;
+        try { _ = XCloseDisplay(display); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 
     private static (int Width, int Height)? WorkArea(nint display, nint root)

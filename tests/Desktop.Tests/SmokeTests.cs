@@ -148,4 +148,24 @@ public sealed class SmokeTests : IDisposable
         Assert.True(JsonFilePrefsStorage.TryParse(prefs, out var saved, out _));
         Assert.True(saved.ContainsKey("OfflineReward"), "stopping did not save");
     }
+
+    [VirtualScreenFact]
+    public void Starts_one_after_another_on_an_empty_virtual_screen_all_open_their_window()
+    {
+        // Nothing else is connected to this screen, so it resets whenever the game's last connection closes:
+        // a start must not leave a moment with no connection before its window is open.
+        const string script =
+            """
+            ok=0
+            for i in 1 2 3 4 5 6 7 8 9 10; do
+                rm -rf "$1"
+                dotnet "$0" --frames 1 --data-dir "$1" >/dev/null 2>&1 && ok=$((ok + 1))
+            done
+            echo "started $ok of 10"
+            """;
+
+        var run = VirtualScreen.Run(new[] { "sh", "-c", script, RepoPaths.DesktopProgram(), Path.Combine(temp, "data") }, NullSound, timeoutSeconds: 240);
+
+        Assert.Contains("started 10 of 10", run.Output);
+    }
 }

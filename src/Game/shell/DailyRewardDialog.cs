@@ -14,9 +14,6 @@ public sealed class DailyRewardDialog : Behaviour
     public const string FMT = "O";
     public const int CoinsPerDay = 100;
 
-    /// <summary>The menu opens the gift larger than other dialogs.</summary>
-    public const float MenuScale = 1.5f;
-
     /// <summary>The parent of the day entries; their number is the streak's length.</summary>
     public SceneObject? listItem;
     public DateTimeOffset lastTime;
@@ -27,19 +24,10 @@ public sealed class DailyRewardDialog : Behaviour
     public UIText? btnPositive;
     public DateTimeOffset now;
 
-    private readonly List<ItemDailyReward> items = new();
     private string shownLabel = "";
 
     /// <summary>Days in the streak: the entries under <see cref="listItem"/>.</summary>
     public int Days => listItem?.ChildCount ?? 0;
-
-    /// <summary>Opens the gift dialog under the dialog layer, as the menu's gift button does.</summary>
-    public static SceneObject? Open()
-    {
-        var dialog = Dialogs.Open(TemplatePath);
-        if (dialog is not null) dialog.LocalScale = new System.Numerics.Vector3(MenuScale, MenuScale, MenuScale);
-        return dialog;
-    }
 
     public override void Start()
     {

@@ -19,7 +19,8 @@ public class DailyRewardTests
 
     private static DailyRewardDialog OpenGift(HeadlessHost host)
     {
-        var dialog = host.Read(() => DailyRewardDialog.Open()!.GetBehaviour<DailyRewardDialog>()!);
+        host.Do(Menu.OnClickGem);
+        var dialog = host.Read(() => host.World.Find(Dialogs.RootName)!.GetBehavioursInChildren<DailyRewardDialog>().Last(d => !d.Owner.IsBeingRemoved));
         host.Step();
         return dialog;
     }
