@@ -5,4 +5,15 @@ if (args.Length > 0 && args[0] == "battle-report")
     PocketForge.Bench.BattleBench.Report();
     return;
 }
+if (args.Length > 0 && args[0] == "sim-speed")
+{
+    PocketForge.Bench.SimulationBench.Speed(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 5,
+        args.Length > 2 ? double.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 8);
+    return;
+}
+if (args.Length > 2 && args[0] == "sim-profile")
+{
+    PocketForge.Bench.SimulationBench.Profile(args[1], double.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture));
+    return;
+}
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -331,6 +331,7 @@ public sealed class DesktopHost
             Log = Log,
         });
         Log.Info($"Saves in '{storage.FilePath}'.");
+        world.Audio.MuteInBackground = !options.SoundInBackground;
         using (world.Enter())
         {
             try { content = ContentLibrary.Install(world); }

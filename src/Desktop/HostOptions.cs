@@ -23,6 +23,8 @@ public sealed class HostOptions
 
     /// <summary>Writes the game's icon as a PNG (for a desktop entry) and ends.</summary>
     public string? WriteIcon { get; private set; }
+    /// <summary>Keep playing sound while the window is left or minimised (it falls silent by default).</summary>
+    public bool SoundInBackground { get; private set; }
     public bool ShowHelp { get; private set; }
     public bool ShowVersion { get; private set; }
 
@@ -43,6 +45,7 @@ public sealed class HostOptions
           --import-save FILE   check FILE and make it the saved progress (the old one is kept
                                beside it), then end; a damaged or foreign file changes nothing
           --write-icon FILE    write the game's icon as a PNG, then end
+          --sound-in-background  keep the sound playing while the window is left or minimised
           --help               show this text
           --version            show the version
         """;
@@ -73,6 +76,7 @@ public sealed class HostOptions
             {
                 case "--help" or "-h": o.ShowHelp = true; break;
                 case "--version": o.ShowVersion = true; break;
+                case "--sound-in-background": o.SoundInBackground = true; break;
                 case "--data-dir":
                     o.DataDir = Value();
                     if (string.IsNullOrWhiteSpace(o.DataDir)) { error = "--data-dir needs a folder"; return null; }

@@ -91,6 +91,10 @@ public static class Program
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     private static int Simulate(string[] args)
     {
+        // The game starts fastest with tiered compilation; hours of simulated play run about twice as fast
+        // with every method compiled fully optimised at once. So the simulator runs in a copy of the program
+        // started that way, unless it is that copy already or the runtime's compilation is set by hand.
+        if (Environment.GetEnvironmentVariable(TieredCompilationVariable) is null && RunOptimised(args) is { } code) return code;
         using var stop = new CancellationTokenSource();
         // The first Ctrl+C stops the worlds and still writes the reports; a second one ends at once.
         ConsoleCancelEventHandler onCancel = (_, e) =>
@@ -108,6 +112,46 @@ public static class Program
         finally
         {
             Console.CancelKeyPress -= onCancel;
+        }
+    }
+
+    private const string TieredCompilationVariable = "DOTNET_TieredCompilation";
+
+    /// <summary>Runs `simulate` in a child process with tiered compilation off, sharing this console; null when
+    /// the child cannot be started (then the simulation runs here).</summary>
+    private static int? RunOptimised(string[] args)
+    {
+        var host = Environment.ProcessPath;
+        if (host is null) return null;
+        var psi = new ProcessStartInfo(host) { UseShellExecute = false };
+        // Under `dotnet pocketforge.dll` the host is dotnet itself and the program is its first argument.
+        var program = typeof(Program).Assembly.Location;
+        if (!Path.GetFileNameWithoutExtension(host).Equals(Path.GetFileNameWithoutExtension(program), StringComparison.OrdinalIgnoreCase))
+            psi.ArgumentList.Add(program);
+        psi.ArgumentList.Add("simulate");
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment[TieredCompilationVariable] = "0";
+        try
+        {
+            using var child = Process.Start(psi);
+            if (child is null) return null;
+            // Ctrl+C reaches the child too, which stops its worlds and writes its reports; this one waits.
+            ConsoleCancelEventHandler wait = (_, e) => e.Cancel = true;
+            Console.CancelKeyPress += wait;
+            try
+            {
+                child.WaitForExit();
+                return child.ExitCode;
+            }
+            finally
+            {
+                Console.CancelKeyPress -= wait;
+            }
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            Console.Error.WriteLine($"pocketforge simulate: running in this process ({e.Message}).");
+            return null;
         }
     }
 

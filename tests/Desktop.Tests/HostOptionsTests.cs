@@ -49,4 +49,11 @@ public sealed class HostOptionsTests
         var o = HostOptions.Parse(new[] { flag }, out _)!;
         Assert.True(flag == "--help" ? o.ShowHelp : o.ShowVersion);
     }
+
+    [Fact]
+    public void Sound_in_the_background_is_off_unless_asked_for()
+    {
+        Assert.False(HostOptions.Parse(Array.Empty<string>(), out _)!.SoundInBackground);
+        Assert.True(HostOptions.Parse(new[] { "--sound-in-background" }, out _)!.SoundInBackground);
+    }
 }

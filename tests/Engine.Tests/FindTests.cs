@@ -47,6 +47,35 @@ public class FindTests
         Assert.Null(world.FindWithTag("Shield"));
     }
 
+    [Fact]
+    public void Find_all_with_tag_follows_retagging_and_removal_in_creation_order()
+    {
+        using var world = TestKit.NewWorld();
+        var a = world.CreateObject("a");
+        var b = world.CreateObject("b");
+        var c = world.CreateObject("c");
+        var untagged = world.CreateObject("plain");
+        c.Tag = "Gun";
+        a.Tag = "Gun";
+        b.Tag = "Weapons";
+        b.Tag = "Gun";     // retagged: found with its new tag only, in its place by creation
+        a.Tag = "Weapons";
+        a.Tag = "Gun";     // back again: found once
+        var results = new List<SceneObject>();
+
+        world.FindAllWithTag("Gun", results);
+        Assert.Equal(new[] { a, b, c }, results);
+        world.FindAllWithTag("Weapons", results);
+        Assert.Empty(results);
+
+        world.DestroyNow(b);
+        world.Step(0.016f);
+        world.FindAllWithTag("Gun", results);
+        Assert.Equal(new[] { a, c }, results);
+        world.FindAllWithTag(SceneObject.NoTag, results);
+        Assert.Equal(new[] { untagged }, results);
+    }
+
     private sealed class Monster : Behaviour { }
 
     [Fact]

@@ -33,8 +33,9 @@ public sealed partial class World
 
     private void RunStarts()
     {
-        // Compacts as it goes; behaviours made by a Start join the end and start this frame too.
-        int kept = 0;
+        // Behaviours made (or woken) by a Start join the end and start this frame too. One that cannot start
+        // yet (a hidden panel's rows, a hidden table's pieces) leaves the line, so the frame does not walk it
+        // again and again, and comes back when it is woken, enabled or its object turns active.
         for (int i = 0; i < pendingStart.Count; i++)
         {
             var b = pendingStart[i];
@@ -44,9 +45,17 @@ public sealed partial class World
                 b.started = true;
                 SafeCall(b, CallKind.Start);
             }
-            else pendingStart[kept++] = b;
+            else b.parked = true;
         }
-        pendingStart.RemoveRange(kept, pendingStart.Count - kept);
+        pendingStart.Clear();
+    }
+
+    /// <summary>Puts a behaviour that could not start back in line for its first frame.</summary>
+    internal void Unpark(Behaviour b)
+    {
+        if (!b.parked || b.started || b.removed) return;
+        b.parked = false;
+        pendingStart.Add(b);
     }
 
     private void RunUpdates()

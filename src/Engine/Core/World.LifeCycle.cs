@@ -82,6 +82,7 @@ public sealed partial class World
     {
         if (b.awoken || b.removed) return;
         b.awoken = true;
+        Unpark(b);
         SafeCall(b, CallKind.Awake);
         if (b.Enabled && !b.removed && b.Owner.ActiveInHierarchy) SafeCall(b, CallKind.Enable);
     }
@@ -106,6 +107,7 @@ public sealed partial class World
                     else pendingAwake.Add(b); // woken when the build that activated it ends
                 }
                 else if (b.Enabled) SafeCall(b, CallKind.Enable);
+                Unpark(b);
             }
             else if (b.awoken && b.Enabled) SafeCall(b, CallKind.Disable);
         }

@@ -68,6 +68,7 @@ public sealed partial class World
         if (frameDepth > 0 || !removedSinceCompact) return;
         removedSinceCompact = false;
         allObjects.RemoveAll(static o => !o.Exists);
+        foreach (var kv in tagged) DropStale(kv.Key, kv.Value);
         behaviours.RemoveAll(static b => b.removed);
         updaters.RemoveAll(static b => b.removed);
         Routines.DropDead();

@@ -127,8 +127,38 @@ public sealed partial class World : IDisposable
     public void FindAllWithTag(string tag, List<SceneObject> results)
     {
         results.Clear();
-        foreach (var o in allObjects)
+        // Objects that were never given a tag are not indexed; they are found the slow way.
+        var list = tag == SceneObject.NoTag ? allObjects : tagged.GetValueOrDefault(tag);
+        if (list is null) return;
+        foreach (var o in list)
             if (o.Tag == tag && !o.IsBeingRemoved && o.ActiveInHierarchy) results.Add(o);
+    }
+
+    // Objects by every tag they have been given, in creation order; an entry whose object has gone or has
+    // been given another tag since is skipped and dropped at the next compaction. The board looks its pieces
+    // up by tag every frame, and walking every object of the scene for them was most of that frame.
+    private readonly Dictionary<string, List<SceneObject>> tagged = new(StringComparer.Ordinal);
+
+    private static void DropStale(string tag, List<SceneObject> list)
+    {
+        int kept = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var o = list[i];
+            if (!o.Exists || o.Tag != tag) continue;
+            if (kept != i) list[kept] = o;
+            kept++;
+        }
+        if (kept < list.Count) list.RemoveRange(kept, list.Count - kept);
+    }
+
+    internal void Retagged(SceneObject o)
+    {
+        if (!tagged.TryGetValue(o.Tag, out var list)) tagged[o.Tag] = list = new List<SceneObject>();
+        int at = list.Count;
+        while (at > 0 && list[at - 1].order > o.order) at--;
+        if (at > 0 && ReferenceEquals(list[at - 1], o)) return;
+        list.Insert(at, o);
     }
 
     /// <summary>The first active, enabled behaviour of a type.</summary>

@@ -16,7 +16,7 @@ public abstract class Behaviour
     /// <summary>The world of the owner.</summary>
     public World World => Owner.World;
 
-    internal bool awoken, started, removed;
+    internal bool awoken, started, removed, parked;
     internal long order;
 
     /// <summary>A disabled behaviour gets no frame or pointer calls.</summary>
@@ -27,6 +27,7 @@ public abstract class Behaviour
         {
             if (enabled == value) return;
             enabled = value;
+            if (value) World.Unpark(this);
             if (awoken && Owner.ActiveInHierarchy) World.SafeCall(this, value ? CallKind.Enable : CallKind.Disable);
         }
     }

@@ -20,7 +20,21 @@ public sealed class SceneObject
 
     public World World { get; }
     public string Name { get; set; }
-    public string Tag { get; set; } = "Untagged";
+    public string Tag
+    {
+        get => tag;
+        set
+        {
+            if (tag == value) return;
+            tag = value ?? NoTag;
+            World.Retagged(this);
+        }
+    }
+
+    /// <summary>The tag of an object that was never given one.</summary>
+    public const string NoTag = "Untagged";
+
+    private string tag = NoTag;
     /// <summary>Object layer number (0–31) for ray casts; see <see cref="World.Layers"/> for names.</summary>
     public int Layer { get; set; }
 

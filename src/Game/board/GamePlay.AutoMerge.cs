@@ -8,6 +8,40 @@ public sealed partial class GamePlay
     private readonly List<SceneObject> autoMergeFound = new();
     private readonly List<BoardPiece> autoMergePieces = new();
     private readonly List<BoardPiece> sortPieces = new();
+    private readonly int[] levelCounts = new int[64];
+
+    /// <summary>The first pair in list order: the first piece (target) that a later piece (mover) of the same
+    /// level below the top follows. Counting the levels first keeps the search linear; it runs every frame.</summary>
+    public static void FirstPair(List<BoardPiece> pieces, int[] counts, out BoardPiece? mover, out BoardPiece? target)
+    {
+        mover = target = null;
+        Array.Clear(counts);
+        foreach (var p in pieces)
+        {
+            if ((uint)p.level >= (uint)counts.Length) { FirstPairByPairs(pieces, out mover, out target); return; }
+            counts[p.level]++;
+        }
+        for (int a = 0; a < pieces.Count; a++)
+        {
+            var pa = pieces[a];
+            if (--counts[pa.level] == 0 || pa.level >= pa.MaxLevel) continue;
+            for (int b = a + 1; b < pieces.Count; b++)
+                if (pieces[b].level == pa.level) { mover = pieces[b]; target = pa; return; }
+        }
+    }
+
+    // Any level at all (a damaged one, say): every pair in turn.
+    private static void FirstPairByPairs(List<BoardPiece> pieces, out BoardPiece? mover, out BoardPiece? target)
+    {
+        mover = target = null;
+        for (int a = 0; a < pieces.Count; a++)
+            for (int b = a + 1; b < pieces.Count; b++)
+            {
+                var pa = pieces[a];
+                var pb = pieces[b];
+                if (pb.level == pa.level && pa.level < pa.MaxLevel) { mover = pb; target = pa; return; }
+            }
+    }
 
     /// <summary>The first active table panel, or -1.</summary>
     public int ShownTable()
@@ -28,14 +62,7 @@ public sealed partial class GamePlay
         foreach (var o in autoMergeFound)
             if (!o.IsBeingRemoved && o.GetBehaviour<BoardPiece>() is { } p) autoMergePieces.Add(p);
 
-        BoardPiece? mover = null, target = null;
-        for (int a = 0; a < autoMergePieces.Count && mover is null; a++)
-            for (int b = a + 1; b < autoMergePieces.Count; b++)
-            {
-                var pa = autoMergePieces[a];
-                var pb = autoMergePieces[b];
-                if (pb.level == pa.level && pa.level < pa.MaxLevel) { mover = pb; target = pa; break; }
-            }
+        FirstPair(autoMergePieces, levelCounts, out var mover, out var target);
         if (mover is null || target is null) return;
 
         var targetSlot = target.Owner.Parent;

@@ -16,6 +16,8 @@ public static class SimulationRun
             Interactive = context.Interactive ? InteractionSupport.Yes : InteractionSupport.No,
             Ansi = context.Interactive ? AnsiSupport.Detect : AnsiSupport.No,
         });
+        // Into a file or a pipe the table keeps its full width instead of the 80 columns assumed there.
+        if (!context.Interactive) console.Profile.Width = 160;
 
         if (!PrepareOutDir(o.OutDir, out var outDir, out var problem))
             return Bad(context, $"cannot write to the output folder '{o.OutDir}': {problem}");

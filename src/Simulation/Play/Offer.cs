@@ -9,8 +9,10 @@ public enum OfferKind { HeroUpgrade, Artifact, MergeUpgrade, PetLevel }
 public sealed class Offer
 {
     internal Offer(OfferKind kind, int id, string name, SceneObject screenButton, UpgradePanelItem? row, Func<float>? cost = null,
-        Func<SceneObject?>? buyButton = null, bool gems = false)
+        Func<SceneObject?>? buyButton = null, bool gems = false, Func<int>? level = null, Func<bool>? shown = null)
     {
+        this.level = level;
+        this.shown = shown;
         Kind = kind;
         Id = id;
         Name = name;
@@ -23,6 +25,11 @@ public sealed class Offer
 
     private readonly Func<float>? cost;
     private readonly Func<SceneObject?>? buyButton;
+    private readonly Func<int>? level;
+    private readonly Func<bool>? shown;
+
+    /// <summary>True while the offer's row is on screen.</summary>
+    public bool Shown => shown?.Invoke() ?? Row is { } row && row.Owner.ActiveInHierarchy;
 
     public OfferKind Kind { get; }
     public int Id { get; }
@@ -37,13 +44,14 @@ public sealed class Offer
     /// <summary>The price of the next level, as the panel shows it.</summary>
     public float NextCost => cost?.Invoke() ?? Record?.GetNextCost() ?? float.PositiveInfinity;
 
-    public int Level => Record?.GetLevel() ?? 0;
+    public int Level => level?.Invoke() ?? Record?.GetLevel() ?? 0;
 
     // A panel looks its record up when first shown; until then the catalogue has the same record.
     private ItemGame.ItemPI? Record => Row?.origin ?? Kind switch
     {
         OfferKind.Artifact => ItemReader.GetArtifactByKey(Id),
         OfferKind.HeroUpgrade or OfferKind.MergeUpgrade => ItemReader.GetItemByKey(Id),
+        OfferKind.PetLevel => ItemReader.GetPetByKey(Id),
         _ => null,
     };
 

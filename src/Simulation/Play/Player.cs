@@ -13,7 +13,7 @@ public sealed class Player
     private readonly Ledger ledger;
     private readonly SceneObject buy, sort, auto;
     private readonly SceneObject[] tabs = new SceneObject[4];
-    private readonly SceneObject boardButton;
+    private readonly SceneObject boardButton, petButton;
     private readonly SceneObject? dialogRoot;
     private readonly List<UIButton> dialogButtons = new();
     private readonly int[] levels = new int[64];
@@ -33,6 +33,7 @@ public sealed class Player
         auto = Required("Btn_Auto");
         for (int i = 0; i < 4; i++) tabs[i] = Required("Tab_" + EquipmentKind.Names[i]);
         boardButton = Required(PlaySceneBuilder.BottomButtonNames[2]);
+        petButton = Required(PlaySceneBuilder.BottomButtonNames[1]);
         dialogRoot = w.Find(Dialogs.RootName);
         Offers = FindOffers();
     }
@@ -87,8 +88,37 @@ public sealed class Player
         return n;
     }
 
-    /// <summary>Everything the panels sell, in the order they show it.</summary>
+    /// <summary>Everything the upgrade and artifact panels sell, in the order they show it.</summary>
     public IReadOnlyList<Offer> Offers { get; }
+
+    private readonly Dictionary<int, Offer> petOffers = new();
+    private readonly List<PetTabItem> petRows = new();
+
+    /// <summary>The next level of the newest pet (the one that fights), when the game has a pet screen.</summary>
+    public Offer? PetOffer
+    {
+        get
+        {
+            if (board.unlockPet is not { } list || board.mode.Length < 3 || board.mode[2] is null) return null;
+            list.GetBehavioursInChildren(petRows, includeInactive: true);
+            PetTabItem? newest = null;
+            foreach (var row in petRows)
+                if (!row.Owner.IsBeingRemoved && (newest is null || row.lv > newest.lv)) newest = row;
+            if (newest is null) return null;
+            if (!petOffers.TryGetValue(newest.lv, out var offer))
+            {
+                var row = newest;
+                petOffers[row.lv] = offer = new Offer(OfferKind.PetLevel, row.lv, "Pet " + row.keyID, petButton, null,
+                    cost: () => row.levelMax <= game.World.Prefs.GetInt(StoredKeys.PetTabPrefix + row.keyID, 0)
+                        ? float.PositiveInfinity
+                        : (row.origin ?? ItemReader.GetPetByKey(row.lv))?.GetNextCost() ?? float.PositiveInfinity,
+                    buyButton: () => row.update is { ActiveInHierarchy: true } b ? b : null,
+                    level: () => game.World.Prefs.GetInt(StoredKeys.PetTabPrefix + row.keyID, 0),
+                    shown: () => row.Owner.ActiveInHierarchy);
+            }
+            return offer;
+        }
+    }
 
     public bool CanAfford(Offer offer) => offer.NextCost <= (offer.PaidInGems ? Gems : Coins);
 
@@ -187,21 +217,23 @@ public sealed class Player
         return offer.Level != before;
     }
 
-    private static bool ScreenShows(Offer offer) => offer.Row is { } row && row.Owner.ActiveInHierarchy;
+    private static bool ScreenShows(Offer offer) => offer.Shown;
 
-    /// <summary>Closes the topmost dialog with its closing button (or its only button); false when none is open.</summary>
+    /// <summary>Answers the topmost dialog: takes what it gives for free (its accept or claim button), else closes
+    /// it; false when none is open.</summary>
     public bool CloseDialog()
     {
         var dialog = FirstDialog();
         if (dialog is null) return false;
         dialog.GetBehavioursInChildren(dialogButtons);
-        UIButton? pick = null;
+        UIButton? pick = null, closer = null;
         foreach (var b in dialogButtons)
         {
             if (!b.IsActiveAndEnabled || !b.Interactable) continue;
-            pick ??= b;
-            if (IsCloser(b.Owner.Name)) { pick = b; break; }
+            if (IsTaker(b.Owner.Name)) { pick = b; break; }
+            if (closer is null && IsCloser(b.Owner.Name)) closer = b;
         }
+        pick ??= closer ?? FirstUsable();
         using (ledger.Doing(Activity.Dialog))
         {
             if (pick is not null) Hands.Tap(pick.Owner);
@@ -209,6 +241,17 @@ public sealed class Player
         }
         return true;
     }
+
+    private UIButton? FirstUsable()
+    {
+        foreach (var b in dialogButtons)
+            if (b.IsActiveAndEnabled && b.Interactable) return b;
+        return null;
+    }
+
+    private static bool IsTaker(string name) =>
+        name.Contains("Accept", StringComparison.OrdinalIgnoreCase) || name.Contains("Positive", StringComparison.OrdinalIgnoreCase)
+        || name.Contains("Claim", StringComparison.OrdinalIgnoreCase) || name.Contains("Ok", StringComparison.Ordinal);
 
     private static bool IsCloser(string name) =>
         name.Contains("Close", StringComparison.OrdinalIgnoreCase) || name.Contains("Skip", StringComparison.OrdinalIgnoreCase)

@@ -30,7 +30,11 @@ public sealed class SimulatedGame : IDisposable
             Log = new GameLog(keep: 200),
         });
         Time.Attach(world);
-        using (world.Enter()) ContentLibrary.Install(world);
+        using (world.Enter())
+        {
+            world.Resources.AddProvider(new SilentClips());
+            ContentLibrary.Install(world);
+        }
         world.Scenes.LoadScene(GameWorld.StartScene);
         Host = new HeadlessHost(world, setup.FrameTime);
     }

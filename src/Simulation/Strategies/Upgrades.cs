@@ -14,8 +14,11 @@ public static class Upgrades
     public static Offer? Cheapest(Player p, int reserve, bool affordableOnly = true)
     {
         Offer? best = null;
-        foreach (var o in p.Offers)
+        var pet = p.PetOffer;
+        for (int i = 0; i <= p.Offers.Count; i++)
         {
+            var o = i < p.Offers.Count ? p.Offers[i] : pet;
+            if (o is null) continue;
             if (!Useful(o)) continue;
             float cost = o.NextCost;
             if (!float.IsFinite(cost)) continue;

@@ -295,3 +295,32 @@ public class ScreenFittingTests
         Assert.Equal(1f, o.LocalScale.Y);
     }
 }
+
+public class NavigatorTests
+{
+    [Fact]
+    public void Each_tab_shows_its_page_and_title_keeps_its_number_and_skips_a_page_that_is_gone()
+    {
+        using var world = new World(new WorldOptions { Seed = 1 });
+        using var _ = world.Enter();
+        var nav = world.CreateObject("Navigator").AddBehaviour<Navigator>();
+        nav.title = world.CreateObject("Title").AddBehaviour<UIText>();
+        var pages = Enumerable.Range(0, 4).Select(i => (SceneObject?)world.CreateObject("Page" + i)).ToArray();
+        nav.mode = pages;
+        Assert.Equal(0, Navigator.state);
+
+        var tabs = new Action[] { nav.OpenUpgradeMerge, nav.OpenUpgradeWarrior, nav.OpenTreasure, nav.OpenShop };
+        for (int tab = 0; tab < 4; tab++)
+        {
+            tabs[tab]();
+            Assert.Equal(tab, Navigator.state);
+            Assert.Equal(Navigator.Titles[tab], nav.title.Text);
+            Assert.Equal(Enumerable.Range(0, 4).Select(i => i == tab), pages.Select(p => p!.ActiveSelf));
+        }
+
+        world.DestroyNow(pages[1]!);
+        nav.OpenUpgradeWarrior();
+        Assert.Equal("Upgrade Warrior", nav.title.Text);
+        Assert.False(pages[3]!.ActiveSelf);
+    }
+}
