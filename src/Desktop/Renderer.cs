@@ -26,6 +26,13 @@ public sealed class Renderer : IDisposable
     {
         this.fonts = fonts;
         this.log = log;
+        // Particles may first show long after the start (a skill's glow when it is ready, a merge's
+        // sparks): their drawing is compiled now, not in the middle of play.
+        foreach (var name in new[] { nameof(DrawParticles), nameof(DrawParticleBurst) })
+            if (typeof(Renderer).GetMethod(name, System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance) is { } m)
+                System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(m.MethodHandle);
+        if (typeof(ParticleBurst).GetMethod(nameof(ParticleBurst.Particle)) is { } burst)
+            System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(burst.MethodHandle);
     }
 
     public TextureCache Textures => textures;
@@ -369,15 +376,24 @@ public sealed class Renderer : IDisposable
         float progress = Math.Clamp(t / duration, 0, 1);
         var origin = p.Owner.Position;
         Texture2D? tex = p.Sprite is null ? null : textures.Get(p.Sprite);
+        // An additive glow doubles its tint, as additive particle materials do.
+        var tint = p.Additive ? new EColor(p.Tint.R * 2, p.Tint.G * 2, p.Tint.B * 2, p.Tint.A) : p.Tint;
+        if (p.Additive) Raylib.BeginBlendMode(BlendMode.Additive);
+        try { DrawParticleBurst(p, t, progress, origin, tex, tint); }
+        finally { if (p.Additive) Raylib.EndBlendMode(); }
+    }
+
+    private void DrawParticleBurst(ParticleEffect p, float t, float progress, Vector3 origin, Texture2D? tex, EColor tint)
+    {
         for (int i = 0; i < p.Count; i++)
         {
             var (angle, speed, grow) = ParticleBurst.Particle(p.Seed, i);
             // Fast at first, easing out, as sparks slow down.
-            float distance = p.Speed * speed * t * (1 - 0.5f * progress);
+            float distance = p.StartRadius + p.Speed * speed * t * (1 - 0.5f * progress);
             var pos = new Vector3(origin.X + MathF.Cos(angle) * distance, origin.Y + MathF.Sin(angle) * distance, 0);
             float sizePx = p.Size * grow * (1 - 0.6f * progress) * pixelsPerUnit;
             if (sizePx < 0.3f) continue;
-            var color = ToRl(p.Tint.WithAlpha(p.Tint.A * (1 - progress)));
+            var color = ToRl(tint.WithAlpha(tint.A * (1 - progress)));
             var at = ToWindow(pos);
             QuadsDrawn++;
             if (tex is { } tx)

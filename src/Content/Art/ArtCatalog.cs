@@ -135,5 +135,6 @@ internal static class ArtCatalog
         Add(lib, AssetPaths.Flame, UiArt.Flame);
         Add(lib, AssetPaths.Shadow, UiArt.ShadowSprite);
         Add(lib, AssetPaths.Smoke, UiArt.Smoke);
+        Add(lib, AssetPaths.Glow, UiArt.Glow);
     }
 }

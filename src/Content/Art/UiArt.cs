@@ -329,6 +329,12 @@ internal static class UiArt
 
     public static Sprite ShadowSprite(string path) => Make.Centred(path, 128, 48, 128, 48, 128, c => Ink.Shadow(c, 64, 24, 62, 22, 0.45f));
 
+    public static Sprite Glow(string path) => Make.Centred(path, 64, 64, 64, 64, 192, c =>
+    {
+        using var p = new SKPaint { IsAntialias = true, Shader = Ink.Radial(new SKPoint(32, 32), 31, SKColors.White, SKColors.White.WithAlpha(0)) };
+        c.DrawCircle(32, 32, 31, p);
+    });
+
     public static Sprite Smoke(string path) => Make.Centred(path, 64, 64, 64, 64, 192, c =>
     {
         using var p = new SKPaint { IsAntialias = true, Shader = Ink.Radial(new SKPoint(32, 32), 31, new SKColor(235, 230, 240, 220), new SKColor(200, 190, 210, 0)) };

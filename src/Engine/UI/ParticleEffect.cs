@@ -9,10 +9,17 @@ public sealed class ParticleEffect : Behaviour
     public float Duration { get; set; } = 0.6f;
     public float Speed { get; set; } = 1.5f;
 
+    /// <summary>Particles start on a ring of this radius (world units) around the object, 0 at its centre.</summary>
+    public float StartRadius { get; set; }
+
     /// <summary>Particle size in world units.</summary>
     public float Size { get; set; } = 0.12f;
     public bool Loop { get; set; }
     public bool PlayOnAwake { get; set; } = true;
+
+    /// <summary>Drawn by adding light, as glows are; the tint then counts double, so a half-grey tint
+    /// adds the picture as drawn.</summary>
+    public bool Additive { get; set; }
     public string SortingLayer { get; set; } = SortingLayers.DefaultLayer;
     public int SortingOrder { get; set; }
 

@@ -360,11 +360,6 @@ public sealed partial class Adventure : Behaviour
         SelectContent.Log("Chest");
     }
 
-    // ---- skills (their own file comes later) ----------------------------------------------------
-
-    public static void ApplySkillPower() { }
-    public static void ApplySkillFire() { }
-
     public bool IsGun() => isGun;
     public bool IsBattle() => isBattle;
     public int GetEnemyNo() => enemyNo;

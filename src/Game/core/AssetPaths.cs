@@ -138,6 +138,9 @@ public static class AssetPaths
     public const string Shadow = "Sprite/effect/shadow";
     public const string Smoke = "Sprite/effect/smoke";
 
+    /// <summary>A soft white blob that takes its colour from the tint: the skills' ready glow.</summary>
+    public const string Glow = "Sprite/effect/glow";
+
     // ---- animations ----------------------------------------------------------------------------
 
     public const string HeroMelee = "Anims/action";
@@ -225,7 +228,7 @@ public static class AssetPaths
         list.AddRange(NineSliceSprites);
         list.AddRange(new[] { Ribbon, BannerPass, BannerFail, ToggleOn, ToggleOff, SkillThunder, SkillBomb, SkillShade });
         list.AddRange(IconNames.Select(Icon));
-        list.AddRange(new[] { Spark, StarParticle, Flame, Shadow, Smoke });
+        list.AddRange(new[] { Spark, StarParticle, Flame, Shadow, Smoke, Glow });
         return list;
     }
 

@@ -71,7 +71,9 @@ public static class BattleSceneBuilder
         o.LocalPosition = new Vector3(HeroX, LineY, 0);
         o.Tag = Hero.TagName;
         o.LayerName = Hero.LayerName;
-        o.AddBehaviour<ContactArea>().Size = BattleTemplates.HeroBox;
+        var reach = o.AddBehaviour<ContactArea>();
+        reach.Size = BattleTemplates.HeroContactBox;
+        reach.Offset = BattleTemplates.HeroContactOffset;
 
         var action = o.CreateChild("action");
         var body = action.AddBehaviour<SpriteRenderer>();

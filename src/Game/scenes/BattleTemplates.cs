@@ -14,10 +14,18 @@ public static class BattleTemplates
     public const int OrderPet = 8, OrderMonster = 10, OrderHero = 12, OrderWeapon = 13, OrderBar = 20,
         OrderEffect = 30, OrderChest = 40;
 
-    /// <summary>Sizes of the bodies' contact boxes. The hero and a monster touch a unit apart, so their
-    /// pictures stand side by side; the monster's 0.8 probe still reaches the hero's box from there.</summary>
+    /// <summary>The hero's body and a monster's picture (and its contact box).</summary>
     public static readonly Vector2 HeroBox = new(0.6f, 1.2f);
-    public static readonly Vector2 MonsterBox = new(1.4f, 1.2f);
+    public static readonly Vector2 MonsterBox = new(0.8f, 1.2f);
+
+    /// <summary>How far in front of its centre the hero's sword reaches: its melee probe.</summary>
+    public const float SwordReach = 0.8f;
+
+    /// <summary>The hero's contact box runs from its back to the tip of its sword, so a monster stops where
+    /// the sword reaches it: the first strike and the first touch come together, at close quarters, and
+    /// the pictures stand a sword apart. The monster's own 0.8 probe reaches well into the box from there.</summary>
+    public static readonly Vector2 HeroContactBox = new(HeroBox.X / 2 + SwordReach, HeroBox.Y);
+    public static readonly Vector2 HeroContactOffset = new((SwordReach - HeroBox.X / 2) / 2, 0);
 
     public static void Register(World world)
     {

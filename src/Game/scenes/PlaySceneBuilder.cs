@@ -47,6 +47,7 @@ public static class PlaySceneBuilder
         var hudCanvas = Ui.Canvas(world, "Canvas", camera, SortingLayerNames.HUD);
         var adventure = BattleSceneBuilder.Build(world, camera, hudCanvas);
         var hud = HudSceneBuilder.Build(world, hudCanvas);
+        SkillSceneBuilder.Build(world, hudCanvas);
         if (adventure is not null) adventure.adventureUI = hud;
         gp.adventureUI = hud;
 

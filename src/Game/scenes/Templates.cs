@@ -32,6 +32,7 @@ public static class Templates
         res.RegisterTemplate("Prefabs/Equipment/Gun/UnlockGunDialog", root => BuildUnlockDialog(root, EquipmentKind.Gun));
         res.RegisterTemplate(TutorialRootPath, BuildTutorialRoot);
         BattleTemplates.Register(world);
+        SkillTemplates.Register(world);
         DialogTemplates.Register(world);
         PetSceneBuilder.Register(world);
         DailySceneBuilder.Register(world);

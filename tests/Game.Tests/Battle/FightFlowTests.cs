@@ -29,14 +29,20 @@ public class FightFlowTests
         {
             Assert.False(first.isMove);
             Assert.False(TheBattle.MovingBackground!.GetBehaviour<Background>()!.moving);
-            Assert.Equal("H_1_attack", TheHero.action!.CurrentState);
             Assert.Equal("M_" + first.prefix[2..^1] + "_attack", first.anim!.CurrentState);
         }
 
-        // The monster's first blow lands in the next frame.
+        // The monster stops where the sword reaches it: in the next frame the hero strikes and the
+        // monster's first blow lands.
         host.Step();
-        host.Do(() => Assert.Equal(TheHero.health - first.damagePower, TheHero.status.CurrentHealth));
+        host.Do(() =>
+        {
+            Assert.Equal("H_1_attack", TheHero.action!.CurrentState);
+            Assert.Equal(TheHero.health - first.damagePower, TheHero.status.CurrentHealth);
+        });
 
+        // The sword's hit lands two frames into its swing.
+        host.Step(2);
         using (w.Enter())
         {
             Assert.True(first.HP < first.limitHealth);

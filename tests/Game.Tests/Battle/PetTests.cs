@@ -98,7 +98,8 @@ public class PetTests
         using (w.Enter())
         {
             var m = Current(w)!;
-            m.Owner.Position = new System.Numerics.Vector3(-0.5f, 3.1f, 0);
+            // In front of the hero, short of its reach: no fight starts.
+            m.Owner.Position = new System.Numerics.Vector3(0.3f, 3.1f, 0);
             m.speed = 0;
             ThePet.Attack();
         }
