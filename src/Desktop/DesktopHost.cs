@@ -329,7 +329,9 @@ public sealed class DesktopHost
             DataDirectory = dataDir,
             Audio = audio,
             Log = Log,
-        });
+        }, options.AdFill);
+        // Analytics stay on this machine: one JSON line per event in the data folder.
+        world.Analytics = new JsonLinesAnalyticsClient(dataDir, world.TimeProvider, Log);
         Log.Info($"Saves in '{storage.FilePath}'.");
         world.Audio.MuteInBackground = !options.SoundInBackground;
         using (world.Enter())

@@ -23,6 +23,9 @@ public sealed class HostOptions
 
     /// <summary>Writes the game's icon as a PNG (for a desktop entry) and ends.</summary>
     public string? WriteIcon { get; private set; }
+
+    /// <summary>The share of the local ad network's loads that fill, 0 to 1; null keeps the stored setting.</summary>
+    public float? AdFill { get; private set; }
     /// <summary>Keep playing sound while the window is left or minimised (it falls silent by default).</summary>
     public bool SoundInBackground { get; private set; }
     public bool ShowHelp { get; private set; }
@@ -45,6 +48,7 @@ public sealed class HostOptions
           --import-save FILE   check FILE and make it the saved progress (the old one is kept
                                beside it), then end; a damaged or foreign file changes nothing
           --write-icon FILE    write the game's icon as a PNG, then end
+          --ad-fill RATE       share of the local ad network's loads that fill, 0 to 1 (default 0.9)
           --sound-in-background  keep the sound playing while the window is left or minimised
           --help               show this text
           --version            show the version
@@ -94,6 +98,14 @@ public sealed class HostOptions
                         return null;
                     }
                     o.Frames = n;
+                    break;
+                case "--ad-fill":
+                    if (!float.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out var fill) || !(fill >= 0f && fill <= 1f))
+                    {
+                        error = "--ad-fill needs a number from 0 to 1";
+                        return null;
+                    }
+                    o.AdFill = fill;
                     break;
                 case "--screenshot":
                     o.Screenshot = Value();

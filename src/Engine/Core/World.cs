@@ -210,6 +210,7 @@ public sealed partial class World : IDisposable
     {
         if (current == this) current = null;
         Audio.Dispose();
+        (Analytics as IDisposable)?.Dispose(); // a file-backed client writes out what it still holds
     }
 }
 

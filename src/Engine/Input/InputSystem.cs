@@ -39,6 +39,9 @@ public sealed class InputSystem
 
     public bool GetKey(Key key) => held.Contains(key);
 
+    /// <summary>While set, presses reach only the UI, not the world's objects (a full-screen overlay is up).</summary>
+    public bool WorldPointerBlocked { get; set; }
+
     internal void Dispatch()
     {
         downThisFrame.Clear();
@@ -62,7 +65,7 @@ public sealed class InputSystem
         PointerHeld = true;
         captured = null;
         var cam = world.MainCamera;
-        if (cam is not null)
+        if (cam is not null && !WorldPointerBlocked)
         {
             var wp = cam.ScreenToWorldPoint(new Vector3(pos, 0));
             captured = world.Contacts.TopmostAt(new Vector2(wp.X, wp.Y), scratch);

@@ -8,11 +8,14 @@ public static class GameWorld
     public const string StartScene = "Start";
     public const string PlayScene = "GamePlay";
 
-    /// <summary>A new world with every scene and template registered; the start scene is not loaded yet.</summary>
-    public static World Create(WorldOptions options)
+    /// <summary>A new world with every scene and template registered; the start scene is not loaded yet.
+    /// <paramref name="adFillRate"/> (0 to 1) overrides the stored share of ad loads that fill.</summary>
+    public static World Create(WorldOptions options, float? adFillRate = null)
     {
         var world = new World(options);
         using var _ = world.Enter();
+        // The ads are our own and local; their chance has its own seed so ads never shift the game's draws.
+        world.Ads = new LocalAdNetwork(world, unchecked(options.Seed * 31 + 17), adFillRate);
         SortingLayerNames.DefineAll(world.SortingLayers);
         Templates.Register(world);
         world.Scenes.Register(StartScene, StartSceneBuilder.Build);

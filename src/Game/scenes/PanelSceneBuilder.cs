@@ -32,7 +32,7 @@ public static class PanelSceneBuilder
         PetSceneBuilder.Build(world, modes[2]!, gp);
         BuildUpgrades(modes[3]!);
         BuildArtifacts(modes[4]!);
-        Placeholder(modes[5]!, "Gem and coin bundles will be offered here.");
+        ShopSceneBuilder.Build(modes[5]!);
         for (int i = 1; i < 6; i++) modes[i]!.SetActive(false);
 
         WireBottomButtons(world, gp);
@@ -63,13 +63,6 @@ public static class PanelSceneBuilder
         else Ui.Text(button, "Label", "Menu", 28, Color.White);
         MenuSceneBuilder.Pressable(button);
         gp.Menu = MenuSceneBuilder.BuildMenu(canvas);
-    }
-
-    private static void Placeholder(SceneObject panel, string text)
-    {
-        var box = Ui.Rect(panel, "Note", 540, (PanelTop - PanelBottom) / 2, 900, 200);
-        var t = Ui.Text(box, "Text", text, 44, Palette.Parchment);
-        t.Wrap = true;
     }
 
     // Hero upgrades first, in catalogue order, then the two merge upgrades.

@@ -20,6 +20,7 @@ public static class PlaySceneBuilder
         SceneParts.Persistent(world);
 
         world.CreateObject("BlackBox").AddBehaviour<BlackBox>();
+        world.CreateObject("GameAnalytics").AddBehaviour<GameAnalytics>();
         EconomyObjects(world);
 
         // The four tables: world objects whose slots hold the pieces.

@@ -34,6 +34,7 @@ public abstract class PayoutDialog : Behaviour
             return false;
         }
         wallet.Receive(key, amount);
+        World.Log.Info($"{GetType().Name} paid {amount} {key}.");
         return true;
     }
 

@@ -1,0 +1,118 @@
+using System.Globalization;
+using PocketForge.Engine;
+
+namespace PocketForge.Game;
+
+/// <summary>A local ad on screen: the game's own card over everything, a countdown, and a close button
+/// once the countdown ends. A rewarded ad can be skipped early, and then earns nothing.</summary>
+public sealed class AdOverlay : Behaviour
+{
+    public const string ObjectName = "AdOverlay";
+    public const string CloseButtonName = "Btn_CloseAd";
+    public const string SkipButtonName = "Btn_SkipAd";
+
+    public LocalAd? ad;
+    public float duration = 5f;
+    public bool rewarded;
+    public UIText? countdownText;
+    public SceneObject? closeButton;
+    public SceneObject? skipButton;
+    public SceneObject? emblem;
+
+    private float elapsed;
+    private int shownSeconds = -1;
+    private bool finished, closed;
+
+    /// <summary>Seconds left before the ad can be closed (or its reward is earned).</summary>
+    public float Remaining => Math.Max(0f, duration - elapsed);
+
+    public static AdOverlay Open(World world, LocalAd ad, float seconds, bool rewarded)
+    {
+        var root = world.CreateObject(ObjectName);
+        AdOverlay overlay;
+        using (world.Building())
+        {
+            var canvas = root.AddBehaviour<Engine.Canvas>();
+            canvas.SortingLayer = "Top";
+            canvas.SortingOrder = 100;
+            if (world.MainCamera is { } camera) canvas.FitToCamera(camera);
+            overlay = root.AddBehaviour<AdOverlay>();
+            overlay.ad = ad;
+            overlay.duration = seconds;
+            overlay.rewarded = rewarded;
+            Build(root, overlay);
+        }
+        // While the ad is up, presses reach only the ad.
+        world.Input.WorldPointerBlocked = true;
+        return overlay;
+    }
+
+    private static void Build(SceneObject root, AdOverlay overlay)
+    {
+        var back = Ui.Fill(root, "Backdrop");
+        Ui.Image(back, Palette.Night);
+        var card = Ui.Rect(back, "Card", 540, 980, 900, 1280);
+        Ui.Image(card, Color.White, "Textures/UI/panel", frame: true);
+        var cardButton = card.AddBehaviour<UIButton>();
+        cardButton.OnClick(() => overlay.ad?.CardTapped());
+        var badge = Ui.Rect(card, "Badge", 90, 1220, 120, 56);
+        Ui.Image(badge, Palette.Gold, "Textures/UI/panel_dark", raycast: false, frame: true);
+        Ui.Text(badge, "Text", "AD", 36, Color.White);
+        var light = Ui.Rect(card, "Light", 450, 760, 700, 700);
+        Ui.Image(light, new Color(1, 0.85f, 0.4f, 0.7f), "Sprite/effect/star", raycast: false);
+        overlay.emblem = light;
+        var sword = Ui.Rect(card, "Sword", 450, 760, 420, 420);
+        Ui.Image(sword, Color.White, "Sprite/piece/Weapons_30", raycast: false).PreserveAspect = true;
+        Ui.Text(Ui.Rect(card, "Title", 450, 380, 860, 130), "Text", "Pocket Forge", 110, Palette.Gold);
+        var tag = Ui.Text(Ui.Rect(card, "Tagline", 450, 270, 860, 70), "Text", "Merge. Forge. Fight.", 54, Palette.WoodDark, bold: false);
+        tag.Outline = Color.Clear;
+        var note = Ui.Text(Ui.Rect(card, "Note", 450, 180, 860, 60), "Text",
+            overlay.rewarded ? "Watch to the end for your reward" : "Thanks for playing!", 40, Palette.WoodDark, bold: false);
+        note.Outline = Color.Clear;
+        var timer = Ui.Rect(back, "Countdown", 540, 1770, 700, 90);
+        Ui.Image(timer, Palette.Panel.WithAlpha(0.9f), "Textures/UI/panel_dark", raycast: false, frame: true);
+        overlay.countdownText = Ui.Text(timer, "Text", "", 46, Color.White);
+        var close = Ui.Button(back, CloseButtonName, 985, 1770, 120, 120, Palette.Orange, "Textures/UI/btn_d", "", 0, overlay.Close, frame: false);
+        Ui.Image(Ui.Rect(close, "Icon", 60, 60, 76, 76), Color.White, "Textures/UI/icon_close", raycast: false).PreserveAspect = true;
+        close.SetActive(false);
+        overlay.closeButton = close;
+        if (overlay.rewarded)
+            overlay.skipButton = Ui.Button(back, SkipButtonName, 540, 150, 520, 110, Palette.Grey, "Textures/UI/btn_grey", "Skip (no reward)", 44, overlay.Close);
+    }
+
+    public override void Update()
+    {
+        elapsed += World.Clock.DeltaTime;
+        if (emblem is not null) emblem.LocalRotation = (emblem.LocalRotation + 40f * World.Clock.DeltaTime) % 360f;
+        if (!finished && elapsed >= duration)
+        {
+            finished = true;
+            if (rewarded) ad?.Earned();
+            closeButton?.SetActive(true);
+            skipButton?.SetActive(false);
+        }
+        int seconds = (int)MathF.Ceiling(Remaining);
+        if (seconds == shownSeconds || countdownText is null) return;
+        shownSeconds = seconds;
+        string s = seconds.ToString(CultureInfo.InvariantCulture);
+        countdownText.Text = finished
+            ? (rewarded ? "Reward earned! Close the ad" : "You can close the ad")
+            : (rewarded ? "Reward in " + s : "Close in " + s);
+    }
+
+    /// <summary>The close or skip button: the ad ends; a rewarded ad skipped before the end earned nothing.</summary>
+    public void Close()
+    {
+        if (closed) return;
+        closed = true;
+        World.Destroy(Owner);
+    }
+
+    public override void OnDestroy()
+    {
+        // However the overlay goes (a button, a scene load), the ad is closed once.
+        closed = true;
+        World.Input.WorldPointerBlocked = false;
+        ad?.Closed();
+    }
+}
