@@ -46,6 +46,9 @@ public static class VirtualScreen
         foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24" }) psi.ArgumentList.Add(a);
         foreach (var a in command) psi.ArgumentList.Add(a);
         psi.Environment["ALSA_CONFIG_PATH"] = alsaConfig ?? RepoPaths.NullSound;
+        // The sound library asks PulseAudio before ALSA: a server this machine happens to run (or the one a
+        // sound test starts for itself) must not take the sound meant for the ALSA configuration above.
+        psi.Environment["PULSE_SERVER"] = "unix:/nonexistent/pocketforge-tests/pulse.sock";
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
