@@ -6,6 +6,12 @@ root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 # shellcheck source=lib.sh
 source "$root/scripts/lib.sh"
 
+# --help and --version need neither a screen nor a fresh build: with the game built, answer at once.
+if [ "$#" -eq 1 ] && { [ "$1" = --help ] || [ "$1" = -h ] || [ "$1" = --version ]; } \
+    && [ -f "$root/out/pocketforge/pocketforge.dll" ] && command -v dotnet >/dev/null 2>&1; then
+    exec dotnet "$root/out/pocketforge/pocketforge.dll" "$1"
+fi
+
 pf_need_dotnet
 packages=("${PF_RUNTIME_PACKAGES[@]}")
 headless=0

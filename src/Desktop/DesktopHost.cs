@@ -65,9 +65,13 @@ public sealed class DesktopHost
             Log.Error("The window could not be opened (is there a display?).");
             return 1;
         }
-        var (windowWidth, windowHeight) = WindowSizing.Fit(options.WindowWidth, options.WindowHeight, work.Width, work.Height);
-        if (windowWidth != options.WindowWidth || windowHeight != options.WindowHeight)
-            Log.Info($"The window opens at {windowWidth}x{windowHeight}: {options.WindowWidth}x{options.WindowHeight} does not fit the screen's {work.Width}x{work.Height}.");
+        // The size asked for on the command line wins; else the window comes back as it was left.
+        var remembered = WindowState.Load(dataDir, Log);
+        int askedWidth = options.WindowWidth, askedHeight = options.WindowHeight;
+        if (!options.WindowGiven && remembered is { } last) (askedWidth, askedHeight) = (last.Width, last.Height);
+        var (windowWidth, windowHeight) = WindowSizing.Fit(askedWidth, askedHeight, work.Width, work.Height);
+        if (windowWidth != askedWidth || windowHeight != askedHeight)
+            Log.Info($"The window opens at {windowWidth}x{windowHeight}: {askedWidth}x{askedHeight} does not fit the screen's {work.Width}x{work.Height}.");
         var firstLayout = FrameLayout.Fit(windowWidth, windowHeight, 1080, 1920);
         var boot = Task.Run(() =>
         {
@@ -81,7 +85,7 @@ public sealed class DesktopHost
         });
 
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(windowWidth, windowHeight, "Pocket Forge");
+        Raylib.InitWindow(windowWidth, windowHeight, Title);
         ScreenWorkArea.Release();
         if (!Raylib.IsWindowReady())
         {
@@ -90,7 +94,10 @@ public sealed class DesktopHost
             return 1;
         }
         Raylib.SetWindowMinSize(WindowSizing.MinWidth, WindowSizing.MinHeight);
+        SetIcon();
         FitToMonitor(windowWidth, windowHeight);
+        if (remembered is { } state) PlaceAsRemembered(state, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        windowed = CurrentWindowed();
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
         Raylib.SetTargetFPS(60);
         phases.Mark("window");
@@ -115,9 +122,60 @@ public sealed class DesktopHost
             renderer.Dispose();
             fonts.Dispose();
             world.Dispose();
+            if (windowed is { } place) place.Save(dataDir, Log);
             Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    public const string Title = "Pocket Forge";
+
+    // The window's place and size out of fullscreen, kept up to date so that leaving from fullscreen
+    // still remembers where the window was.
+    private WindowState? windowed;
+
+    private static bool Fullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
+
+    private WindowState? CurrentWindowed()
+    {
+        if (Fullscreen) return windowed is { } last ? last with { Fullscreen = true } : null;
+        var at = Raylib.GetWindowPosition();
+        return new WindowState((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
+    }
+
+    private void PlaceAsRemembered(WindowState state, int width, int height)
+    {
+        var place = state with { Width = width, Height = height };
+        bool onScreen = false;
+        for (int m = 0, n = Raylib.GetMonitorCount(); m < n && !onScreen; m++)
+        {
+            var at = Raylib.GetMonitorPosition(m);
+            onScreen = place.IsOnScreen(((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m)));
+        }
+        if (onScreen) Raylib.SetWindowPosition(state.X, state.Y);
+        else Log.Warn($"The window's remembered place ({state.X}, {state.Y}) is off every screen; it opens at the default place.");
+        if (state.Fullscreen) Raylib.ToggleBorderlessWindowed();
+    }
+
+    private void SetIcon()
+    {
+        try
+        {
+            const int size = 64;
+            var pixels = PocketForge.Content.AppIcon.Rgba(size);
+            unsafe
+            {
+                fixed (byte* data = pixels)
+                {
+                    var image = new Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                    Raylib.SetWindowIcon(image);
+                }
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Warn($"The window's icon could not be made: {e.Message}");
+        }
     }
 
     private int stopSignal;
@@ -186,6 +244,7 @@ public sealed class DesktopHost
             if (Volatile.Read(ref host.stopSignal) != 0) { Log.Info("Asked to stop; quitting."); return false; }
 
             ToggleFullscreenOnRequest();
+            if (host.CurrentWindowed() is { } place && place != host.windowed) host.windowed = place;
             var layout = FrameLayout.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), world.ScreenWidth, world.ScreenHeight);
             input.Feed(world.Input, layout);
 
@@ -292,8 +351,6 @@ public sealed class DesktopHost
             // What was drawn is still in the batch; send it before reading the screen back.
             Rlgl.DrawRenderBatchActive();
             var full = Path.GetFullPath(path);
-            var dir = Path.GetDirectoryName(full);
-            if (dir is not null) Directory.CreateDirectory(dir);
             var image = Raylib.LoadImageFromScreen();
             bool ok = Raylib.ExportImage(image, full);
             Raylib.UnloadImage(image);

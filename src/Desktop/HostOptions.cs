@@ -12,9 +12,17 @@ public sealed class HostOptions
     public int WindowWidth { get; private set; } = DefaultWidth;
     public int WindowHeight { get; private set; } = DefaultHeight;
 
+    /// <summary>True when the size came from the command line: it then wins over the one remembered.</summary>
+    public bool WindowGiven { get; private set; }
+
     /// <summary>Frames to run before ending like a closed window; 0 runs until the player quits.</summary>
     public int Frames { get; private set; }
     public string? Screenshot { get; private set; }
+    public string? ExportSave { get; private set; }
+    public string? ImportSave { get; private set; }
+
+    /// <summary>Writes the game's icon as a PNG (for a desktop entry) and ends.</summary>
+    public string? WriteIcon { get; private set; }
 
     /// <summary>The share of the local ad network's loads that fill, 0 to 1; null keeps the stored setting.</summary>
     public float? AdFill { get; private set; }
@@ -32,10 +40,14 @@ public sealed class HostOptions
         Options:
           --data-dir DIR       keep saves and the log in DIR
                                (default: $XDG_DATA_HOME/pocketforge, or ~/.local/share/pocketforge)
-          --window WxH         start with a window of W by H pixels (default 540x960;
-                               shrunk to fit the screen, at least 360x640)
+          --window WxH         start with a window of W by H pixels (default: the size it had
+                               when last closed, else 540x960; shrunk to fit the screen, at least 360x640)
           --frames N           run N frames, then quit as if the window was closed (saves)
           --screenshot FILE    write a PNG of the last frame (with --frames; alone it means 120 frames)
+          --export-save FILE   write the saved progress to FILE, then end
+          --import-save FILE   check FILE and make it the saved progress (the old one is kept
+                               beside it), then end; a damaged or foreign file changes nothing
+          --write-icon FILE    write the game's icon as a PNG, then end
           --ad-fill RATE       share of the local ad network's loads that fill, 0 to 1 (default 0.9)
           --sound-in-background  keep the sound playing while the window is left or minimised
           --help               show this text
@@ -77,6 +89,7 @@ public sealed class HostOptions
                     if (!TryParseSize(Value(), out var w, out var h)) { error = "--window needs a size such as 540x960"; return null; }
                     o.WindowWidth = w;
                     o.WindowHeight = h;
+                    o.WindowGiven = true;
                     break;
                 case "--frames":
                     if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
@@ -98,11 +111,19 @@ public sealed class HostOptions
                     o.Screenshot = Value();
                     if (string.IsNullOrWhiteSpace(o.Screenshot)) { error = "--screenshot needs a file name"; return null; }
                     break;
+                case "--export-save" or "--import-save" or "--write-icon":
+                    var file = Value();
+                    if (string.IsNullOrWhiteSpace(file)) { error = $"{arg} needs a file name"; return null; }
+                    if (arg == "--export-save") o.ExportSave = file;
+                    else if (arg == "--import-save") o.ImportSave = file;
+                    else o.WriteIcon = file;
+                    break;
                 default:
                     error = $"unknown option '{args[i]}'";
                     return null;
             }
         }
+        if (o.ExportSave is not null && o.ImportSave is not null) { error = "--export-save and --import-save go one at a time"; return null; }
         // A screenshot is of "the last frame", so it needs an end.
         if (o.Screenshot is not null && o.Frames == 0) o.Frames = 120;
         return o;

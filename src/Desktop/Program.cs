@@ -27,6 +27,36 @@ public static class Program
             return 0;
         }
 
+        if (options.ExportSave is not null || options.ImportSave is not null)
+        {
+            var dir = DataPaths.ResolveDataDir(options.DataDir, Environment.GetEnvironmentVariable);
+            var outcome = options.ExportSave is not null ? SaveTransfer.Export(dir, options.ExportSave) : SaveTransfer.Import(dir, options.ImportSave!);
+            if (outcome.ExitCode == 0) Console.WriteLine(outcome.Message);
+            else Console.Error.WriteLine($"pocketforge: {outcome.Message}");
+            return outcome.ExitCode;
+        }
+        if (options.WriteIcon is not null)
+        {
+            try
+            {
+                PocketForge.Content.AppIcon.WritePng(Path.GetFullPath(options.WriteIcon), 256);
+                return 0;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"pocketforge: the icon could not be written: {e.Message}");
+                return 2;
+            }
+        }
+
+        // A picture asked for a folder that is not there is a typing mistake more often than a wish for new
+        // folders: say so before anything starts.
+        if (options.Screenshot is not null && ScreenshotFolderProblem(options.Screenshot) is { } problem)
+        {
+            Console.Error.WriteLine($"pocketforge: {problem}");
+            return 2;
+        }
+
         // The intro music takes longer to make than anything else the first frame waits for: start it now,
         // on another core, before the log, the window and the world.
         PocketForge.Content.Sound.SoundLibrary.WarmUp();
@@ -43,6 +73,18 @@ public static class Program
             hostLog.Log.Error($"The desktop host failed: {e}");
             return 1;
         }
+    }
+
+    /// <summary>Why a screenshot cannot be written to <paramref name="path"/>'s folder, or null when it can.</summary>
+    public static string? ScreenshotFolderProblem(string path)
+    {
+        string full;
+        try { full = Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return $"'{path}' is not a file name: {e.Message}"; }
+        if (full.EndsWith(Path.DirectorySeparatorChar) || Directory.Exists(full)) return $"--screenshot needs a file name, and '{path}' is a folder";
+        var dir = Path.GetDirectoryName(full);
+        if (dir is not null && !Directory.Exists(dir)) return $"the folder '{dir}' for the screenshot does not exist";
+        return null;
     }
 
     // Its own method, so that a plain start of the game never loads the simulator or its libraries.

@@ -22,6 +22,14 @@ internal static partial class ScreenWorkArea
             _ = XInitThreads();
             var display = XOpenDisplay(0);
             if (display == 0) return (0, 0, false);
+            // Without GL on the X server the window library fails to make its window and then crashes
+            // the process on the way out: no window can open, and the game says so instead.
+            if (!XQueryExtension(display, "GLX", out _, out _, out _))
+            {
+                _ = XCloseDisplay(display);
+                log.Error("The display has no GLX (OpenGL) support.");
+                return (0, 0, false);
+            }
             // Kept open until the window is up: an X server with no other client (a virtual screen) resets
             // when its last client leaves, and a window opened during that reset fails and takes the game down.
             Interlocked.Exchange(ref heldOpen, display);
@@ -82,6 +90,10 @@ internal static partial class ScreenWorkArea
     [LibraryImport(X11)] private static partial int XDisplayHeight(nint display, int screen);
     [LibraryImport(X11)] private static partial nint XRootWindow(nint display, int screen);
     [LibraryImport(X11)] private static partial int XFree(nint data);
+
+    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
+    [return: MarshalAs(UnmanagedType.Bool)]
+    private static partial bool XQueryExtension(nint display, string name, out int majorOpcode, out int firstEvent, out int firstError);
 
     [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
     private static partial nint XInternAtom(nint display, string name, [MarshalAs(UnmanagedType.Bool)] bool onlyIfExists);

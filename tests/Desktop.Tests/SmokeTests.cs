@@ -87,6 +87,43 @@ public sealed class SmokeTests : IDisposable
         Assert.True(run.ExitCode == 0, run.Output);
         var log = File.ReadAllText(Path.Combine(data, HostLog.FileName));
         Assert.Single(log.Split('\n'), l => l.Contains("plays silently", StringComparison.Ordinal));
+        Assert.DoesNotContain("ALSA lib", run.Output); // the sound library's own complaints stay off stderr
+    }
+
+    [VirtualScreenFact]
+    public void The_window_comes_back_with_the_size_it_was_left_at()
+    {
+        var data = Path.Combine(temp, "data");
+        var shot = Path.Combine(temp, "x.png");
+        var first = RunGame(NullSound, "--frames", "10", "--window", "400x700", "--data-dir", data);
+        Assert.True(first.ExitCode == 0, first.Output);
+
+        var second = RunGame(NullSound, "--frames", "10", "--screenshot", shot, "--data-dir", data);
+
+        Assert.True(second.ExitCode == 0, second.Output);
+        using var bitmap = SKBitmap.Decode(shot);
+        Assert.Equal((400, 700), (bitmap.Width, bitmap.Height));
+        // Apart from the game's own stored keys.
+        Assert.True(JsonFilePrefsStorage.TryParse(File.ReadAllBytes(Path.Combine(data, JsonFilePrefsStorage.DefaultFileName)), out var prefs, out _));
+        Assert.DoesNotContain(prefs.Keys, k => k.Contains("window", StringComparison.OrdinalIgnoreCase));
+    }
+
+    [VirtualScreenFact]
+    public void A_display_without_OpenGL_ends_with_a_message_not_a_crash()
+    {
+        var data = Path.Combine(temp, "data");
+        var psi = new System.Diagnostics.ProcessStartInfo("xvfb-run") { RedirectStandardError = true, RedirectStandardOutput = true };
+        // The program's own exit code, apart from xvfb-run's (which may fail to tidy up after itself).
+        foreach (var a in new[] { "-a", "-s", "-extension GLX", "sh", "-c", "dotnet \"$0\" --frames 5 --data-dir \"$1\"; echo \"exit code $?\" >&2", RepoPaths.DesktopProgram(), data })
+            psi.ArgumentList.Add(a);
+        psi.Environment["ALSA_CONFIG_PATH"] = NullSound;
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        _ = p.StandardOutput.ReadToEnd();
+        Assert.True(p.WaitForExit(TimeSpan.FromSeconds(60)));
+
+        Assert.Contains("exit code 1", err.Result);
+        Assert.Contains("The window could not be opened", err.Result);
     }
 
     [VirtualScreenFact]

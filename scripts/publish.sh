@@ -1,0 +1,46 @@
+#!/usr/bin/env bash
+# Makes self-contained builds of Pocket Forge that run without .NET installed, one folder per platform:
+#   out/publish/<rid>/   (linux-x64 by default; name others: bash scripts/publish.sh linux-x64 win-x64 osx-arm64)
+# The Linux build carries pocketforge.desktop and pocketforge.png for a desktop menu entry (see README).
+set -euo pipefail
+root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
+# shellcheck source=lib.sh
+source "$root/scripts/lib.sh"
+pf_need_dotnet
+
+rids=("$@")
+[ "${#rids[@]}" -gt 0 ] || rids=(linux-x64)
+failed=0
+for rid in "${rids[@]}"; do
+    out="$root/out/publish/$rid"
+    rm -rf "$out"
+    echo "Publishing $rid into $out" >&2
+    if ! dotnet publish "$root/src/Desktop/Desktop.csproj" -c Release -r "$rid" --self-contained true \
+        -p:PublishReadyToRun=false -p:DebugType=none -o "$out" --nologo -v quiet -clp:NoSummary >&2; then
+        echo "Publishing $rid failed." >&2
+        failed=1
+        continue
+    fi
+    case "$rid" in
+        linux-*)
+            # The icon is drawn by the game itself, like all its art; only a program for this machine can run.
+            if [ "$rid" = "linux-$(uname -m | sed 's/x86_64/x64/; s/aarch64/arm64/')" ]; then
+                env -u DOTNET_ROOT "$out/pocketforge" --write-icon "$out/pocketforge.png"
+            else
+                echo "The icon is drawn by running the build; $rid does not run here, so it has none." >&2
+            fi
+            cat > "$out/pocketforge.desktop" <<DESKTOP
+[Desktop Entry]
+Type=Application
+Name=Pocket Forge
+Comment=Merge equipment, forge gear and watch your hero battle
+Exec=$out/pocketforge
+Icon=$out/pocketforge.png
+Terminal=false
+Categories=Game;
+DESKTOP
+            ;;
+    esac
+    echo "Published $rid: $out" >&2
+done
+exit $failed
