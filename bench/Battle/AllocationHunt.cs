@@ -116,7 +116,18 @@ public static class AllocationHunt
             step = () => { if (sampler.On) d.Step(); else plain(); };
             dissector = d;
         }
-        for (int i = 0; i < warmup; i++) step();
+        bool endless = Environment.GetEnvironmentVariable("HUNT_ENDLESS") is not null;
+        for (int i = 0; i < warmup; i++)
+        {
+            step();
+            if (endless)
+                using (world.Enter())
+                {
+                    var list = new List<Monster>();
+                    world.FindBehaviours(list);
+                    foreach (var m in list) { if (m.HP < 1e8f) m.HP = m.limitHealth = 1e9f; m.damagePower = 0; }
+                }
+        }
         int frames = (int)(minutes * 3600);
         var histogram = new SortedDictionary<long, int>();
         long total = 0;
