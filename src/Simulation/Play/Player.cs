@@ -15,7 +15,6 @@ public sealed class Player
     private readonly SceneObject[] tabs = new SceneObject[4];
     private readonly SceneObject boardButton, petButton, shopButton;
     private readonly SkillItem?[] skills = new SkillItem?[2];
-    private readonly List<GiftMonster> chests = new();
     private SceneObject? adOverlay;
     private readonly SceneObject? dialogRoot;
     private readonly List<UIButton> dialogButtons = new();
@@ -270,22 +269,29 @@ public sealed class Player
         return true;
     }
 
+    // The ad and the chests stand at the top of the scene: the roots are a few dozen objects, where a search of
+    // the whole world walks thousands, twice a second.
     private AdOverlay? FindAd()
     {
-        if (adOverlay is not { Exists: true } || adOverlay.IsBeingRemoved) adOverlay = game.World.Find(AdOverlay.ObjectName);
-        if (adOverlay is null || adOverlay.IsBeingRemoved) return null;
-        return adOverlay.GetBehaviour<AdOverlay>();
+        if (adOverlay is not { Exists: true } || adOverlay.IsBeingRemoved)
+        {
+            adOverlay = null;
+            var roots = game.World.Roots;
+            for (int i = 0; i < roots.Count; i++)
+                if (roots[i] is var root && root.Name == AdOverlay.ObjectName && !root.IsBeingRemoved && root.ActiveInHierarchy) { adOverlay = root; break; }
+        }
+        return adOverlay?.GetBehaviour<AdOverlay>();
     }
 
     /// <summary>Taps a gift chest that is walking across the battle, if one is on screen.</summary>
     public bool TakeChest()
     {
-        chests.Clear();
-        game.World.FindBehaviours(chests);
         var camera = game.World.MainCamera;
-        foreach (var chest in chests)
+        var roots = game.World.Roots;
+        for (int i = 0; i < roots.Count; i++)
         {
-            if (chest.Owner.IsBeingRemoved) continue;
+            var root = roots[i];
+            if (root.IsBeingRemoved || !root.ActiveInHierarchy || root.GetBehaviour<GiftMonster>() is not { } chest) continue;
             var p = chest.Owner.Position;
             // Only what the player can see: chests come in from the right edge.
             if (camera is not null && MathF.Abs(p.X - camera.Owner.Position.X) > camera.HalfWidth - 0.3f) continue;
