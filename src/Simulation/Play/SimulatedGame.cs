@@ -29,6 +29,7 @@ public sealed class SimulatedGame : IDisposable
             Audio = new RecordingAudioBackend(record: false), // hours of sound would only grow a list
             ContentRoot = setup.ContentRoot,
             Log = new GameLog(keep: 200),
+            WarmsPictures = false,
         });
         Time.Attach(world);
         using (world.Enter())
