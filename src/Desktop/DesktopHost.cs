@@ -55,9 +55,6 @@ public sealed class DesktopHost
         this.fonts = fonts;
         var renderer = new Renderer(fonts, Log);
 
-        // Opening the window takes a while and needs none of the game: open the sound device, build the
-        // world and make the first pictures and fonts meanwhile. The world is only handed to this thread
-        // once the build is done.
         // A window larger than the screen would run off it: it opens at most as large as the free area.
         var work = ScreenWorkArea.Query(Log);
         if (!work.Reachable)
@@ -65,6 +62,30 @@ public sealed class DesktopHost
             Log.Error("The window could not be opened (is there a display?).");
             return 1;
         }
+
+        // Opening the window takes a while and needs none of the game: open the sound device, build the
+        // world and make the first frame's pictures and fonts meanwhile, starting as early as there is a
+        // display. The world is only handed to this thread once the build is done; the first frame's
+        // size follows once the window's size is settled.
+        var firstLayout = new TaskCompletionSource<FrameLayout?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var boot = Task.Run(() =>
+        {
+            var sound = RaylibAudioBackend.Open(Log);
+            try
+            {
+                var world = BuildWorld(sound, contentDir);
+                if (firstLayout.Task.GetAwaiter().GetResult() is { } layout) renderer.PrepareAhead(world, layout);
+                return (sound, world);
+            }
+            catch
+            {
+                sound.Dispose();
+                throw;
+            }
+        });
+        // The window's icon is drawn like the rest of the art, meanwhile too.
+        var icon = Task.Run(() => PocketForge.Content.AppIcon.Rgba(IconSize));
+
         // The size asked for on the command line wins; else the window comes back as it was left.
         var remembered = WindowState.Load(dataDir, Log);
         int askedWidth = options.WindowWidth, askedHeight = options.WindowHeight;
@@ -72,17 +93,7 @@ public sealed class DesktopHost
         var (windowWidth, windowHeight) = WindowSizing.Fit(askedWidth, askedHeight, work.Width, work.Height);
         if (windowWidth != askedWidth || windowHeight != askedHeight)
             Log.Info($"The window opens at {windowWidth}x{windowHeight}: {askedWidth}x{askedHeight} does not fit the screen's {work.Width}x{work.Height}.");
-        var firstLayout = FrameLayout.Fit(windowWidth, windowHeight, 1080, 1920);
-        var boot = Task.Run(() =>
-        {
-            var sound = RaylibAudioBackend.Open(Log);
-            try { return (sound, BuildWorld(sound, contentDir, renderer, firstLayout)); }
-            catch
-            {
-                sound.Dispose();
-                throw;
-            }
-        });
+        firstLayout.SetResult(FrameLayout.Fit(windowWidth, windowHeight, 1080, 1920));
 
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(windowWidth, windowHeight, Title);
@@ -94,7 +105,7 @@ public sealed class DesktopHost
             return 1;
         }
         Raylib.SetWindowMinSize(WindowSizing.MinWidth, WindowSizing.MinHeight);
-        SetIcon();
+        SetIcon(icon);
         FitToMonitor(windowWidth, windowHeight);
         if (remembered is { } state) PlaceAsRemembered(state, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         windowed = CurrentWindowed();
@@ -157,12 +168,14 @@ public sealed class DesktopHost
         if (state.Fullscreen) Raylib.ToggleBorderlessWindowed();
     }
 
-    private void SetIcon()
+    private const int IconSize = 64;
+
+    private void SetIcon(Task<byte[]> drawing)
     {
         try
         {
-            const int size = 64;
-            var pixels = PocketForge.Content.AppIcon.Rgba(size);
+            const int size = IconSize;
+            var pixels = drawing.GetAwaiter().GetResult();
             unsafe
             {
                 fixed (byte* data = pixels)
@@ -299,6 +312,7 @@ public sealed class DesktopHost
                 // the first frame, where they would only compete with the window for the processor.
                 PocketForge.Content.Sound.SoundLibrary.WarmUpRest();
                 host.fontsAhead = host.fonts?.PrepareAllAhead();
+                Task.Run(Renderer.CompileAhead);
                 if (host.content?.WarmUp() is { } warming)
                 {
                     host.warming = warming;
@@ -318,7 +332,7 @@ public sealed class DesktopHost
         return count <= 3 || count % 600 == 0;
     }
 
-    private World BuildWorld(IAudioBackend audio, string? contentDir, Renderer renderer, FrameLayout firstLayout)
+    private World BuildWorld(IAudioBackend audio, string? contentDir)
     {
         var storage = new JsonFilePrefsStorage(dataDir);
         var world = GameWorld.Create(new WorldOptions
@@ -340,7 +354,6 @@ public sealed class DesktopHost
             catch (Exception e) { Log.Error($"The art library failed to install: {e.Message}"); }
         }
         world.Scenes.LoadScene(GameWorld.StartScene);
-        renderer.PrepareAhead(world, firstLayout);
         return world;
     }
 

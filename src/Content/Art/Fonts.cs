@@ -8,7 +8,8 @@ namespace PocketForge.Content.Art;
 /// so a badge never comes out empty on a machine without fonts.</summary>
 internal sealed class Fonts
 {
-    private static readonly ConcurrentDictionary<string, SKTypeface?> Loaded = new(StringComparer.Ordinal);
+    // Loaded once per file even when the start-up's early load and a library ask at the same time.
+    private static readonly ConcurrentDictionary<string, Lazy<SKTypeface?>> Loaded = new(StringComparer.Ordinal);
 
     public static readonly Fonts BuiltIn = new(null, null);
 
@@ -34,11 +35,11 @@ internal sealed class Fonts
             .ThenBy(f => f, StringComparer.Ordinal).ToList();
         foreach (var f in files)
         {
-            var tf = Loaded.GetOrAdd(f, path =>
+            var tf = Loaded.GetOrAdd(f, path => new Lazy<SKTypeface?>(() =>
             {
                 try { return SKTypeface.FromFile(path); }
                 catch { return null; }
-            });
+            })).Value;
             if (tf is not null && tf.GlyphCount > 0) return new Fonts(tf, f);
         }
         return BuiltIn;
