@@ -22,9 +22,4 @@ if (args.Length > 0 && args[0] == "alloc-hunt")
         args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 2000);
     return;
 }
-if (args.Length > 0 && args[0] == "win-pieces")
-{
-    PocketForge.Bench.WinPieces.Run(2000);
-    return;
-}
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

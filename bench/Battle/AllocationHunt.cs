@@ -9,8 +9,15 @@ namespace PocketForge.Bench;
 /// <summary>Finds what a steady frame of the battle allocates: a full board (the desktop benchmark's save) launched
 /// like the desktop program, stepped headless at 60 frames a second; after a warm-up it counts the bytes of every
 /// frame and samples the runtime's allocation events for the types allocated.</summary>
-/// <remarks>`dotnet run -c Release --project bench -- alloc-hunt [MINUTES] [WARMUP_FRAMES]`.
-/// The runtime reports one allocated type about every 100 KB, so a long run shows where the bytes go.</remarks>
+/// <remarks>`dotnet run -c Release --project bench -- alloc-hunt [MINUTES] [WARMUP_FRAMES]` (default 10 minutes after
+/// 2000 frames) plays the simulator's world (no sound, prefs in memory). With `HUNT_DESKTOP=FPS` the world is made
+/// as the desktop program makes it (a prefs file, analytics lines, every clip) and stepped at that rate;
+/// `HUNT_DISSECT=1` (with HUNT_DESKTOP) also charges every byte to the frame phase or the behaviour type that
+/// allocated it; `HUNT_ENDLESS=1` makes every monster unbeatable and harmless, so only a fight's frames are
+/// counted; `HUNT_SEED` sets the seed. It prints the bytes per frame, the most costly kinds of frame, the first
+/// allocating frames with the objects they made and the lines they logged, and the types the runtime sampled
+/// (one about every 100 KB, so a long run shows where the bytes go). Sounds and pictures made on first use are
+/// counted too: the desktop program makes them ahead on other threads.</remarks>
 public static class AllocationHunt
 {
     private sealed class TypeSampler : EventListener
@@ -176,54 +183,5 @@ public static class AllocationHunt
         Console.WriteLine("types sampled (about one per 100 KB):");
         lock (sampler.Counts)
             foreach (var (type, n) in sampler.Counts.OrderByDescending(kv => kv.Value).Take(40)) Console.WriteLine($"  {n,5} {type}");
-    }
-}
-
-/// <summary>Calls the pieces of a won fight one by one on a warmed-up world and prints what each allocates.</summary>
-public static class WinPieces
-{
-    public static void Run(int warmup)
-    {
-        if (!JsonFilePrefsStorage.TryParse(File.ReadAllBytes(AllocationHunt.FullBoardSave()), out var prefs, out var why)) throw new InvalidOperationException(why);
-        using var game = new SimulatedGame(new GameSetup(1, ContentFolder.Find(), prefs));
-        for (int i = 0; i < warmup; i++) game.Step();
-        game.World.Log.Sink = (_, l) => { if (l.StartsWith("DEBUG", StringComparison.Ordinal)) Console.WriteLine(l); };
-        const System.Reflection.BindingFlags Any = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public;
-        for (int round = 0; round < 12; round++)
-        {
-            var line = new List<string>();
-            using (game.World.Enter())
-            {
-                var a = Adventure.Instance!;
-                void M(string what, Action act)
-                {
-                    long before = GC.GetAllocatedBytesForCurrentThread();
-                    act();
-                    line.Add($"{what} {GC.GetAllocatedBytesForCurrentThread() - before}");
-                }
-                var place = typeof(Adventure).GetMethod("PlaceMonster", Any)!;
-                var store = typeof(Adventure).GetMethod("StoreEnemy", Any)!;
-                var refresh = typeof(Adventure).GetMethod("RefreshBoard", Any)!;
-                var restore = typeof(Adventure).GetMethod("RestoreHero", Any)!;
-                M("flycoins", () => a.adventureUI?.FlyCoins(System.Numerics.Vector3.One));
-                Monster m = null!;
-                M("instantiate", () => m = game.World.Instantiate(Adventure.MonsterPath, a.adventureArea, Adventure.MonsterSpawn)!.GetBehaviour<Monster>()!);
-                M("equip", () => m.Equip(a.enemyNo + 1));
-                line.Add(m.prefix);
-                a.enemyNo++;
-                M("store", () => store.Invoke(a, null));
-                M("level", a.UpdateLevel);
-                M("coin", () => a.UpdateCoin(Helper.GetCoinByLevel(a.enemyNo)));
-                M("background", a.UpdateBackground);
-                M("board", () => refresh.Invoke(null, null));
-                M("hero", () => restore.Invoke(a, null));
-            }
-            long b0 = GC.GetAllocatedBytesForCurrentThread();
-            game.Step();
-            long b1 = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 30; i++) game.Step();
-            line.Add($"next frame {b1 - b0} then 30 frames {GC.GetAllocatedBytesForCurrentThread() - b1}");
-            Console.WriteLine(string.Join(", ", line));
-        }
     }
 }
