@@ -18,6 +18,10 @@ public sealed class GameClock
     /// what counts down over a held game (an ad's own countdown).</summary>
     public float UnscaledDeltaTime { get; private set; }
 
+    /// <summary>Seconds the host has stepped, the frames of a held game included: the time a player spent
+    /// at the game, ads and all.</summary>
+    public double UnscaledTimeExact { get; private set; }
+
     /// <summary>Frames stepped so far.</summary>
     public long FrameCount { get; private set; }
 
@@ -27,6 +31,7 @@ public sealed class GameClock
         UnscaledDeltaTime = dt;
         DeltaTime = held ? 0 : dt;
         time += DeltaTime;
+        UnscaledTimeExact += dt;
         FrameCount++;
     }
 }
