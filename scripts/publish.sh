@@ -15,8 +15,9 @@ for rid in "${rids[@]}"; do
     out="$root/out/publish/$rid"
     rm -rf "$out"
     echo "Publishing $rid into $out" >&2
+    # ReadyToRun: the code comes precompiled, so less is compiled before the first frame.
     if ! dotnet publish "$root/src/Desktop/Desktop.csproj" -c Release -r "$rid" --self-contained true \
-        -p:PublishReadyToRun=false -p:DebugType=none -o "$out" --nologo -v quiet -clp:NoSummary >&2; then
+        -p:PublishReadyToRun=true -p:DebugType=none -o "$out" --nologo -v quiet -clp:NoSummary >&2; then
         echo "Publishing $rid failed." >&2
         failed=1
         continue
