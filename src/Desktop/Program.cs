@@ -59,6 +59,8 @@ public static class Program
 
         // The intro music takes longer to make than anything else the first frame waits for: start it now,
         // on another core, before the log, the window and the world.
+        // Before the warm-up threads start: each would otherwise get a C heap of its own, and keep it.
+        NativeHeap.LimitHeaps(2);
         PocketForge.Content.Sound.SoundLibrary.WarmUp();
         var dataDir = DataPaths.ResolveDataDir(options.DataDir, Environment.GetEnvironmentVariable);
         using var hostLog = new HostLog(new GameLog());
