@@ -79,7 +79,10 @@ public sealed class Renderer : IDisposable
         TextsDrawn = QuadsDrawn = 0;
         pixelsPerUnit = frame.Scale / camera.UnitsPerPixel;
         Rlgl.DisableBackfaceCulling();
-        Raylib.BeginScissorMode(fx, fy, fw, fh);
+        // In render pixels: raylib's own scissor call takes screen units on a scaled monitor.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(fx, Raylib.GetRenderHeight() - (fy + fh), fw, fh);
         RenderQueue.Collect(world, items);
         for (int i = 0; i < items.Count; i++)
         {
