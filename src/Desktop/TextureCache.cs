@@ -28,8 +28,9 @@ public sealed unsafe class TextureCache : IDisposable
     private readonly Dictionary<Sprite, Entry> textures = new(2048, ReferenceEqualityComparer.Instance);
     private readonly List<Sprite> stale = new();
     private long frame;
-    // Pixels made ready on another thread while the window opens: raylib-owned memory, bled, not yet mipmapped.
-    private readonly Dictionary<Sprite, IntPtr> prepared = new(ReferenceEqualityComparer.Instance);
+    // Pictures made ready on other threads while the window opens: raylib-owned memory, bled and mipmapped,
+    // waiting only for the upload.
+    private readonly Dictionary<Sprite, Image> prepared = new(ReferenceEqualityComparer.Instance);
     private byte* scratch; // the bleed's copy of the picture, reused by every upload on the drawing thread
     private long scratchBytes;
 
@@ -46,10 +47,10 @@ public sealed unsafe class TextureCache : IDisposable
             entry.LastUsed = frame;
             return entry.Texture;
         }
-        byte* pixels = prepared.Remove(sprite, out var ready) ? (byte*)ready : Prepare(sprite, ref scratch, ref scratchBytes);
-        var image = new Image { Data = pixels, Width = sprite.Width, Height = sprite.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        // Mipmaps made on the CPU: asking the GL driver for them is slow on software renderers.
-        Raylib.ImageMipmaps(ref image);
+        bool ahead;
+        Image image;
+        lock (prepared) ahead = prepared.Remove(sprite, out image);
+        if (!ahead) image = Mipmapped(Prepare(sprite, ref scratch, ref scratchBytes), sprite);
         var t = Raylib.LoadTextureFromImage(image);
         Bytes += Raylib.GetPixelDataSize(image.Width, image.Height, image.Format) * 4L / 3;
         Raylib.UnloadImage(image);
@@ -95,14 +96,29 @@ public sealed unsafe class TextureCache : IDisposable
     }
 
     /// <summary>Makes a sprite's pixels ready to upload. Needs no GPU, so it can run on another thread while
-    /// the window opens (but not while this cache is drawing).</summary>
+    /// the window opens (but not while this cache is drawing); several pictures may be made ready at once, each
+    /// on its own thread.</summary>
     public void PrepareAhead(Sprite sprite)
     {
-        if (textures.ContainsKey(sprite) || prepared.ContainsKey(sprite)) return;
+        lock (prepared)
+            if (textures.ContainsKey(sprite) || prepared.ContainsKey(sprite)) return;
         byte* own = null;
         long ownBytes = 0;
-        prepared[sprite] = (IntPtr)Prepare(sprite, ref own, ref ownBytes);
+        var image = Mipmapped(Prepare(sprite, ref own, ref ownBytes), sprite);
         NativeMemory.Free(own);
+        lock (prepared)
+        {
+            if (prepared.TryAdd(sprite, image)) return;
+        }
+        Raylib.UnloadImage(image);
+    }
+
+    // Mipmaps made on the CPU: asking the GL driver for them is slow on software renderers.
+    private static Image Mipmapped(byte* pixels, Sprite sprite)
+    {
+        var image = new Image { Data = pixels, Width = sprite.Width, Height = sprite.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib.ImageMipmaps(ref image);
+        return image;
     }
 
     /// <summary>Gives fully transparent pixels the colour of their visible neighbours, so filtering at
@@ -148,8 +164,11 @@ public sealed unsafe class TextureCache : IDisposable
     {
         foreach (var e in textures.Values) Raylib.UnloadTexture(e.Texture);
         textures.Clear();
-        foreach (var p in prepared.Values) Raylib.MemFree((void*)p);
-        prepared.Clear();
+        lock (prepared)
+        {
+            foreach (var p in prepared.Values) Raylib.UnloadImage(p);
+            prepared.Clear();
+        }
         NativeMemory.Free(scratch);
         scratch = null;
         scratchBytes = 0;
