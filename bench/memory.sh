@@ -11,15 +11,9 @@
 set -euo pipefail
 root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 rounds="${1:-7}"
-case "$(uname -m)" in aarch64|arm64) rid=linux-arm64 ;; *) rid=linux-x64 ;; esac
-if [ -z "${NOPUBLISH:-}" ]; then
-    for p in src/Desktop/Desktop.csproj:pocketforge bench/BareWindow/BareWindow.csproj:barewindow; do
-        dotnet publish "$root/${p%%:*}" -c Release -r "$rid" --self-contained false -p:PublishReadyToRun=true \
-            -o "$root/out/${p##*:}" --nologo -v quiet -clp:NoSummary
-    done
-fi
-[ -e /dev/snd ] || export ALSA_CONFIG_PATH="$root/.ci/alsa-null.conf"
-if [ -z "${DISPLAY:-}" ]; then exec xvfb-run -a -s "-screen 0 1280x1024x24" env NOPUBLISH=1 GAMES="${GAMES:-}" FRAMES="${FRAMES:-}" bash "$0" "$rounds"; fi
+# shellcheck source=lib.sh
+source "$root/bench/lib.sh"
+bench_prepare "$0" "$rounds"
 
 read -r -a games <<< "${GAMES:-$root/out/pocketforge}"
 bare="$root/out/barewindow/barewindow.dll"

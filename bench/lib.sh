@@ -1,0 +1,26 @@
+# shellcheck shell=bash
+# What the desktop benchmarks share: publish the game and the bare window as players get them, and make sure
+# they run on a screen (a virtual one when there is none) with a sound device (the null one when there is none).
+#   source "$root/bench/lib.sh"; bench_prepare "$0" "$@"
+
+# Publishes out/pocketforge and out/barewindow (ReadyToRun, framework-dependent) unless NOPUBLISH is set.
+bench_publish() {
+    [ -z "${NOPUBLISH:-}" ] || return 0
+    local rid p
+    case "$(uname -m)" in aarch64|arm64) rid=linux-arm64 ;; *) rid=linux-x64 ;; esac
+    for p in src/Desktop/Desktop.csproj:pocketforge bench/BareWindow/BareWindow.csproj:barewindow; do
+        dotnet publish "$root/${p%%:*}" -c Release -r "$rid" --self-contained false -p:PublishReadyToRun=true \
+            -o "$root/out/${p##*:}" --nologo -v quiet -clp:NoSummary
+    done
+}
+
+# Publishes, then re-runs the calling script under Xvfb when there is no display (its environment carries over).
+bench_prepare() {
+    local script="$1"
+    shift
+    bench_publish
+    [ -e /dev/snd ] || export ALSA_CONFIG_PATH="$root/.ci/alsa-null.conf"
+    if [ -z "${DISPLAY:-}" ]; then
+        exec xvfb-run -a -s "-screen 0 1280x1024x24" env NOPUBLISH=1 bash "$script" "$@"
+    fi
+}
