@@ -4,8 +4,18 @@ using static PocketForge.Game.Tests.Battle.BattleWorlds;
 
 namespace PocketForge.Game.Tests.Battle;
 
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class AloneCollection
+{
+    public const string Name = "Runs alone";
+}
+
 /// <summary>A fight's frames make no garbage: swings or shots, the pet's barks and bursts, hit numbers and blood
 /// all reuse what the first cycles made. Counted with the thread's allocation counter, not timed.</summary>
+/// <remarks>Run with no other test beside it: other worlds on other threads of the test process made this thread's
+/// counter jump by about 8 KB now and then (at a different frame each time, with no collection in between), which
+/// says nothing about the fight.</remarks>
+[Collection(AloneCollection.Name)]
 public class FightAllocationTests
 {
     // Every table full and the tutorial done, as a long-time player has it.
