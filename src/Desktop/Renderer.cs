@@ -72,14 +72,20 @@ public sealed class Renderer : IDisposable
         Raylib.ClearBackground(RColor.Black);
         var bg = camera?.Background ?? new EColor(0.1f, 0.1f, 0.14f);
         int fx = (int)frame.OffsetX, fy = (int)frame.OffsetY, fw = (int)MathF.Ceiling(frame.Width), fh = (int)MathF.Ceiling(frame.Height);
-        Raylib.DrawRectangle(fx, fy, fw, fh, ToRl(bg));
-        if (camera is null) return;
+        if (camera is null)
+        {
+            Raylib.DrawRectangle(fx, fy, fw, fh, ToRl(bg));
+            return;
+        }
 
         using var _ = world.Enter();
         TextsDrawn = QuadsDrawn = 0;
         pixelsPerUnit = frame.Scale / camera.UnitsPerPixel;
         Rlgl.DisableBackfaceCulling();
+        // The clip starts before anything is drawn: starting it sends the batch so far to the driver, and
+        // a second send in one frame makes the driver finish the first before it takes the second.
         Raylib.BeginScissorMode(fx, fy, fw, fh);
+        Raylib.DrawRectangle(fx, fy, fw, fh, ToRl(bg));
         RenderQueue.Collect(world, items);
         for (int i = 0; i < items.Count; i++)
         {
