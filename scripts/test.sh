@@ -10,7 +10,7 @@ cd "$root"
 source "$root/scripts/lib.sh"
 
 pf_need_dotnet
-pf_ensure_packages "${PF_RUNTIME_PACKAGES[@]}" xvfb xauth xdotool pulseaudio pulseaudio-utils
+pf_ensure_packages "${PF_RUNTIME_PACKAGES[@]}" xvfb xauth xdotool x11-utils pulseaudio pulseaudio-utils
 # Tests never need a real sound card; the null device accepts and drops everything.
 export ALSA_CONFIG_PATH="$root/.ci/alsa-null.conf"
 

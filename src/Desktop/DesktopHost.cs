@@ -32,17 +32,28 @@ public sealed class DesktopHost
     private GameLog Log => hostLog.Log;
 
     // With several screens the free area spans them all; the screen the window landed on may be smaller.
+    // Sizes here are screen units; the monitor's mode is in its pixels.
     private void FitToMonitor(int width, int height)
     {
         int monitor = Raylib.GetCurrentMonitor();
-        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        var (mw, mh) = scale.ToUnits(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
         var (w, h) = WindowSizing.Fit(width, height, mw, mh);
         if (w >= width && h >= height) return;
         Log.Info($"The window shrinks to {w}x{h} to fit its {mw}x{mh} screen.");
-        Raylib.SetWindowSize(w, h);
+        var (pw, ph) = WindowPixels(w, h);
+        Raylib.SetWindowSize(pw, ph);
         var at = Raylib.GetMonitorPosition(monitor);
-        Raylib.SetWindowPosition((int)at.X + (mw - w) / 2, (int)at.Y + Math.Max(0, (mh - h) / 2));
+        var (px, py) = WindowPixels((mw - w) / 2, Math.Max(0, (mh - h) / 2));
+        Raylib.SetWindowPosition((int)at.X + px, (int)at.Y + py);
     }
+
+    // The monitor scale the window opened with (1 where none is reported).
+    private DisplayScale scale = DisplayScale.One;
+
+    // The window library takes sizes and places in the desktop's own coordinates: pixels on X11 and
+    // Windows, where only the window's creation applies the monitor's scale; points (screen units) on macOS.
+    private (int Width, int Height) WindowPixels(int width, int height) =>
+        OperatingSystem.IsMacOS() ? (width, height) : scale.ToPixels(width, height);
 
     public int Run()
     {
@@ -69,10 +80,14 @@ public sealed class DesktopHost
         var remembered = WindowState.Load(dataDir, Log);
         int askedWidth = options.WindowWidth, askedHeight = options.WindowHeight;
         if (!options.WindowGiven && remembered is { } last) (askedWidth, askedHeight) = (last.Width, last.Height);
-        var (windowWidth, windowHeight) = WindowSizing.Fit(askedWidth, askedHeight, work.Width, work.Height);
+        // Window sizes are screen units: on a scaled monitor the window opens as large to the eye as on any
+        // other, with the monitor's scale more pixels to draw in.
+        var (workWidth, workHeight) = work.Scale.ToUnits(work.Width, work.Height);
+        var (windowWidth, windowHeight) = WindowSizing.Fit(askedWidth, askedHeight, workWidth, workHeight);
         if (windowWidth != askedWidth || windowHeight != askedHeight)
-            Log.Info($"The window opens at {windowWidth}x{windowHeight}: {askedWidth}x{askedHeight} does not fit the screen's {work.Width}x{work.Height}.");
-        var firstLayout = FrameLayout.Fit(windowWidth, windowHeight, 1080, 1920);
+            Log.Info($"The window opens at {windowWidth}x{windowHeight}: {askedWidth}x{askedHeight} does not fit the screen's {workWidth}x{workHeight}.");
+        var (firstWidth, firstHeight) = work.Scale.ToPixels(windowWidth, windowHeight);
+        var firstLayout = FrameLayout.Fit(firstWidth, firstHeight, 1080, 1920);
         var boot = Task.Run(() =>
         {
             var sound = RaylibAudioBackend.Open(Log);
@@ -84,7 +99,8 @@ public sealed class DesktopHost
             }
         });
 
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // High-DPI: the window takes the monitor's scale and the game draws at its full pixel resolution.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(windowWidth, windowHeight, Title);
         ScreenWorkArea.Release();
         if (!Raylib.IsWindowReady())
@@ -93,7 +109,11 @@ public sealed class DesktopHost
             ReleaseBoot(boot, Log);
             return 1;
         }
-        Raylib.SetWindowMinSize(WindowSizing.MinWidth, WindowSizing.MinHeight);
+        scale = DisplayScale.Of(Raylib.GetWindowScaleDPI().X, Raylib.GetScreenWidth(), Raylib.GetRenderWidth());
+        if (scale != DisplayScale.One)
+            Log.Info($"The monitor's scale is {scale.Factor.ToString(System.Globalization.CultureInfo.InvariantCulture)}: the window is {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} and draws {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} pixels.");
+        var (minWidth, minHeight) = WindowPixels(WindowSizing.MinWidth, WindowSizing.MinHeight);
+        Raylib.SetWindowMinSize(minWidth, minHeight);
         SetIcon();
         FitToMonitor(windowWidth, windowHeight);
         if (remembered is { } state) PlaceAsRemembered(state, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -145,7 +165,9 @@ public sealed class DesktopHost
 
     private void PlaceAsRemembered(WindowState state, int width, int height)
     {
-        var place = state with { Width = width, Height = height };
+        // The place is in desktop coordinates, the size in screen units: the test wants both in the former.
+        var (pw, ph) = WindowPixels(width, height);
+        var place = state with { Width = pw, Height = ph };
         bool onScreen = false;
         for (int m = 0, n = Raylib.GetMonitorCount(); m < n && !onScreen; m++)
         {
@@ -245,8 +267,10 @@ public sealed class DesktopHost
 
             ToggleFullscreenOnRequest();
             if (host.CurrentWindowed() is { } place && place != host.windowed) host.windowed = place;
-            var layout = FrameLayout.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), world.ScreenWidth, world.ScreenHeight);
-            input.Feed(world.Input, layout);
+            // The frame is laid out in render pixels; the mouse comes in screen units.
+            var layout = FrameLayout.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), world.ScreenWidth, world.ScreenHeight);
+            var scale = DisplayScale.Of(Raylib.GetWindowScaleDPI().X, Raylib.GetScreenWidth(), Raylib.GetRenderWidth());
+            input.Feed(world.Input, layout, scale);
 
             // Losing focus or being minimised is the app going to the background.
             bool focused = Raylib.IsWindowFocused();
@@ -275,6 +299,9 @@ public sealed class DesktopHost
 
             long t1 = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
+            // raylib scales drawing from screen units up to the render size; the renderer already works in
+            // render pixels (so text is rasterised at the size it shows), so that scaling is taken off.
+            Rlgl.LoadIdentity();
             // A minimised window shows nothing; the frame still runs for its events and pacing.
             if (!Raylib.IsWindowMinimized())
             {
@@ -298,7 +325,7 @@ public sealed class DesktopHost
                 // The rest of the pictures are drawn ahead while the start screen waits, not before
                 // the first frame, where they would only compete with the window for the processor.
                 PocketForge.Content.Sound.SoundLibrary.WarmUpRest();
-                host.fontsAhead = host.fonts?.PrepareAllAhead();
+                host.fontsAhead = host.fonts?.PrepareAllAhead((int)(70 * host.scale.Factor));
                 if (host.content?.WarmUp() is { } warming)
                 {
                     host.warming = warming;
@@ -467,9 +494,9 @@ internal sealed class WindowInput
 {
     private Vector2 lastPointer = new(float.NaN, float.NaN);
 
-    public void Feed(InputSystem input, FrameLayout layout)
+    public void Feed(InputSystem input, FrameLayout layout, DisplayScale scale)
     {
-        var logical = layout.ToLogical(Raylib.GetMousePosition());
+        var logical = scale.PointerToLogical(Raylib.GetMousePosition(), layout);
         bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
         bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
         if (pressed) input.QueuePointerDown(logical);

@@ -40,7 +40,7 @@ public sealed class HostOptions
         Options:
           --data-dir DIR       keep saves and the log in DIR
                                (default: $XDG_DATA_HOME/pocketforge, or ~/.local/share/pocketforge)
-          --window WxH         start with a window of W by H pixels (default: the size it had
+          --window WxH         start with a window of W by H screen units (default: the size it had
                                when last closed, else 540x960; shrunk to fit the screen, at least 360x640)
           --frames N           run N frames, then quit as if the window was closed (saves)
           --screenshot FILE    write a PNG of the last frame (with --frames; alone it means 120 frames)

@@ -82,9 +82,12 @@ public sealed class Renderer : IDisposable
         TextsDrawn = QuadsDrawn = 0;
         pixelsPerUnit = frame.Scale / camera.UnitsPerPixel;
         Rlgl.DisableBackfaceCulling();
-        // The clip starts before anything is drawn: starting it sends the batch so far to the driver, and
-        // a second send in one frame makes the driver finish the first before it takes the second.
-        Raylib.BeginScissorMode(fx, fy, fw, fh);
+        // In render pixels: raylib's own scissor call takes screen units on a scaled monitor. The clip starts
+        // before anything is drawn (the send before it finds nothing to send): a second send in one frame makes
+        // the driver finish the first before it takes the second.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(fx, Raylib.GetRenderHeight() - (fy + fh), fw, fh);
         Raylib.DrawRectangle(fx, fy, fw, fh, ToRl(bg));
         RenderQueue.Collect(world, items);
         for (int i = 0; i < items.Count; i++)

@@ -5,7 +5,8 @@ using PocketForge.Engine;
 namespace PocketForge.Desktop;
 
 /// <summary>The part of the screen a window may use (the screen less the desktop's panels), asked of
-/// the X server before the window opens. Unknown (0 × 0) where the X library is missing.</summary>
+/// the X server before the window opens, in the server's pixels, with the monitor scale the desktop set
+/// for its fonts (which the window library will apply). Unknown (0 × 0, scale 1) where the X library is missing.</summary>
 internal static partial class ScreenWorkArea
 {
     private const string X11 = "libX11.so.6";
@@ -13,7 +14,7 @@ internal static partial class ScreenWorkArea
 
     /// <summary>The free area; <c>Reachable</c> is false when the X server cannot be reached at all
     /// (the window cannot open then, and the window library would crash trying).</summary>
-    public static (int Width, int Height, bool Reachable) Query(GameLog log)
+    public static (int Width, int Height, bool Reachable, DisplayScale Scale) Query(GameLog log)
     {
         try
         {
@@ -21,14 +22,14 @@ internal static partial class ScreenWorkArea
             // before its first call, which this is.
             _ = XInitThreads();
             var display = XOpenDisplay(0);
-            if (display == 0) return (0, 0, false);
+            if (display == 0) return (0, 0, false, DisplayScale.One);
             // Without GL on the X server the window library fails to make its window and then crashes
             // the process on the way out: no window can open, and the game says so instead.
             if (!XQueryExtension(display, "GLX", out _, out _, out _))
             {
                 _ = XCloseDisplay(display);
                 log.Error("The display has no GLX (OpenGL) support.");
-                return (0, 0, false);
+                return (0, 0, false, DisplayScale.One);
             }
             // Kept open until the window is up: an X server with no other client (a virtual screen) resets
             // when its last client leaves, and a window opened during that reset fails and takes the game down.
@@ -41,13 +42,21 @@ internal static partial class ScreenWorkArea
                 w = Math.Min(w, area.Width);
                 h = Math.Min(h, area.Height);
             }
-            return (Math.Max(0, w), Math.Max(0, h), true);
+            return (Math.Max(0, w), Math.Max(0, h), true, FontScale(display));
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or MarshalDirectiveException)
         {
             log.Info("The screen's free area is unknown here; the window opens at the asked size.");
-            return (0, 0, true);
+            return (0, 0, true, DisplayScale.One);
         }
+    }
+
+    // Desktops that scale a monitor say so in the X resources' font resolution; the window library reads
+    // the same setting when it sizes the window.
+    private static DisplayScale FontScale(nint display)
+    {
+        var text = XGetDefault(display, "Xft", "dpi");
+        return text == 0 ? DisplayScale.One : DisplayScale.FromDpi(Marshal.PtrToStringUTF8(text));
     }
 
     private static nint heldOpen;
@@ -90,6 +99,10 @@ internal static partial class ScreenWorkArea
     [LibraryImport(X11)] private static partial int XDisplayHeight(nint display, int screen);
     [LibraryImport(X11)] private static partial nint XRootWindow(nint display, int screen);
     [LibraryImport(X11)] private static partial int XFree(nint data);
+
+    // The returned text belongs to Xlib and is not freed here.
+    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nint XGetDefault(nint display, string program, string option);
 
     [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
     [return: MarshalAs(UnmanagedType.Bool)]
