@@ -4,18 +4,18 @@ public class SceneTests
 {
     private sealed class SolidSprites : IResourceProvider
     {
-        public int Made;
+        public int Made, Rasterised;
         public object? Load(Type type, string path, ResourceLoader loader)
         {
             if (type != typeof(Sprite) || !path.StartsWith("Sprite/", StringComparison.Ordinal)) return null;
             Made++;
-            return new Sprite(path, 4, 4, () => new byte[4 * 4 * 4]);
+            return new Sprite(path, 4, 4, () => { Rasterised++; return new byte[4 * 4 * 4]; });
         }
     }
 
-    private static (World world, SolidSprites sprites) TwoScenes(int preloadCount)
+    private static (World world, SolidSprites sprites) TwoScenes(int preloadCount, bool warmsPictures = true)
     {
-        var world = TestKit.NewWorld();
+        var world = new World(new WorldOptions { Seed = 1, WarmsPictures = warmsPictures });
         var sprites = new SolidSprites();
         world.Resources.AddProvider(sprites);
         var preload = Enumerable.Range(0, preloadCount).Select(i => "Sprite/piece_" + i).ToArray();
@@ -59,6 +59,27 @@ public class SceneTests
         Assert.NotNull(world.Find("board"));
         Assert.Equal("GamePlay", world.Scenes.ActiveScene);
         Assert.Equal(preloadCount, sprites.Made);
+    }
+
+    [Fact]
+    public void A_world_that_is_never_drawn_loads_in_the_same_frames_without_making_the_pictures()
+    {
+        long Load(bool warms, out SolidSprites sprites)
+        {
+            var (world, made) = TwoScenes(40, warms);
+            using var _ = world;
+            var op = world.Scenes.LoadSceneAsync("GamePlay");
+            while (!op.IsDone && world.Clock.FrameCount < 1000) world.Step(TestKit.Frame);
+            Assert.Equal("GamePlay", world.Scenes.ActiveScene);
+            sprites = made;
+            return world.Clock.FrameCount;
+        }
+
+        long drawn = Load(true, out var warmed), headless = Load(false, out var skipped);
+        Assert.Equal(drawn, headless);
+        Assert.Equal(40, warmed.Rasterised);
+        Assert.Equal(0, skipped.Rasterised);
+        Assert.Equal(40, skipped.Made);
     }
 
     [Fact]

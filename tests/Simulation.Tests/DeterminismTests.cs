@@ -23,14 +23,30 @@ public class DeterminismTests
     }
 
     [Fact]
+    public void A_bot_that_watches_the_gift_ads_sits_through_them_collects_and_plays_on()
+    {
+        var r = Play("greedy", 3, 5.0 / 60);
+        Assert.Null(r.Error);
+        var firstAd = Array.FindIndex(r.Samples, s => s.AdsWatched > 0);
+        Assert.True(firstAd > 0, "greedy should have watched a gift ad within five minutes");
+        Assert.True(r.Totals.CoinsFromRewards > 0);
+        // An ad left on screen blocks every press: the fights and purchases after it show that it was closed.
+        Assert.True(r.Samples[^1].CoinsOnPieces > r.Samples[firstAd].CoinsOnPieces);
+    }
+
+    [Fact]
     public void The_recorded_input_stepped_by_the_headless_host_ends_with_the_same_stored_keys()
     {
         var input = new InputLog();
-        var simulated = Play("upgrader", 9, Minutes3, input);
+        var simulated = Play("upgrader", 9, 4.0 / 60, input);
         Assert.Null(simulated.Error);
-        // Presses, drags and panel buttons all went through the pointer.
+        // Presses, drags, panel buttons, skill buttons, a chest, the shop's ad and its close button all went
+        // through the pointer.
         Assert.Contains(input.Events, e => e.Action == PointerAction.Move);
-        Assert.True(simulated.Totals.CoinsOnUpgrades > 0 && simulated.Totals.CoinsOnPieces > 0);
+        var t = simulated.Totals;
+        Assert.True(t.CoinsOnUpgrades > 0 && t.CoinsOnPieces > 0);
+        Assert.True(t.SkillsUsed > 0 && t.ChestsTaken > 0 && t.AdsWatched > 0, $"skills {t.SkillsUsed}, chests {t.ChestsTaken}, ads {t.AdsWatched}");
+        Assert.True(t.GemsIn > 0, "the chest or the shop's gem bundle should have paid gems");
 
         // The same world, made by hand, stepped frame by frame with the recorded events and no bot.
         var time = new GameClockTime(SimulatedGame.StartTime);

@@ -45,7 +45,11 @@ public sealed partial class World : IDisposable
         DataDirectory = options.DataDirectory;
         ScreenWidth = options.ScreenWidth;
         ScreenHeight = options.ScreenHeight;
+        WarmsPictures = options.WarmsPictures;
     }
+
+    /// <summary>See <see cref="WorldOptions.WarmsPictures"/>.</summary>
+    public bool WarmsPictures { get; }
 
     /// <summary>The world current on this thread.</summary>
     public static World Current => current ?? throw new InvalidOperationException("No world is current on this thread; enter one first.");

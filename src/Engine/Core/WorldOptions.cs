@@ -17,4 +17,8 @@ public sealed class WorldOptions
     public int ScreenWidth { get; init; } = 1080;
     public int ScreenHeight { get; init; } = 1920;
     public GameLog? Log { get; init; }
+
+    /// <summary>Whether a scene load makes the next scene's pictures ahead while the loading screen shows. A
+    /// world that is never drawn (the balance simulator) skips the work; the load takes the same frames.</summary>
+    public bool WarmsPictures { get; init; } = true;
 }

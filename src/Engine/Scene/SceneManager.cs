@@ -80,7 +80,7 @@ public sealed class SceneManager
         for (; preloaded < end; preloaded++)
         {
             var sprite = world.Resources.Load<Sprite>(preload[preloaded]);
-            sprite?.GetPixels();
+            if (world.WarmsPictures) sprite?.GetPixels();
         }
         loading.Progress = preload.Count == 0 ? 0.9f : 0.9f * preloaded / preload.Count;
         if (preloaded >= preload.Count)

@@ -4,7 +4,7 @@ using PocketForge.Game;
 namespace PocketForge.Simulation;
 
 /// <summary>What the bot is doing while frames pass, so a change of balance can be put down to its source.</summary>
-public enum Activity { None, Browsing, BuyingPieces, Merging, Upgrading, Dialog }
+public enum Activity { None, Browsing, BuyingPieces, Merging, Upgrading, Dialog, WatchingAd }
 
 /// <summary>One sample of a world, taken every game minute.</summary>
 public struct Sample
@@ -28,6 +28,9 @@ public struct Sample
     public long CoinsOtherOut { get; set; }
     public long GemsIn { get; set; }
     public long GemsOut { get; set; }
+    public int AdsWatched { get; set; }
+    public int ChestsTaken { get; set; }
+    public int SkillsUsed { get; set; }
 }
 
 /// <summary>A boss that held the player back: when it was first met, how often it won, and when it fell.</summary>
@@ -75,6 +78,10 @@ public sealed class Ledger
     public ReadOnlySpan<Sample> Samples => samples.AsSpan(0, sampleCount);
     public IReadOnlyList<Wall> Walls => walls;
     public Sample Totals => running;
+
+    public void AdStarted() => running.AdsWatched++;
+    public void ChestTapped() => running.ChestsTaken++;
+    public void SkillUsed() => running.SkillsUsed++;
 
     public ActivityScope Doing(Activity activity)
     {

@@ -13,7 +13,9 @@ public sealed class Player
     private readonly Ledger ledger;
     private readonly SceneObject buy, sort, auto;
     private readonly SceneObject[] tabs = new SceneObject[4];
-    private readonly SceneObject boardButton, petButton;
+    private readonly SceneObject boardButton, petButton, shopButton;
+    private readonly SkillItem?[] skills = new SkillItem?[2];
+    private SceneObject? adOverlay;
     private readonly SceneObject? dialogRoot;
     private readonly List<UIButton> dialogButtons = new();
     private readonly int[] levels = new int[64];
@@ -34,6 +36,9 @@ public sealed class Player
         for (int i = 0; i < 4; i++) tabs[i] = Required("Tab_" + EquipmentKind.Names[i]);
         boardButton = Required(PlaySceneBuilder.BottomButtonNames[2]);
         petButton = Required(PlaySceneBuilder.BottomButtonNames[1]);
+        shopButton = Required(PlaySceneBuilder.BottomButtonNames[4]);
+        skills[0] = w.Find(SkillSceneBuilder.ThunderName)?.GetBehaviour<SkillItem>();
+        skills[1] = w.Find(SkillSceneBuilder.BombName)?.GetBehaviour<SkillItem>();
         dialogRoot = w.Find(Dialogs.RootName);
         Offers = FindOffers();
     }
@@ -219,18 +224,23 @@ public sealed class Player
 
     private static bool ScreenShows(Offer offer) => offer.Shown;
 
-    /// <summary>Answers the topmost dialog: takes what it gives for free (its accept or claim button), else closes
-    /// it; false when none is open.</summary>
-    public bool CloseDialog()
+    /// <summary>Answers the topmost dialog: a reward is collected, a gift offer's ad is watched when
+    /// <paramref name="watchGiftAd"/> says so and the ad is ready (else the offer is closed), anything else is
+    /// accepted or closed; false when none is open.</summary>
+    public bool CloseDialog(bool watchGiftAd = false)
     {
         var dialog = FirstDialog();
         if (dialog is null) return false;
+        dialogButtons.Clear();
         dialog.GetBehavioursInChildren(dialogButtons);
         UIButton? pick = null, closer = null;
+        var gift = dialog.GetBehaviour<GiftDialog>();
+        bool giftOffer = gift is not null;
+        bool takeOffer = gift is not null && watchGiftAd && gift.adText?.Text == GiftDialog.LabelReady;
         foreach (var b in dialogButtons)
         {
             if (!b.IsActiveAndEnabled || !b.Interactable) continue;
-            if (IsTaker(b.Owner.Name)) { pick = b; break; }
+            if (IsTaker(b.Owner.Name) && (!giftOffer || takeOffer)) { pick = b; break; }
             if (closer is null && IsCloser(b.Owner.Name)) closer = b;
         }
         pick ??= closer ?? FirstUsable();
@@ -239,7 +249,114 @@ public sealed class Player
             if (pick is not null) Hands.Tap(pick.Owner);
             else Hands.Wait(1);
         }
+        if (takeOffer && pick is not null && IsTaker(pick.Owner.Name)) ledger.AdStarted();
         return true;
+    }
+
+    /// <summary>True while an ad covers the screen.</summary>
+    public bool AdOnScreen => FindAd() is not null;
+
+    /// <summary>Sits through the ad on screen and presses its close button once it shows; false when no ad is up.</summary>
+    public bool FinishAd()
+    {
+        var ad = FindAd();
+        if (ad is null) return false;
+        using (ledger.Doing(Activity.WatchingAd))
+        {
+            if (ad.closeButton is { ActiveInHierarchy: true } close) Hands.Tap(close);
+            else Hands.Wait(30);
+        }
+        return true;
+    }
+
+    // The ad and the chests stand at the top of the scene: the roots are a few dozen objects, where a search of
+    // the whole world walks thousands, twice a second.
+    private AdOverlay? FindAd()
+    {
+        if (adOverlay is not { Exists: true } || adOverlay.IsBeingRemoved)
+        {
+            adOverlay = null;
+            var roots = game.World.Roots;
+            for (int i = 0; i < roots.Count; i++)
+                if (roots[i] is var root && root.Name == AdOverlay.ObjectName && !root.IsBeingRemoved && root.ActiveInHierarchy) { adOverlay = root; break; }
+        }
+        return adOverlay?.GetBehaviour<AdOverlay>();
+    }
+
+    /// <summary>Taps a gift chest that is walking across the battle, if one is on screen.</summary>
+    public bool TakeChest()
+    {
+        var camera = game.World.MainCamera;
+        var roots = game.World.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var root = roots[i];
+            if (root.IsBeingRemoved || !root.ActiveInHierarchy || root.GetBehaviour<GiftMonster>() is not { } chest) continue;
+            var p = chest.Owner.Position;
+            // Only what the player can see: chests come in from the right edge.
+            if (camera is not null && MathF.Abs(p.X - camera.Owner.Position.X) > camera.HalfWidth - 0.3f) continue;
+            using (ledger.Doing(Activity.Dialog)) Hands.Tap(new Vector2(p.X, p.Y));
+            ledger.ChestTapped();
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Whether a skill (0 thunder, 1 bomb) is ready to fire.</summary>
+    public bool SkillReady(int skill) => skills[skill] is { lockTime: false } s && s.Owner.ActiveInHierarchy;
+
+    /// <summary>True while a boss (every tenth enemy) is in the fight.</summary>
+    public bool BossFight => Fighting && EnemyNo % 10 == 0;
+
+    /// <summary>Presses a ready skill's button while a monster is in the fight; true when it fired.</summary>
+    public bool UseSkill(int skill)
+    {
+        if (!Fighting || !SkillReady(skill)) return false;
+        var button = skills[skill]!;
+        using (ledger.Doing(Activity.Browsing)) Hands.Tap(button.Owner);
+        if (button.lockTime) { ledger.SkillUsed(); return true; }
+        return false;
+    }
+
+    /// <summary>Whether the shop's bundle (gems or coins) can be watched for now, as its button says.</summary>
+    public bool ShopAdReady(bool gems) => ShopOffer(gems)?.GetBehaviour<ShopItem>()?.statusText?.Text == ShopItem.StatusReady;
+
+    /// <summary>Opens the shop and presses a bundle's "watch ad" button; true when the ad came up.</summary>
+    public bool WatchShopAd(bool gems)
+    {
+        if (!shopButton.ActiveInHierarchy || ShopOffer(gems) is not { } offer) return false;
+        if (!offer.ActiveInHierarchy)
+            using (ledger.Doing(Activity.Browsing)) Hands.Tap(shopButton);
+        if (!offer.ActiveInHierarchy || !ShopAdReady(gems) || offer.Find(ShopSceneBuilder.BuyButtonName) is not { ActiveInHierarchy: true } buy)
+            return false;
+        using (ledger.Doing(Activity.Browsing)) Hands.Tap(buy);
+        if (!AdOnScreen) return false;
+        ledger.AdStarted();
+        return true;
+    }
+
+    private SceneObject? shopGems, shopCoins;
+
+    // The offer cards are built once with the shop's panel, which stays (hidden) for the whole play.
+    private SceneObject? ShopOffer(bool gems)
+    {
+        ref var cached = ref gems ? ref shopGems : ref shopCoins;
+        if (cached is { Exists: true }) return cached;
+        string name = gems ? ShopSceneBuilder.GemOfferName : ShopSceneBuilder.CoinOfferName;
+        foreach (var panel in Board.mode)
+            if (panel is not null && (cached = Below(panel, name)) is not null) return cached;
+        return null;
+    }
+
+    private static SceneObject? Below(SceneObject o, string name)
+    {
+        for (int i = 0; i < o.ChildCount; i++)
+        {
+            var c = o.GetChild(i);
+            if (c.Name == name) return c;
+            if (Below(c, name) is { } found) return found;
+        }
+        return null;
     }
 
     private UIButton? FirstUsable()

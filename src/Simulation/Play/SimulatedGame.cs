@@ -28,6 +28,7 @@ public sealed class SimulatedGame : IDisposable
             TimeProvider = Time,
             ContentRoot = setup.ContentRoot,
             Log = new GameLog(keep: 200),
+            WarmsPictures = false,
         });
         Time.Attach(world);
         using (world.Enter())

@@ -10,7 +10,7 @@ public static class CsvReport
 
     public const string SeriesHeader =
         "minute,coins,gems,enemy,stage,best_melee,best_gun,attack,health,fights_won,fights_lost," +
-        "coins_from_fights,coins_from_trade_ins,coins_from_rewards,coins_on_pieces,coins_on_upgrades,coins_other_out,gems_in,gems_out";
+        "coins_from_fights,coins_from_trade_ins,coins_from_rewards,coins_on_pieces,coins_on_upgrades,coins_other_out,gems_in,gems_out,ads_watched,chests_taken,skills_used";
 
     /// <summary>File name of a world's series, e.g. "greedy_seed3.csv".</summary>
     public static string SeriesFileName(WorldResult r) => $"{r.Strategy}_seed{r.Seed.ToString(Inv)}.csv";
@@ -24,7 +24,7 @@ public static class CsvReport
             sb.Append(Inv, $"{s.Minute},{s.Coins},{s.Gems},{s.EnemyNo},{s.Stage},{s.BestMelee},{s.BestGun},");
             sb.Append(s.Attack.ToString("0.##", Inv)).Append(',').Append(s.Health.ToString("0.##", Inv)).Append(',');
             sb.Append(Inv, $"{s.Won},{s.Lost},{s.CoinsFromFights},{s.CoinsFromTradeIns},{s.CoinsFromRewards},");
-            sb.Append(Inv, $"{s.CoinsOnPieces},{s.CoinsOnUpgrades},{s.CoinsOtherOut},{s.GemsIn},{s.GemsOut}\n");
+            sb.Append(Inv, $"{s.CoinsOnPieces},{s.CoinsOnUpgrades},{s.CoinsOtherOut},{s.GemsIn},{s.GemsOut},{s.AdsWatched},{s.ChestsTaken},{s.SkillsUsed}\n");
         }
         return sb.ToString();
     }
@@ -32,7 +32,7 @@ public static class CsvReport
     public const string SummaryHeader =
         "strategy,seed,status,game_hours,stage_1h,stage_4h,stage_8h,final_enemy,final_stage,best_melee,best_gun," +
         "fights_won,fights_lost,longest_wall_boss,longest_wall_minutes,longest_wall_beaten,stalled_at_boss," +
-        "coins_from_fights,coins_from_trade_ins,coins_from_rewards,coins_on_pieces,coins_on_upgrades,gems_in,gems_out,error";
+        "coins_from_fights,coins_from_trade_ins,coins_from_rewards,coins_on_pieces,coins_on_upgrades,gems_in,gems_out,ads_watched,chests_taken,skills_used,error";
 
     public static string Summary(IEnumerable<WorldResult> results, double stallMinutes)
     {
@@ -50,7 +50,7 @@ public static class CsvReport
             else sb.Append(Inv, $"{wall.Boss},{(wall.Seconds(r.GameSeconds) / 60).ToString("0.#", Inv)},{(wall.Beaten is null ? "no" : "yes")},");
             sb.Append(stall is null ? "" : stall.Boss.ToString(Inv)).Append(',');
             var t = r.Totals;
-            sb.Append(Inv, $"{t.CoinsFromFights},{t.CoinsFromTradeIns},{t.CoinsFromRewards},{t.CoinsOnPieces},{t.CoinsOnUpgrades},{t.GemsIn},{t.GemsOut},");
+            sb.Append(Inv, $"{t.CoinsFromFights},{t.CoinsFromTradeIns},{t.CoinsFromRewards},{t.CoinsOnPieces},{t.CoinsOnUpgrades},{t.GemsIn},{t.GemsOut},{t.AdsWatched},{t.ChestsTaken},{t.SkillsUsed},");
             sb.Append(Quote(r.Error ?? "")).Append('\n');
         }
         return sb.ToString();
