@@ -45,6 +45,11 @@ public sealed class ContentLibrary : IResourceProvider
 
     public AudioClip? MakeClip(string path) => clips.TryGetValue(path, out var c) ? c() : null;
 
+    /// <summary>Loads the drawing library and the pictures' font on another thread, once per process, so that
+    /// the start's first pictures do not wait for them (the native library alone takes tens of milliseconds
+    /// to load). A library made meanwhile shares the font.</summary>
+    public static Task LoadAhead(string? contentRoot) => Task.Run(() => Fonts.Find(contentRoot).LoadNow());
+
     /// <summary>Makes the library with every generator and installs it in the world's resource loader.</summary>
     public static ContentLibrary Install(World world)
     {
@@ -120,7 +125,7 @@ public sealed class ContentLibrary : IResourceProvider
         return copy ?? made;
     }
 
-    private string FontKey => Fonts.File ?? "";
+    private string FontKey => Fonts.Key;
 
     // The same controller with every frame's pixels drawn through the shared cache.
     private AnimationController Cached(AnimationController made)

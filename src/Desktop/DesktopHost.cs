@@ -66,9 +66,6 @@ public sealed class DesktopHost
         this.fonts = fonts;
         var renderer = new Renderer(fonts, Log);
 
-        // Opening the window takes a while and needs none of the game: open the sound device, build the
-        // world and make the first pictures and fonts meanwhile. The world is only handed to this thread
-        // once the build is done.
         // A window larger than the screen would run off it: it opens at most as large as the free area.
         var work = ScreenWorkArea.Query(Log);
         if (!work.Reachable)
@@ -76,6 +73,30 @@ public sealed class DesktopHost
             Log.Error("The window could not be opened (is there a display?).");
             return 1;
         }
+
+        // Opening the window takes a while and needs none of the game: open the sound device, build the
+        // world and make the first frame's pictures and fonts meanwhile, starting as early as there is a
+        // display. The world is only handed to this thread once the build is done; the first frame's
+        // size follows once the window's size is settled.
+        var firstLayout = new TaskCompletionSource<FrameLayout?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var boot = Task.Run(() =>
+        {
+            var sound = RaylibAudioBackend.Open(Log);
+            try
+            {
+                var world = BuildWorld(sound, contentDir);
+                if (firstLayout.Task.GetAwaiter().GetResult() is { } layout) renderer.PrepareAhead(world, layout);
+                return (sound, world);
+            }
+            catch
+            {
+                sound.Dispose();
+                throw;
+            }
+        });
+        // The window's icon is drawn like the rest of the art, meanwhile too.
+        var icon = Task.Run(() => PocketForge.Content.AppIcon.Rgba(IconSize));
+
         // The size asked for on the command line wins; else the window comes back as it was left.
         var remembered = WindowState.Load(dataDir, Log);
         int askedWidth = options.WindowWidth, askedHeight = options.WindowHeight;
@@ -87,17 +108,7 @@ public sealed class DesktopHost
         if (windowWidth != askedWidth || windowHeight != askedHeight)
             Log.Info($"The window opens at {windowWidth}x{windowHeight}: {askedWidth}x{askedHeight} does not fit the screen's {workWidth}x{workHeight}.");
         var (firstWidth, firstHeight) = work.Scale.ToPixels(windowWidth, windowHeight);
-        var firstLayout = FrameLayout.Fit(firstWidth, firstHeight, 1080, 1920);
-        var boot = Task.Run(() =>
-        {
-            var sound = RaylibAudioBackend.Open(Log);
-            try { return (sound, BuildWorld(sound, contentDir, renderer, firstLayout)); }
-            catch
-            {
-                sound.Dispose();
-                throw;
-            }
-        });
+        firstLayout.SetResult(FrameLayout.Fit(firstWidth, firstHeight, 1080, 1920));
 
         // High-DPI: the window takes the monitor's scale and the game draws at its full pixel resolution.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
@@ -114,7 +125,7 @@ public sealed class DesktopHost
             Log.Info($"The monitor's scale is {scale.Factor.ToString(System.Globalization.CultureInfo.InvariantCulture)}: the window is {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} and draws {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} pixels.");
         var (minWidth, minHeight) = WindowPixels(WindowSizing.MinWidth, WindowSizing.MinHeight);
         Raylib.SetWindowMinSize(minWidth, minHeight);
-        SetIcon();
+        SetIcon(icon);
         FitToMonitor(windowWidth, windowHeight);
         if (remembered is { } state) PlaceAsRemembered(state, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         windowed = CurrentWindowed();
@@ -179,12 +190,14 @@ public sealed class DesktopHost
         if (state.Fullscreen) Raylib.ToggleBorderlessWindowed();
     }
 
-    private void SetIcon()
+    private const int IconSize = 64;
+
+    private void SetIcon(Task<byte[]> drawing)
     {
         try
         {
-            const int size = 64;
-            var pixels = PocketForge.Content.AppIcon.Rgba(size);
+            const int size = IconSize;
+            var pixels = drawing.GetAwaiter().GetResult();
             unsafe
             {
                 fixed (byte* data = pixels)
@@ -326,6 +339,7 @@ public sealed class DesktopHost
                 // the first frame, where they would only compete with the window for the processor.
                 PocketForge.Content.Sound.SoundLibrary.WarmUpRest();
                 host.fontsAhead = host.fonts?.PrepareAllAhead((int)(70 * host.scale.Factor));
+                Task.Run(Renderer.CompileAhead);
                 if (host.content?.WarmUp() is { } warming)
                 {
                     host.warming = warming;
@@ -345,7 +359,7 @@ public sealed class DesktopHost
         return count <= 3 || count % 600 == 0;
     }
 
-    private World BuildWorld(IAudioBackend audio, string? contentDir, Renderer renderer, FrameLayout firstLayout)
+    private World BuildWorld(IAudioBackend audio, string? contentDir)
     {
         var storage = new JsonFilePrefsStorage(dataDir);
         var world = GameWorld.Create(new WorldOptions
@@ -367,7 +381,6 @@ public sealed class DesktopHost
             catch (Exception e) { Log.Error($"The art library failed to install: {e.Message}"); }
         }
         world.Scenes.LoadScene(GameWorld.StartScene);
-        renderer.PrepareAhead(world, firstLayout);
         return world;
     }
 

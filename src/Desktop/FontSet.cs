@@ -1,3 +1,4 @@
+using System.Runtime.Intrinsics;
 using PocketForge.Engine;
 using Raylib_cs;
 
@@ -68,6 +69,9 @@ public sealed unsafe class FontSet : IDisposable
             if (Sizes[i] >= pixelSize) return i;
         return Sizes.Length - 1;
     }
+
+    /// <summary>The rasterised size that text of this pixel height is drawn from.</summary>
+    public static int SizeFor(float pixelSize) => Sizes[IndexFor(pixelSize)];
 
     /// <summary>The font to draw text of this pixel height with.</summary>
     public Font Get(float pixelSize, bool isBold)
@@ -150,40 +154,55 @@ public sealed unsafe class FontSet : IDisposable
             var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, size, padding, 0);
             var outline = Raylib.ImageCopy(atlas);
             Raylib.ImageFormat(ref outline, PixelFormat.UncompressedGrayAlpha);
-            Grow((byte*)outline.Data, outline.Width, outline.Height, radius);
+            Grow(new Span<byte>(outline.Data, outline.Width * outline.Height * 2), outline.Width, outline.Height, radius);
             return new Pending { Glyphs = glyphs, Recs = recs, Atlas = atlas, OutlineAtlas = outline, Size = size, Padding = padding };
         }
     }
 
     /// <summary>Grows the coverage (alpha of grey-alpha pixels) of an atlas by a square of the radius, keeping the
-    /// soft edge: each pixel takes the largest coverage within the radius, across and then down.</summary>
-    internal static void Grow(byte* grayAlpha, int width, int height, int radius)
+    /// soft edge: each pixel takes the largest coverage within the radius (across and then down), and full grey.</summary>
+    internal static void Grow(Span<byte> grayAlpha, int width, int height, int radius)
     {
-        var line = new byte[Math.Max(width, height)];
+        // The coverage gets a plane of its own, so that both passes run along rows, many pixels at a time: the
+        // first frame's title waits for this.
+        int count = width * height;
+        var plane = new byte[count];
+        var across = new byte[count];
+        for (int i = 0; i < count; i++) plane[i] = grayAlpha[i * 2 + 1];
         for (int y = 0; y < height; y++)
         {
-            byte* row = grayAlpha + (long)y * width * 2;
-            for (int x = 0; x < width; x++) line[x] = row[x * 2 + 1];
-            for (int x = 0; x < width; x++)
+            var from = new ReadOnlySpan<byte>(plane, y * width, width);
+            var to = new Span<byte>(across, y * width, width);
+            from.CopyTo(to);
+            for (int k = 1; k <= radius && k < width; k++)
             {
-                byte m = 0;
-                for (int k = Math.Max(0, x - radius), end = Math.Min(width - 1, x + radius); k <= end; k++)
-                    if (line[k] > m) m = line[k];
-                row[x * 2] = 255;
-                row[x * 2 + 1] = m;
+                MaxInto(to[..(width - k)], from[k..]);
+                MaxInto(to[k..], from[..(width - k)]);
             }
         }
-        for (int x = 0; x < width; x++)
+        for (int y = 0; y < height; y++)
         {
-            for (int y = 0; y < height; y++) line[y] = grayAlpha[((long)y * width + x) * 2 + 1];
-            for (int y = 0; y < height; y++)
-            {
-                byte m = 0;
-                for (int k = Math.Max(0, y - radius), end = Math.Min(height - 1, y + radius); k <= end; k++)
-                    if (line[k] > m) m = line[k];
-                grayAlpha[((long)y * width + x) * 2 + 1] = m;
-            }
+            var to = new Span<byte>(plane, y * width, width);
+            new ReadOnlySpan<byte>(across, y * width, width).CopyTo(to);
+            for (int k = Math.Max(0, y - radius), end = Math.Min(height - 1, y + radius); k <= end; k++)
+                if (k != y) MaxInto(to, new ReadOnlySpan<byte>(across, k * width, width));
         }
+        for (int i = 0; i < count; i++)
+        {
+            grayAlpha[i * 2] = 255;
+            grayAlpha[i * 2 + 1] = plane[i];
+        }
+    }
+
+    // to[i] = max(to[i], from[i]) over the length of to.
+    private static void MaxInto(Span<byte> to, ReadOnlySpan<byte> from)
+    {
+        int i = 0;
+        if (Vector128.IsHardwareAccelerated)
+            for (; i <= to.Length - Vector128<byte>.Count; i += Vector128<byte>.Count)
+                Vector128.Max(Vector128.Create(to[i..]), Vector128.Create(from[i..])).CopyTo(to[i..]);
+        for (; i < to.Length; i++)
+            if (from[i] > to[i]) to[i] = from[i];
     }
 
     private static void Finish(Pending p, out Font font, out Font outline)

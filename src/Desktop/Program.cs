@@ -57,9 +57,10 @@ public static class Program
             return 2;
         }
 
-        // The intro music takes longer to make than anything else the first frame waits for: start it now,
-        // on another core, before the log, the window and the world.
+        // The intro music takes longer to make than anything else the first frame waits for, and the drawing
+        // library takes a while to load: start both now, on other cores, before the log, the window and the world.
         PocketForge.Content.Sound.SoundLibrary.WarmUp();
+        PocketForge.Content.ContentLibrary.LoadAhead(DataPaths.FindContentDir(AppContext.BaseDirectory));
         var dataDir = DataPaths.ResolveDataDir(options.DataDir, Environment.GetEnvironmentVariable);
         using var hostLog = new HostLog(new GameLog());
         hostLog.Attach(dataDir);

@@ -29,8 +29,13 @@ public sealed class Renderer : IDisposable
     {
         this.fonts = fonts;
         this.log = log;
-        // Particles may first show long after the start (a skill's glow when it is ready, a merge's
-        // sparks): their drawing is compiled now, not in the middle of play.
+    }
+
+    /// <summary>Particles may first show long after the start (a skill's glow when it is ready, a merge's
+    /// sparks): their drawing is compiled ahead (on another thread, once the first frame is up), not in the
+    /// middle of play.</summary>
+    public static void CompileAhead()
+    {
         foreach (var name in new[] { nameof(DrawParticles), nameof(DrawParticleBurst) })
             if (typeof(Renderer).GetMethod(name, System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance) is { } m)
                 System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(m.MethodHandle);
@@ -54,18 +59,26 @@ public sealed class Renderer : IDisposable
         if (world.MainCamera is not { } cam) return;
         float ppu = layoutOfFrame.Scale / cam.UnitsPerPixel;
         RenderQueue.Collect(world, items);
+        var sprites = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
+        var sizes = new HashSet<(int, bool)>();
         foreach (var entry in items)
         {
             switch (entry.Item)
             {
-                case SpriteRenderer s: textures.PrepareAhead(s.Sprite!); break;
-                case UIImage { Sprite: { } sprite }: textures.PrepareAhead(sprite); break;
-                case ParticleEffect { Sprite: { } sprite }: textures.PrepareAhead(sprite); break;
-                case UIText t: fonts.Prepare(t.FontSize * MathF.Abs(t.Owner.LossyScale.Y) * ppu, t.Bold); break;
-                case WorldText w: fonts.Prepare(w.Size * MathF.Abs(w.Owner.LossyScale.Y) * ppu, w.Bold); break;
+                case SpriteRenderer s: sprites.Add(s.Sprite!); break;
+                case UIImage { Sprite: { } sprite }: sprites.Add(sprite); break;
+                case ParticleEffect { Sprite: { } sprite }: sprites.Add(sprite); break;
+                case UIText t: sizes.Add((FontSet.SizeFor(t.FontSize * MathF.Abs(t.Owner.LossyScale.Y) * ppu), t.Bold)); break;
+                case WorldText w: sizes.Add((FontSet.SizeFor(w.Size * MathF.Abs(w.Owner.LossyScale.Y) * ppu), w.Bold)); break;
             }
         }
         items.Clear();
+        // Each picture and font size is its own job, a few at a time: the first frame waits for the slowest
+        // of them rather than for their sum.
+        var jobs = new List<Action>();
+        foreach (var sprite in sprites) jobs.Add(() => textures.PrepareAhead(sprite));
+        foreach (var (size, bold) in sizes) jobs.Add(() => fonts.Prepare(size, bold));
+        Parallel.ForEach(jobs, new ParallelOptions { MaxDegreeOfParallelism = 4 }, job => job());
     }
 
     public void Draw(World world, FrameLayout layoutOfFrame)

@@ -34,8 +34,9 @@ public sealed unsafe class TextureCache : IDisposable
     private readonly Dictionary<Sprite, Entry> textures = new(2048, ReferenceEqualityComparer.Instance);
     private readonly List<Sprite> stale = new();
     private long frame;
-    // Pixels made ready on another thread while the window opens: raylib-owned memory, bled, not yet mipmapped.
-    private readonly Dictionary<Sprite, IntPtr> prepared = new(ReferenceEqualityComparer.Instance);
+    // Pictures made ready on other threads while the window opens: raylib-owned memory, bled and mipmapped,
+    // waiting only for the upload.
+    private readonly Dictionary<Sprite, Image> prepared = new(ReferenceEqualityComparer.Instance);
     private byte* scratch; // the bleed's copy of the picture, reused by every upload on the drawing thread
     private long scratchBytes;
     private readonly SpriteAtlas atlas = new();
@@ -75,19 +76,22 @@ public sealed unsafe class TextureCache : IDisposable
             entry.LastUsed = frame;
             return entry.Texture;
         }
-        byte* pixels = prepared.Remove(sprite, out var ready) ? (byte*)ready : Prepare(sprite, ref scratch, ref scratchBytes);
+        bool ahead;
+        Image image;
+        lock (prepared) ahead = prepared.Remove(sprite, out image);
+        // A picture made ready ahead is mipmapped already; its first level is the picture.
+        byte* pixels = ahead ? (byte*)image.Data : Prepare(sprite, ref scratch, ref scratchBytes);
         if (atlas.TryAdd(pixels, sprite.Width, sprite.Height, out var slot))
         {
-            Raylib.MemFree(pixels);
+            if (ahead) Raylib.UnloadImage(image);
+            else Raylib.MemFree(pixels);
             var placed = new SpriteTexture(atlas.PageTexture(slot.Page), slot.X + SpriteAtlas.Pad, slot.Y + SpriteAtlas.Pad);
             textures[sprite] = new Entry { Texture = placed, Slot = slot, InAtlas = true, LastUsed = frame };
             inAtlas++;
             sprite.ReleasePixels();
             return placed;
         }
-        var image = new Image { Data = pixels, Width = sprite.Width, Height = sprite.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        // Mipmaps made on the CPU: asking the GL driver for them is slow on software renderers.
-        Raylib.ImageMipmaps(ref image);
+        if (!ahead) image = Mipmapped(pixels, sprite);
         var t = Raylib.LoadTextureFromImage(image);
         ownBytes += Raylib.GetPixelDataSize(image.Width, image.Height, image.Format) * 4L / 3;
         Raylib.UnloadImage(image);
@@ -143,14 +147,29 @@ public sealed unsafe class TextureCache : IDisposable
     }
 
     /// <summary>Makes a sprite's pixels ready to upload. Needs no GPU, so it can run on another thread while
-    /// the window opens (but not while this cache is drawing).</summary>
+    /// the window opens (but not while this cache is drawing); several pictures may be made ready at once, each
+    /// on its own thread.</summary>
     public void PrepareAhead(Sprite sprite)
     {
-        if (textures.ContainsKey(sprite) || prepared.ContainsKey(sprite)) return;
+        lock (prepared)
+            if (textures.ContainsKey(sprite) || prepared.ContainsKey(sprite)) return;
         byte* own = null;
-        long ownBytes = 0;
-        prepared[sprite] = (IntPtr)Prepare(sprite, ref own, ref ownBytes);
+        long ownScratch = 0;
+        var image = Mipmapped(Prepare(sprite, ref own, ref ownScratch), sprite);
         NativeMemory.Free(own);
+        lock (prepared)
+        {
+            if (prepared.TryAdd(sprite, image)) return;
+        }
+        Raylib.UnloadImage(image);
+    }
+
+    // Mipmaps made on the CPU: asking the GL driver for them is slow on software renderers.
+    private static Image Mipmapped(byte* pixels, Sprite sprite)
+    {
+        var image = new Image { Data = pixels, Width = sprite.Width, Height = sprite.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib.ImageMipmaps(ref image);
+        return image;
     }
 
     /// <summary>Gives fully transparent pixels the colour of their visible neighbours, so filtering at
@@ -207,8 +226,11 @@ public sealed unsafe class TextureCache : IDisposable
         }
         shapesSet = false;
         atlas.Dispose();
-        foreach (var p in prepared.Values) Raylib.MemFree((void*)p);
-        prepared.Clear();
+        lock (prepared)
+        {
+            foreach (var p in prepared.Values) Raylib.UnloadImage(p);
+            prepared.Clear();
+        }
         NativeMemory.Free(scratch);
         scratch = null;
         scratchBytes = 0;

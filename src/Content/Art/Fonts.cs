@@ -8,20 +8,29 @@ namespace PocketForge.Content.Art;
 /// so a badge never comes out empty on a machine without fonts.</summary>
 internal sealed class Fonts
 {
-    private static readonly ConcurrentDictionary<string, SKTypeface?> Loaded = new(StringComparer.Ordinal);
+    // Loaded once per file even when the start-up's early load and a library ask at the same time.
+    private static readonly ConcurrentDictionary<string, Lazy<SKTypeface?>> Loaded = new(StringComparer.Ordinal);
 
     public static readonly Fonts BuiltIn = new(null, null);
 
-    private Fonts(SKTypeface? bold, string? file)
+    // The files to try in order, and the first of them that loads: found on first use, so that a library can be
+    // made (and a world built with it) while the drawing library is still loading.
+    private readonly Lazy<(SKTypeface? Bold, string? File)> chosen;
+
+    private Fonts(IReadOnlyList<string>? files, string? key)
     {
-        Bold = bold;
-        File = file;
+        Key = key ?? "";
+        chosen = new Lazy<(SKTypeface?, string?)>(() => Load(files), LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
-    public SKTypeface? Bold { get; }
+    public SKTypeface? Bold => chosen.Value.Bold;
 
     /// <summary>The font file in use, or null for the built-in strokes.</summary>
-    public string? File { get; }
+    public string? File => chosen.Value.File;
+
+    /// <summary>Tells pictures drawn with one choice of font files from those of another (known without
+    /// loading any).</summary>
+    public string Key { get; }
 
     /// <summary>The bold font below content/Fonts (a name with "Bold" first, else any .ttf or .otf).</summary>
     public static Fonts Find(string? contentRoot)
@@ -32,16 +41,24 @@ internal sealed class Fonts
         var files = Directory.GetFiles(dir).Where(f => f.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || f.EndsWith(".otf", StringComparison.OrdinalIgnoreCase))
             .OrderBy(f => Path.GetFileName(f).Contains("Bold", StringComparison.OrdinalIgnoreCase) ? 0 : 1)
             .ThenBy(f => f, StringComparer.Ordinal).ToList();
-        foreach (var f in files)
+        return files.Count == 0 ? BuiltIn : new Fonts(files, files[0]);
+    }
+
+    /// <summary>Loads the font now (on the calling thread) rather than at its first use.</summary>
+    public void LoadNow() => _ = chosen.Value;
+
+    private static (SKTypeface?, string?) Load(IReadOnlyList<string>? files)
+    {
+        foreach (var f in files ?? Array.Empty<string>())
         {
-            var tf = Loaded.GetOrAdd(f, path =>
+            var tf = Loaded.GetOrAdd(f, path => new Lazy<SKTypeface?>(() =>
             {
                 try { return SKTypeface.FromFile(path); }
                 catch { return null; }
-            });
-            if (tf is not null && tf.GlyphCount > 0) return new Fonts(tf, f);
+            })).Value;
+            if (tf is not null && tf.GlyphCount > 0) return (tf, f);
         }
-        return BuiltIn;
+        return (null, null);
     }
 
     /// <summary>Text centred on (x, y) with a dark outline of <paramref name="outline"/> units.</summary>

@@ -44,6 +44,7 @@ public static class Plots
             line.LineWidth = 2.5f;
             line.LegendText = $"{group.Key} (median of {group.Count()})";
         }
+        FromZero(plot);
         Finish(plot, "Stage reached", "game hours", "stage", path);
     }
 
@@ -73,6 +74,7 @@ public static class Plots
             c.LinePattern = LinePattern.Dotted;
             c.LegendText = $"{group.Key}: of it on upgrades";
         }
+        FromZero(plot);
         Finish(plot, "Coins earned and spent, all told (median over seeds)", "game hours", "coins", path);
     }
 
@@ -85,24 +87,27 @@ public static class Plots
         foreach (var group in groups)
         {
             var colour = Colours[g % Colours.Length];
-            var byBoss = group.SelectMany(r => r.Walls.Select(w => (w.Boss, Minutes: w.Seconds(r.GameSeconds) / 60)))
+            var byBoss = group.SelectMany(r => r.Walls.Select(w => (w.Boss, Minutes: w.Seconds(r.GameSeconds) / 60, Open: w.Beaten is null)))
                 .GroupBy(x => x.Boss).OrderBy(x => x.Key);
-            var bars = new List<Bar>();
+            // A boss still unbeaten in some world when the run ended is pale: its time is only "so far".
+            var beaten = new List<Bar>();
+            var open = new List<Bar>();
             foreach (var boss in byBoss)
             {
                 int stage = boss.Key / 10;
                 ticks.Add(stage);
-                bars.Add(new Bar
+                bool stillOpen = boss.Any(x => x.Open);
+                (stillOpen ? open : beaten).Add(new Bar
                 {
                     Position = stage - 0.4 + barWidth * (g + 0.5),
                     Value = Analysis.Median(boss.Select(x => x.Minutes).ToList()),
                     Size = barWidth * 0.95,
-                    FillColor = colour,
+                    FillColor = stillOpen ? colour.WithAlpha(0.35) : colour,
                     LineWidth = 0,
                 });
             }
-            var series = plot.Add.Bars(bars);
-            series.LegendText = group.Key;
+            if (beaten.Count > 0) plot.Add.Bars(beaten).LegendText = group.Key;
+            if (open.Count > 0) plot.Add.Bars(open).LegendText = $"{group.Key}: not beaten by the end (so far)";
             g++;
         }
         // A label for each stage with a boss, thinned out when there are many.
@@ -112,6 +117,15 @@ public static class Plots
             shown.Select(s => (double)s).ToArray(), shown.Select(s => s.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray());
         plot.Axes.Margins(bottom: 0);
         Finish(plot, "Minutes at each boss wall, from first meeting the boss to beating it (median over seeds)", "stage", "minutes", path);
+    }
+
+    // Stages and coin totals are never below zero: the axis starts there instead of in an empty margin.
+    private static void FromZero(Plot plot)
+    {
+        plot.Axes.AutoScale();
+        var limits = plot.Axes.GetLimits();
+        plot.Axes.SetLimitsY(0, Math.Max(1, limits.Top));
+        plot.Axes.SetLimitsX(0, Math.Max(limits.Right, 1.0 / 60));
     }
 
     private static void Finish(Plot plot, string title, string x, string y, string path)
