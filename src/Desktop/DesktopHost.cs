@@ -74,19 +74,19 @@ public sealed class DesktopHost
             return 1;
         }
 
-        // Opening the window takes a while and needs none of the game: open the sound device, build the
-        // world and make the first frame's pictures and fonts meanwhile, starting as early as there is a
-        // display. The world is only handed to this thread once the build is done; the first frame's
-        // size follows once the window's size is settled.
+        // Opening the window takes a while and needs none of the game: build the world and make the first
+        // frame's pictures and fonts meanwhile, starting as early as there is a display (the sound device
+        // follows the first frame). The world is only handed to this thread once the build is done; the
+        // first frame's size follows once the window's size is settled.
         var firstLayout = new TaskCompletionSource<FrameLayout?>(TaskCreationOptions.RunContinuationsAsynchronously);
         var boot = Task.Run(() =>
         {
-            var sound = RaylibAudioBackend.Open(Log);
+            var sound = new LateAudioBackend();
             try
             {
                 var world = BuildWorld(sound, contentDir);
                 if (firstLayout.Task.GetAwaiter().GetResult() is { } layout) renderer.PrepareAhead(world, layout);
-                return (sound, world);
+                return ((IAudioBackend)sound, world);
             }
             catch
             {
@@ -334,9 +334,10 @@ public sealed class DesktopHost
             if (frame == 1)
             {
                 phases.Mark("first frame");
-                Log.Info($"first frame after {host.msSinceStart()} ms ({phases})");
+                Log.Info($"first frame after {host.msSinceStart()} ms ({phases}; {ProcessorMs()} ms of processor time on all threads)");
                 // The rest of the pictures are drawn ahead while the start screen waits, not before
                 // the first frame, where they would only compete with the window for the processor.
+                if (audio is LateAudioBackend late) late.Open(() => RaylibAudioBackend.Open(Log));
                 PocketForge.Content.Sound.SoundLibrary.WarmUpRest();
                 host.fontsAhead = host.fonts?.PrepareAllAhead((int)(70 * host.scale.Factor));
                 Task.Run(Renderer.CompileAhead);
@@ -349,6 +350,12 @@ public sealed class DesktopHost
             if (last) { Log.Info($"Ran {frame} frames; quitting."); return false; }
             return true;
         }
+    }
+
+    private static long ProcessorMs()
+    {
+        try { return (long)Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds; }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception) { return -1; }
     }
 
     // A fault that repeats every frame is logged the first few times and then about every ten seconds,

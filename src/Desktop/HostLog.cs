@@ -17,6 +17,15 @@ public sealed class HostLog : IDisposable
     public GameLog Log { get; }
     public string? FilePath { get; private set; }
 
+    /// <summary>Readies the console and the formatting of log lines on another thread: their first use takes
+    /// milliseconds that the window's thread would otherwise spend before it opens the window.</summary>
+    public static void WarmUp() => Task.Run(() =>
+    {
+        _ = string.Create(CultureInfo.InvariantCulture, $"[{0.0,8:0.000}] INFO {0}");
+        try { Console.Error.Flush(); }
+        catch (IOException) { }
+    });
+
     /// <summary>Opens the log file (the last run's is kept as .old) and starts forwarding.</summary>
     public void Attach(string dataDir)
     {

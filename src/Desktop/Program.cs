@@ -58,7 +58,9 @@ public static class Program
         }
 
         // The intro music takes longer to make than anything else the first frame waits for, and the drawing
-        // library takes a while to load: start both now, on other cores, before the log, the window and the world.
+        // library and the console take a while to load: start them now, on other cores, before the log, the
+        // window and the world.
+        HostLog.WarmUp();
         PocketForge.Content.Sound.SoundLibrary.WarmUp();
         PocketForge.Content.ContentLibrary.LoadAhead(DataPaths.FindContentDir(AppContext.BaseDirectory));
         var dataDir = DataPaths.ResolveDataDir(options.DataDir, Environment.GetEnvironmentVariable);
