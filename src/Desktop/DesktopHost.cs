@@ -55,6 +55,20 @@ public sealed class DesktopHost
     private (int Width, int Height) WindowPixels(int width, int height) =>
         OperatingSystem.IsMacOS() ? (width, height) : scale.ToPixels(width, height);
 
+    // The window's size in screen units. The drawing library keeps its screen size in units only until the
+    // window is first resized (then it holds pixels there too), so away from macOS it comes from the pixels.
+    private (int Width, int Height) WindowUnits() =>
+        OperatingSystem.IsMacOS()
+            ? (Raylib.GetScreenWidth(), Raylib.GetScreenHeight())
+            : scale.ToUnits(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+
+    // What the mouse position is in: window pixels (the render pixels) where the host takes the library's
+    // own unit scaling off it, else screen units (macOS, where the window system speaks points).
+    private static DisplayScale PointerScale() =>
+        OperatingSystem.IsMacOS()
+            ? DisplayScale.Of(Raylib.GetWindowScaleDPI().X, Raylib.GetScreenWidth(), Raylib.GetRenderWidth())
+            : DisplayScale.One;
+
     public int Run()
     {
         var phases = new StartupPhases(msSinceStart);
@@ -123,11 +137,18 @@ public sealed class DesktopHost
         scale = DisplayScale.Of(Raylib.GetWindowScaleDPI().X, Raylib.GetScreenWidth(), Raylib.GetRenderWidth());
         if (scale != DisplayScale.One)
             Log.Info($"The monitor's scale is {scale.Factor.ToString(System.Globalization.CultureInfo.InvariantCulture)}: the window is {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} and draws {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} pixels.");
+        // The library divides the mouse by the scale it saw at the start and never again, while a resize
+        // later hands it pixels: the host maps the raw pixels itself.
+        if (!OperatingSystem.IsMacOS()) Raylib.SetMouseScale(1, 1);
         var (minWidth, minHeight) = WindowPixels(WindowSizing.MinWidth, WindowSizing.MinHeight);
         Raylib.SetWindowMinSize(minWidth, minHeight);
         SetIcon(icon);
         FitToMonitor(windowWidth, windowHeight);
-        if (remembered is { } state) PlaceAsRemembered(state, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (remembered is { } state)
+        {
+            var (w, h) = WindowUnits();
+            PlaceAsRemembered(state, w, h);
+        }
         windowed = CurrentWindowed();
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
         Raylib.SetTargetFPS(60);
@@ -171,7 +192,8 @@ public sealed class DesktopHost
     {
         if (Fullscreen) return windowed is { } last ? last with { Fullscreen = true } : null;
         var at = Raylib.GetWindowPosition();
-        return new WindowState((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
+        var (w, h) = WindowUnits();
+        return new WindowState((int)at.X, (int)at.Y, w, h, false);
     }
 
     private void PlaceAsRemembered(WindowState state, int width, int height)
@@ -282,8 +304,7 @@ public sealed class DesktopHost
             if (host.CurrentWindowed() is { } place && place != host.windowed) host.windowed = place;
             // The frame is laid out in render pixels; the mouse comes in screen units.
             var layout = FrameLayout.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), world.ScreenWidth, world.ScreenHeight);
-            var scale = DisplayScale.Of(Raylib.GetWindowScaleDPI().X, Raylib.GetScreenWidth(), Raylib.GetRenderWidth());
-            input.Feed(world.Input, layout, scale);
+            input.Feed(world.Input, layout, PointerScale());
 
             // Losing focus or being minimised is the app going to the background.
             bool focused = Raylib.IsWindowFocused();
@@ -398,7 +419,14 @@ public sealed class DesktopHost
             // What was drawn is still in the batch; send it before reading the screen back.
             Rlgl.DrawRenderBatchActive();
             var full = Path.GetFullPath(path);
-            var image = Raylib.LoadImageFromScreen();
+            // The whole render size: raylib's own screen capture goes by its screen size, which is stale on
+            // a scaled monitor once the window has been resized.
+            int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+            Image image;
+            unsafe
+            {
+                image = new Image { Data = Rlgl.ReadScreenPixels(w, h), Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            }
             bool ok = Raylib.ExportImage(image, full);
             Raylib.UnloadImage(image);
             if (ok) Log.Info($"Screenshot written to '{full}'.");

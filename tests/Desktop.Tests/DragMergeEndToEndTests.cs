@@ -26,41 +26,22 @@ public sealed class DragMergeEndToEndTests : IDisposable
     [VirtualScreenFact]
     public void Dragging_one_level_1_sword_onto_another_leaves_one_level_2_sword()
     {
-        Assert.True(VirtualScreen.FindOnPath("xdotool") is not null, "xdotool is missing (bash scripts/test.sh installs it)");
-        var data = Path.Combine(temp, "data");
-        Directory.CreateDirectory(data);
-        new JsonFilePrefsStorage(data).Write(new Dictionary<string, PrefValue>
-        {
-            ["Equipment"] = PrefValue.Of("{\"listWeapons\":[{\"level\":1,\"pointIndex\":0},{\"level\":1,\"pointIndex\":1}]}"),
-            ["isTutorialDone_0"] = PrefValue.Of(1),
-        });
+        var play = new DesktopPlay(temp);
+        play.WriteSave(("Equipment", PrefValue.Of("{\"listWeapons\":[{\"level\":1,\"pointIndex\":0},{\"level\":1,\"pointIndex\":1}]}")));
         var shot = Path.Combine(temp, "merged.png");
         var (fx, fy) = SlotInWindow(1);
         var (tx, ty) = SlotInWindow(0);
-        // Start the game, wait for its window and the board, then press, drag in steps and release,
-        // holding the button for several frames at each end.
-        // Under load the start can take a while: wait for the board's scene in the game's own log rather
-        // than for a fixed time, then give it a second to settle.
-        var log = Path.Combine(data, HostLog.FileName);
-        var script = $"""
-            dotnet '{RepoPaths.DesktopProgram()}' --frames 1500 --screenshot '{shot}' --data-dir '{data}' &
-            game=$!
-            win=$(xdotool search --sync --name 'Pocket Forge' | head -n 1)
-            for i in $(seq 1 600); do grep -q "Scene 'GamePlay' loaded" '{log}' 2>/dev/null && break; sleep 0.1; done
-            sleep 1
+        // Press, drag in steps and release, holding the button for several frames at each end.
+        var moves = $"""
             xdotool mousemove --window $win {fx} {fy}; sleep 0.4
             xdotool mousedown 1; sleep 0.4
             for i in 1 2 3 4 5 6; do xdotool mousemove --window $win $(( {fx} + ({tx} - {fx}) * i / 6 )) $(( {fy} + ({ty} - {fy}) * i / 6 )); sleep 0.15; done
             sleep 0.4
             xdotool mouseup 1
-            wait $game
             """;
-        var run = VirtualScreen.Run(new[] { "bash", "-c", script });
-        var output = run.Output;
-        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{output}");
+        play.Run($"--frames 1500 --screenshot '{shot}'", moves);
 
-        Assert.True(JsonFilePrefsStorage.TryParse(File.ReadAllBytes(Path.Combine(data, JsonFilePrefsStorage.DefaultFileName)), out var saved, out var problem), problem);
-        Assert.StartsWith("{\"listWeapons\":[{\"level\":2,\"pointIndex\":0}],", saved["Equipment"].String);
+        Assert.StartsWith("{\"listWeapons\":[{\"level\":2,\"pointIndex\":0}],", play.Saved()["Equipment"].String);
 
         using var bitmap = SKBitmap.Decode(shot);
         Assert.NotNull(bitmap);

@@ -1,4 +1,3 @@
-using System.Globalization;
 using PocketForge.Engine;
 
 namespace PocketForge.Desktop.Tests;
@@ -21,43 +20,27 @@ public sealed class GiftChestEndToEndTests : IDisposable
     [VirtualScreenFact]
     public void A_tapped_gift_chest_opens_its_dialog_and_the_button_pays()
     {
-        Assert.True(VirtualScreen.FindOnPath("xdotool") is not null, "xdotool is missing (bash scripts/test.sh installs it)");
-        var data = Path.Combine(folder.Root, "data");
-        Directory.CreateDirectory(data);
-        // Today's gem gift is already taken and the tutorial done, so nothing else covers the screen.
-        new JsonFilePrefsStorage(data).Write(new Dictionary<string, PrefValue>
-        {
-            ["isTutorialDone_0"] = PrefValue.Of(1),
-            ["game_star"] = PrefValue.Of(5000),
-            ["DailyReward"] = PrefValue.Of(DateTimeOffset.Now.ToString("o", CultureInfo.InvariantCulture)),
-        });
+        var play = new DesktopPlay(folder.Root);
+        play.WriteSave(("game_star", PrefValue.Of(5000)));
         var shot = Path.Combine(folder.Root, "chest-dialog.png");
-        var log = Path.Combine(data, HostLog.FileName);
-        var events = Path.Combine(data, JsonLinesAnalyticsClient.FileName);
-        var script = $"""
-            dotnet '{RepoPaths.DesktopProgram()}' --frames 6000 --data-dir '{data}' &
-            game=$!
-            win=$(xdotool search --sync --name 'Pocket Forge' | head -n 1)
-            # The first chest comes a minute into the play scene; its analytics line says when.
+        var events = Path.Combine(play.Data, JsonLinesAnalyticsClient.FileName);
+        // The first chest comes a minute into the play scene; its analytics line says when.
+        var moves = $"""
             for i in $(seq 1 1800); do grep -q '"value":"Chest"' '{events}' 2>/dev/null && break; sleep 0.05; done
             sleep 1.5
-            xdotool mousemove --window $win {ChestX} {ChestY}; sleep 0.05; xdotool mousedown 1; sleep 0.1; xdotool mouseup 1
-            sleep 1
+            {DesktopPlay.Click(ChestX, ChestY, hold: 0.1, settle: 1, before: 0.05)}
             command -v import >/dev/null && import -window root '{shot}'
-            xdotool mousemove --window $win {CollectX} {CollectY}; sleep 0.2; xdotool mousedown 1; sleep 0.2; xdotool mouseup 1
-            sleep 1
-            kill -TERM $game; wait $game
+            {DesktopPlay.Click(CollectX, CollectY, settle: 1, before: 0.2)}
             """;
-        var run = VirtualScreen.Run(new[] { "bash", "-c", script }, timeoutSeconds: 200);
-        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
+        play.Run("--frames 6000", moves, finish: "kill -TERM $game; wait $game", settle: 0, timeoutSeconds: 200);
 
-        var lines = File.ReadAllText(log);
+        var lines = File.ReadAllText(play.LogPath);
         var analytics = File.ReadAllText(events);
         bool coins = analytics.Contains("\"value\":\"Chest coin\"", StringComparison.Ordinal);
         bool gems = analytics.Contains("\"value\":\"Chest gem\"", StringComparison.Ordinal);
         Assert.True(coins ^ gems, "the tap drew no prize (or two):\n" + analytics);
         Assert.Contains(coins ? "RewardGold paid" : "RewardGem paid 10 game_gem", lines, StringComparison.Ordinal);
-        Assert.True(JsonFilePrefsStorage.TryParse(File.ReadAllBytes(Path.Combine(data, JsonFilePrefsStorage.DefaultFileName)), out var saved, out var problem), problem);
+        var saved = play.Saved();
         if (gems) Assert.Equal(10, saved["game_gem"].Int);
     }
 }

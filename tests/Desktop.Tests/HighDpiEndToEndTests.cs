@@ -17,6 +17,12 @@ public sealed class HighDpiEndToEndTests : IDisposable
     // y −1.2, 1.05 apart.
     private const int Bar = 160;
 
+    // Then resized by the desktop to 1400 × 1500 pixels: the frame at 0.78125 with 278-pixel bars; the forge
+    // button (logical 540, 1668 from the top) is at (700, 1303) there.
+    private static readonly (int W, int H) Resized = (1400, 1500);
+    private const int ResizedBar = 278;
+    private static readonly (int X, int Y) ForgeInResized = (700, 1303);
+
     private static (int x, int y) SlotInPixels(int slot)
     {
         int row = slot / 5, col = slot % 5;
@@ -25,55 +31,44 @@ public sealed class HighDpiEndToEndTests : IDisposable
     }
 
     [VirtualScreenFact]
-    public void On_a_2x_monitor_the_window_draws_twice_the_pixels_and_a_drag_still_merges()
+    public void On_a_2x_monitor_the_window_draws_twice_the_pixels_and_the_mouse_lands_before_and_after_a_resize()
     {
-        Assert.True(VirtualScreen.FindOnPath("xdotool") is not null, "xdotool is missing (bash scripts/test.sh installs it)");
         Assert.True(VirtualScreen.FindOnPath("xprop") is not null, "xprop is missing (bash scripts/test.sh installs x11-utils)");
-        var data = Path.Combine(folder.Root, "data");
-        Directory.CreateDirectory(data);
-        new JsonFilePrefsStorage(data).Write(new Dictionary<string, PrefValue>
-        {
-            ["Equipment"] = PrefValue.Of("{\"listWeapons\":[{\"level\":1,\"pointIndex\":0},{\"level\":1,\"pointIndex\":1}]}"),
-            ["isTutorialDone_0"] = PrefValue.Of(1),
-        });
+        var play = new DesktopPlay(folder.Root);
+        play.WriteSave(("Equipment", PrefValue.Of("{\"listWeapons\":[{\"level\":1,\"pointIndex\":0},{\"level\":1,\"pointIndex\":1}]}")),
+            ("game_star", PrefValue.Of(5000)), ("weapons_level_unlocked", PrefValue.Of(2))); // no unlock picture over the board
         var shot = Path.Combine(folder.Root, "dpi.png");
-        var log = Path.Combine(data, HostLog.FileName);
         var (fx, fy) = SlotInPixels(1);
         var (tx, ty) = SlotInPixels(0);
         // xdotool speaks the X server's pixels, which on a scaled desktop are render pixels.
-        var script = $"""
-            dotnet '{RepoPaths.DesktopProgram()}' --window 700x960 --frames 1500 --screenshot '{shot}' --data-dir '{data}' &
-            game=$!
-            win=$(xdotool search --sync --name 'Pocket Forge' | head -n 1)
-            for i in $(seq 1 600); do grep -q "Scene 'GamePlay' loaded" '{log}' 2>/dev/null && break; sleep 0.1; done
-            sleep 1
+        var moves = $"""
             xdotool getwindowgeometry $win
             xdotool mousemove --window $win {fx} {fy}; sleep 0.4
             xdotool mousedown 1; sleep 0.4
             for i in 1 2 3 4 5 6; do xdotool mousemove --window $win $(( {fx} + ({tx} - {fx}) * i / 6 )) $(( {fy} + ({ty} - {fy}) * i / 6 )); sleep 0.15; done
             sleep 0.4
-            xdotool mouseup 1
-            wait $game
+            xdotool mouseup 1; sleep 0.5
+            xdotool windowsize $win {Resized.W} {Resized.H}; sleep 1; xdotool getwindowgeometry $win
+            {DesktopPlay.Click(ForgeInResized.X, ForgeInResized.Y)}
             """;
-        var run = VirtualScreen.Run(new[] { "bash", "-c", script }, fontDpi: 192, screen: "2000x2400");
-        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
+        var run = play.Run($"--window 700x960 --frames 1500 --screenshot '{shot}'", moves, fontDpi: 192, screen: "2000x2400");
 
-        var lines = File.ReadAllText(log);
+        var lines = File.ReadAllText(play.LogPath);
         Assert.Contains("The monitor's scale is 2: the window is 700x960 and draws 1400x1920 pixels.", lines, StringComparison.Ordinal);
         Assert.Contains("Geometry: 1400x1920", run.Output, StringComparison.Ordinal);
-        Assert.True(JsonFilePrefsStorage.TryParse(File.ReadAllBytes(Path.Combine(data, JsonFilePrefsStorage.DefaultFileName)), out var saved, out var problem), problem);
-        Assert.StartsWith("{\"listWeapons\":[{\"level\":2,\"pointIndex\":0}],", saved["Equipment"].String);
-        // The window remembers its size in screen units, as it was asked for.
-        Assert.Equal((700, 960), WindowState.Load(data, new GameLog()) is { } w ? (w.Width, w.Height) : (0, 0));
+        // The drag merged; after the resize the press on the forge bought a piece.
+        var board = play.Saved()["Equipment"].String ?? "";
+        Assert.True(board.StartsWith("{\"listWeapons\":[{\"level\":2,\"pointIndex\":0},{\"level\":1,\"pointIndex\":1}],", StringComparison.Ordinal), board + "\n" + run.Output);
+        // The window remembers its size in screen units.
+        Assert.Equal((700, 750), WindowState.Load(play.Data, new GameLog()) is { } w ? (w.Width, w.Height) : (0, 0));
 
         using var bitmap = SKBitmap.Decode(shot);
         Assert.NotNull(bitmap);
-        Assert.Equal((1400, 1920), (bitmap.Width, bitmap.Height));
-        // The frame fills the height at full size: black bars at the sides only, the picture right up to them.
-        Assert.Equal(SKColors.Black, bitmap.GetPixel(Bar / 2, 960));
-        Assert.Equal(SKColors.Black, bitmap.GetPixel(1400 - Bar / 2, 960));
-        Assert.NotEqual(SKColors.Black, bitmap.GetPixel(Bar + 2, 960));
-        Assert.NotEqual(SKColors.Black, bitmap.GetPixel(1400 - Bar - 3, 960));
-        Assert.NotEqual(bitmap.GetPixel(tx, ty), bitmap.GetPixel(fx, fy));
+        Assert.Equal(Resized, (bitmap.Width, bitmap.Height));
+        // The frame fills the height: black bars at the sides only, the picture right up to them.
+        Assert.Equal(SKColors.Black, bitmap.GetPixel(ResizedBar / 2, 750));
+        Assert.Equal(SKColors.Black, bitmap.GetPixel(Resized.W - ResizedBar / 2, 750));
+        Assert.NotEqual(SKColors.Black, bitmap.GetPixel(ResizedBar + 2, 750));
+        Assert.NotEqual(SKColors.Black, bitmap.GetPixel(Resized.W - ResizedBar - 4, 750));
     }
 }

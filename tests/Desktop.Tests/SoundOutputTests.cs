@@ -1,4 +1,3 @@
-using System.Globalization;
 using PocketForge.Engine;
 
 namespace PocketForge.Desktop.Tests;
@@ -22,21 +21,12 @@ public sealed class SoundOutputTests : IDisposable
     private int PeakOfRun(string name, float music, float effects)
     {
         var dir = Path.Combine(folder.Root, name);
-        var data = Path.Combine(dir, "data");
-        Directory.CreateDirectory(data);
-        new JsonFilePrefsStorage(data).Write(new Dictionary<string, PrefValue>
-        {
-            ["isTutorialDone_0"] = PrefValue.Of(1),
-            ["DailyReward"] = PrefValue.Of(DateTimeOffset.Now.ToString("o", CultureInfo.InvariantCulture)),
-            ["setting_game_music"] = PrefValue.Of(music),
-            ["setting_game_sound"] = PrefValue.Of(effects),
-        });
+        var play = new DesktopPlay(dir);
+        play.WriteSave(("setting_game_music", PrefValue.Of(music)), ("setting_game_sound", PrefValue.Of(effects)));
         var capture = Path.Combine(dir, "capture.raw");
-        var log = Path.Combine(data, HostLog.FileName);
         var socket = Path.Combine(dir, "pulse.sock");
-        var presses = string.Join("\n", Presses.Select(p =>
-            $"xdotool mousemove --window $win {p.X} {p.Y}; sleep 0.2; xdotool mousedown 1; sleep 0.1; xdotool mouseup 1; sleep 0.5"));
-        var script = $"""
+        var presses = string.Join("\n", Presses.Select(p => DesktopPlay.Click(p.X, p.Y, hold: 0.1, settle: 0.5, before: 0.2)));
+        var setUp = $"""
             set -u
             export PULSE_RUNTIME_PATH='{dir}/pulse-run' PULSE_SERVER='unix:{socket}'
             mkdir -p "$PULSE_RUNTIME_PATH"
@@ -48,12 +38,8 @@ public sealed class SoundOutputTests : IDisposable
             if ! pactl info >/dev/null 2>&1; then echo "the private PulseAudio server did not start"; kill $pa; exit 3; fi
             parec -d pf_capture.monitor --raw --format=s16le --rate=44100 --channels=1 > '{capture}' &
             rec=$!
-            dotnet '{RepoPaths.DesktopProgram()}' --frames 420 --data-dir '{data}' &
-            game=$!
-            win=$(xdotool search --sync --name 'Pocket Forge' | head -n 1)
-            for i in $(seq 1 600); do grep -q "Scene 'GamePlay' loaded" '{log}' 2>/dev/null && break; sleep 0.1; done
-            sleep 0.5
-            {presses}
+            """;
+        const string finish = """
             wait $game
             status=$?
             sleep 0.3
@@ -61,8 +47,7 @@ public sealed class SoundOutputTests : IDisposable
             wait $rec $pa 2>/dev/null
             exit $status
             """;
-        var run = VirtualScreen.Run(new[] { "bash", "-c", script });
-        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
+        var run = play.Run("--frames 420", presses, finish, setUp, settle: 0.5);
         var bytes = File.ReadAllBytes(capture);
         Assert.True(bytes.Length > 44100, $"only {bytes.Length} bytes were recorded\n{run.Output}");
         int peak = 0;

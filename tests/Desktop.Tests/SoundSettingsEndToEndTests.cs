@@ -1,5 +1,3 @@
-using System.Globalization;
-using PocketForge.Engine;
 using SkiaSharp;
 
 namespace PocketForge.Desktop.Tests;
@@ -21,33 +19,18 @@ public sealed class SoundSettingsEndToEndTests : IDisposable
     // A point of the knob below and right of its shine.
     private const int KnobFaceDx = 5, KnobFaceDy = 6;
 
-    private static string Run(string data, string shot, bool drag)
+    private static string Run(DesktopPlay play, string shot, bool drag)
     {
-        var log = Path.Combine(data, HostLog.FileName);
-        var moves = drag
-            ? $"xdotool mousemove --window $win {KnobX} {SliderY}; sleep 0.3; xdotool mousedown 1; sleep 0.2; " +
-              $"xdotool mousemove --window $win 150 {SliderY}; sleep 0.3; xdotool mousemove --window $win 40 {SliderY}; sleep 0.3; xdotool mouseup 1; sleep 0.6"
-            : "true";
-        var script = $"""
-            dotnet '{RepoPaths.DesktopProgram()}' --frames 600 --screenshot '{shot}' --data-dir '{data}' &
-            game=$!
-            win=$(xdotool search --sync --name 'Pocket Forge' | head -n 1)
-            for i in $(seq 1 600); do grep -q "Scene 'GamePlay' loaded" '{log}' 2>/dev/null && break; sleep 0.1; done
-            sleep 1
-            xdotool mousemove --window $win {MenuX} {MenuY}; sleep 0.3; xdotool mousedown 1; sleep 0.2; xdotool mouseup 1; sleep 0.8
-            xdotool mousemove --window $win {SoundX} {SoundY}; sleep 0.3; xdotool mousedown 1; sleep 0.2; xdotool mouseup 1; sleep 0.8
-            {moves}
-            wait $game
-            """;
-        var run = VirtualScreen.Run(new[] { "bash", "-c", script });
-        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
-        return run.Output;
+        var moves = DesktopPlay.Click(MenuX, MenuY, settle: 0.8) + "\n" + DesktopPlay.Click(SoundX, SoundY, settle: 0.8);
+        if (drag)
+            moves += $"\nxdotool mousemove --window $win {KnobX} {SliderY}; sleep 0.3; xdotool mousedown 1; sleep 0.2; " +
+                $"xdotool mousemove --window $win 150 {SliderY}; sleep 0.3; xdotool mousemove --window $win 40 {SliderY}; sleep 0.3; xdotool mouseup 1; sleep 0.6";
+        return play.Run($"--frames 600 --screenshot '{shot}'", moves).Output;
     }
 
-    private static float StoredMusic(string data)
+    private static float StoredMusic(DesktopPlay play)
     {
-        Assert.True(JsonFilePrefsStorage.TryParse(File.ReadAllBytes(Path.Combine(data, JsonFilePrefsStorage.DefaultFileName)), out var saved, out var problem), problem);
-        Assert.True(saved.TryGetValue("setting_game_music", out var v), "no music volume stored");
+        Assert.True(play.Saved().TryGetValue("setting_game_music", out var v), "no music volume stored");
         return v.Float;
     }
 
@@ -56,22 +39,16 @@ public sealed class SoundSettingsEndToEndTests : IDisposable
     [VirtualScreenFact]
     public void The_music_slider_dragged_to_zero_stays_at_zero_after_a_restart()
     {
-        Assert.True(VirtualScreen.FindOnPath("xdotool") is not null, "xdotool is missing (bash scripts/test.sh installs it)");
-        var data = Path.Combine(folder.Root, "data");
-        Directory.CreateDirectory(data);
+        var play = new DesktopPlay(folder.Root);
         // Today's gem gift is already taken and the tutorial done, so nothing covers the menu.
-        new JsonFilePrefsStorage(data).Write(new Dictionary<string, PrefValue>
-        {
-            ["isTutorialDone_0"] = PrefValue.Of(1),
-            ["DailyReward"] = PrefValue.Of(DateTimeOffset.Now.ToString("o", CultureInfo.InvariantCulture)),
-        });
+        play.WriteSave();
 
-        Run(data, Path.Combine(folder.Root, "first.png"), drag: true);
-        Assert.Equal(0f, StoredMusic(data));
+        Run(play, Path.Combine(folder.Root, "first.png"), drag: true);
+        Assert.Equal(0f, StoredMusic(play));
 
         var shot = Path.Combine(folder.Root, "second.png");
-        var output = Run(data, shot, drag: false);
-        Assert.Equal(0f, StoredMusic(data));
+        var output = Run(play, shot, drag: false);
+        Assert.Equal(0f, StoredMusic(play));
         Assert.DoesNotContain("Stored volume", output, StringComparison.Ordinal);
         using var bitmap = SKBitmap.Decode(shot);
         Assert.NotNull(bitmap);

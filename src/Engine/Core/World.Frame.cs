@@ -9,23 +9,27 @@ public sealed partial class World
     {
         if (HasQuit) return;
         using var _ = Enter();
-        Clock.Advance(deltaTime);
+        var held = Held ? HeldFor : null;
+        Clock.Advance(deltaTime, held is not null);
         frameDepth++;
         try
         {
             Input.Dispatch();
             RunStarts();
-            RunUpdates();
-            RunDelayedRemovals();
-            Scenes.StepLoading();
-            Routines.StepFrame();
-            Contacts.Step();
+            RunUpdates(held);
+            if (held is null)
+            {
+                RunDelayedRemovals();
+                Scenes.StepLoading();
+                Routines.StepFrame();
+                Contacts.Step();
+            }
         }
         finally { frameDepth--; }
         // Removals come before the end-of-frame waits, so that work deferred to the end of the
         // frame (re-equipping after a merge, say) sees the board without the merged pieces.
         CarryOutRemovals();
-        Routines.StepEndOfFrame();
+        if (held is null) Routines.StepEndOfFrame();
         CarryOutRemovals();
         Scenes.FinishPendingLoad();
         Prefs.FlushIfDirty();
@@ -58,14 +62,21 @@ public sealed partial class World
         pendingStart.Add(b);
     }
 
-    private void RunUpdates()
+    private void RunUpdates(SceneObject? held)
     {
         int count = updaters.Count; // behaviours made during updates start next frame
         for (int i = 0; i < count; i++)
         {
             var b = updaters[i];
-            if (b.started && b.IsActiveAndEnabled) SafeCall(b, CallKind.Update);
+            if (b.started && b.IsActiveAndEnabled && (held is null || IsWithin(b.Owner, held))) SafeCall(b, CallKind.Update);
         }
+    }
+
+    private static bool IsWithin(SceneObject o, SceneObject root)
+    {
+        for (var p = o; p is not null; p = p.Parent)
+            if (p == root) return true;
+        return false;
     }
 
     /// <summary>Tells every behaviour that the app went to the background (or came back), then saves.</summary>

@@ -100,6 +100,13 @@ public sealed partial class World : IDisposable
 
     public bool KeepScreenAwake { get; set; }
     public bool IsPaused { get; private set; }
+
+    /// <summary>While set to an existing, active object, the game holds still for it (a full-screen ad):
+    /// only that object's behaviours run their frames, and game time, routines and contacts stand still
+    /// for everything else. Input is still dispatched; removals still happen.</summary>
+    public SceneObject? HeldFor { get; set; }
+
+    private bool Held => HeldFor is { Exists: true, ActiveInHierarchy: true };
     public bool QuitRequested { get; private set; }
     public bool HasQuit { get; private set; }
 

@@ -42,6 +42,11 @@ public sealed class InputSystem
     /// <summary>While set, presses reach only the UI, not the world's objects (a full-screen overlay is up).</summary>
     public bool WorldPointerBlocked { get; set; }
 
+    /// <summary>UI on a sorting layer of this rank or above (an open dialog and its dimmed screen) keeps a
+    /// press to itself: the world's objects under it do not get it. Below it the world's objects get their
+    /// presses whatever UI lies over them, as the board's own checks expect. Null: no such layer.</summary>
+    public int? ModalLayerRank { get; set; }
+
     internal void Dispatch()
     {
         downThisFrame.Clear();
@@ -65,7 +70,7 @@ public sealed class InputSystem
         PointerHeld = true;
         captured = null;
         var cam = world.MainCamera;
-        if (cam is not null && !WorldPointerBlocked)
+        if (cam is not null && !WorldPointerBlocked && !(ModalLayerRank is { } modal && world.UI.TopHitLayerRank(pos) >= modal))
         {
             var wp = cam.ScreenToWorldPoint(new Vector3(pos, 0));
             captured = world.Contacts.TopmostAt(new Vector2(wp.X, wp.Y), scratch);

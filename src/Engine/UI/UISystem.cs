@@ -33,9 +33,20 @@ public sealed class UISystem
     }
 
     /// <summary>Every raycast-target UI element under a screen point, topmost first.</summary>
-    public void RaycastAll(Vector2 screenPoint, List<UIGraphic> results)
+    public void RaycastAll(Vector2 screenPoint, List<UIGraphic> results) => RaycastAll(screenPoint, results, out _);
+
+    /// <summary>The sorting-layer rank of the topmost raycast-target UI element under a screen point, or
+    /// <see cref="int.MinValue"/> when there is none.</summary>
+    public int TopHitLayerRank(Vector2 screenPoint)
+    {
+        RaycastAll(screenPoint, hits, out int rank);
+        return rank;
+    }
+
+    private void RaycastAll(Vector2 screenPoint, List<UIGraphic> results, out int topRank)
     {
         results.Clear();
+        topRank = int.MinValue;
         var cam = world.MainCamera;
         if (cam is null) return;
         var p3 = cam.ScreenToWorldPoint(new Vector3(screenPoint, 0));
@@ -46,7 +57,9 @@ public sealed class UISystem
             var g = (UIGraphic)scratch[i].Item;
             if (!g.RaycastTarget || !g.IsActiveAndEnabled) continue;
             var rect = g.Owner.GetBehaviour<UIRect>();
-            if (rect is not null && rect.ContainsWorld(p)) results.Add(g);
+            if (rect is null || !rect.ContainsWorld(p)) continue;
+            if (results.Count == 0) topRank = scratch[i].LayerRank;
+            results.Add(g);
         }
     }
 

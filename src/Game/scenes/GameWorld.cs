@@ -17,6 +17,9 @@ public static class GameWorld
         // The ads are our own and local; their chance has its own seed so ads never shift the game's draws.
         world.Ads = new LocalAdNetwork(world, unchecked(options.Seed * 31 + 17), adFillRate);
         SortingLayerNames.DefineAll(world.SortingLayers);
+        // A press on an open dialog (or an ad over it) is the dialog's alone: nothing behind it, a gift
+        // chest or a board piece, may take it.
+        world.Input.ModalLayerRank = world.SortingLayers.RankOf(SortingLayerNames.Dialog);
         Templates.Register(world);
         world.Scenes.Register(StartScene, StartSceneBuilder.Build);
         world.Scenes.Register(PlayScene, PlaySceneBuilder.Build, PreloadList());

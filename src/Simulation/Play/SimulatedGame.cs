@@ -48,7 +48,8 @@ public sealed class SimulatedGame : IDisposable
     /// <summary>Frames stepped since launch.</summary>
     public long Frame { get; private set; }
 
-    public double GameSeconds => World.Clock.TimeExact;
+    /// <summary>Seconds of play, ads watched included (the game itself stands still during them).</summary>
+    public double GameSeconds => World.Clock.UnscaledTimeExact;
 
     /// <summary>The pointer events given so far, when recording.</summary>
     public InputLog? Recording { get; set; }

@@ -131,9 +131,17 @@ public class DragMergeTests
         DragSlot(host, 0, 0, 2); // the level-4 weapon moves on; its last press was in slot 0
         host.Do(() => GamePlay.Instance!.SpawnEquipment(GamePlay.Instance.pointManager[0].points[0], "Weapons", 1));
         SceneObject? cover;
-        cover = host.Read(() => Dialogs.Open("Prefabs/Equipment/Weapons/UnlockWeaponsDialog"));
+        // A panel's picture over the board: the press still reaches the piece, whose own check refuses it.
+        // (A dialog would keep the press from the piece altogether.)
+        cover = host.Read(() =>
+        {
+            var o = Ui.Fill(host.World.Find("PanelCanvas")!, "Cover");
+            Ui.Image(o, Color.White);
+            return o;
+        });
         host.Step();
-        host.PointerDown(BoardKit.SlotPoint(host, 0, 2)); // refused: the dialog covers the board
+        host.PointerDown(BoardKit.SlotPoint(host, 0, 2)); // refused: the panel covers the board
+        Assert.True(host.Read(() => host.World.UI.CountHits(host.ToScreen(BoardKit.SlotPoint(host, 0, 2)))) >= 2);
         host.Step();
         host.Do(() => host.World.DestroyNow(cover));
         host.PointerMove(BoardKit.SlotPoint(host, 0, 1));

@@ -41,7 +41,13 @@ public class ShopTests
         var overlay = host.Read(() => w.FindBehaviour<AdOverlay>());
         Assert.NotNull(overlay);
 
-        host.RunFor(11.7f);
+        // The reward is earned at the end of the ad; the game stands still behind it, so the payout's 1.5 s
+        // run once it is closed.
+        host.RunFor(10.2f);
+        Assert.Null(host.Read(() => w.FindBehaviour<BasicDialog>()));
+        Assert.True(overlay.closeButton!.ActiveSelf);
+        host.Click(overlay.closeButton);
+        host.RunFor(1.7f);
         var reward = host.Read(() =>
         {
             var list = new List<BasicDialog>();

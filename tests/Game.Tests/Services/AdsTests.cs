@@ -154,4 +154,65 @@ public class AdsTests
         Assert.False(request.TagForChildDirectedTreatment);
         Assert.Equal("9B30FF", request.Extras["color_bg"]);
     }
+
+    // An interstitial on screen over a game with a chest walking in the battle.
+    private static (HeadlessHost host, AdOverlay overlay, SceneObject chest) AdOverChest()
+    {
+        var (host, _) = Game(1f, ("isTutorialDone_0", 1));
+        var w = host.World;
+        Assert.True(host.RunUntil(() => AdsManage.instance!.FullAdReady(), 5));
+        SceneObject chest = host.Read(() =>
+        {
+            Adventure.Instance!.GenerateGift();
+            return w.AllObjects.Single(o => o.Name == "GiftMonster");
+        });
+        host.Do(() => AdsManage.instance!.ShowInterstitial());
+        host.Step();
+        return (host, host.Read(() => Overlay(w))!, chest);
+    }
+
+    [Fact]
+    public void Behind_a_full_screen_ad_the_game_stands_still_and_goes_on_after_it()
+    {
+        var (host, overlay, chest) = AdOverChest();
+        using var _ = host;
+        var w = host.World;
+        float time = w.Clock.Time, chestX = chest.Position.X;
+        host.RunFor(3f);
+        Assert.Equal(time, w.Clock.Time);
+        Assert.Equal(chestX, chest.Position.X);
+        Assert.True(overlay.Remaining < 2.1f, "the ad's own countdown runs");
+
+        host.RunFor(2.2f);
+        Tap(host, overlay, AdOverlay.CloseButtonName);
+        host.RunFor(1f);
+        Assert.False(overlay.Owner.Exists);
+        Assert.True(w.Clock.Time > time + 0.9f);
+        Assert.True(chest.Position.X < chestX);
+    }
+
+    [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.Space)]
+    public void The_back_key_during_an_ad_never_asks_to_quit_and_only_closes_an_ad_that_has_ended(Key key)
+    {
+        var (host, overlay, _) = AdOverChest();
+        using var __ = host;
+        host.PressKey(key);
+        host.Step();
+        host.PressKey(key);
+        host.Step();
+        Assert.True(overlay.Owner.Exists);
+        host.Do(() => Assert.False(GamePlay.Instance!.adventureUI!.ToastQuit!.ActiveSelf));
+        Assert.False(host.World.HasQuit);
+
+        host.RunFor(5.1f);
+        host.PressKey(key);
+        host.Step();
+        Assert.False(overlay.Owner.Exists);
+        host.Do(() => Assert.False(GamePlay.Instance!.adventureUI!.ToastQuit!.ActiveSelf));
+        // The closed interstitial pays as if its close button had been pressed.
+        host.RunFor(1.6f);
+        host.Do(() => Assert.Single(Rewards(host.World)));
+    }
 }

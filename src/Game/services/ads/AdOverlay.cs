@@ -42,8 +42,10 @@ public sealed class AdOverlay : Behaviour
             overlay.rewarded = rewarded;
             Build(root, overlay);
         }
-        // While the ad is up, presses reach only the ad.
+        // While the ad is up, presses reach only the ad, and the game holds still behind it (as a phone's
+        // game does under a full-screen ad): no fight goes on unseen, no chest walks by.
         world.Input.WorldPointerBlocked = true;
+        world.HeldFor = root;
         return overlay;
     }
 
@@ -82,8 +84,18 @@ public sealed class AdOverlay : Behaviour
 
     public override void Update()
     {
-        elapsed += World.Clock.DeltaTime;
-        if (emblem is not null) emblem.LocalRotation = (emblem.LocalRotation + 40f * World.Clock.DeltaTime) % 360f;
+        // Game time stands still while the ad is up; the ad counts in the host's time.
+        float dt = World.Clock.UnscaledDeltaTime;
+        elapsed += dt;
+        if (emblem is not null) emblem.LocalRotation = (emblem.LocalRotation + 40f * dt) % 360f;
+        // The back key leaves an ad that may be closed, and does nothing else while one is up (it is not
+        // the game's, so it never asks to quit).
+        var input = World.Input;
+        if (finished && (input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.Space)))
+        {
+            Close();
+            return;
+        }
         if (!finished && elapsed >= duration)
         {
             finished = true;
@@ -113,6 +125,7 @@ public sealed class AdOverlay : Behaviour
         // However the overlay goes (a button, a scene load), the ad is closed once.
         closed = true;
         World.Input.WorldPointerBlocked = false;
+        if (World.HeldFor == Owner) World.HeldFor = null;
         ad?.Closed();
     }
 }
