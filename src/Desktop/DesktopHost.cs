@@ -60,7 +60,7 @@ public sealed class DesktopHost
     private (int Width, int Height) WindowUnits() =>
         OperatingSystem.IsMacOS()
             ? (Raylib.GetScreenWidth(), Raylib.GetScreenHeight())
-            : scale.ToUnits(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            : scale.ToNearestUnits(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
     // What the mouse position is in: window pixels (the render pixels) where the host takes the library's
     // own unit scaling off it, else screen units (macOS, where the window system speaks points).

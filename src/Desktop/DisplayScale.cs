@@ -43,7 +43,13 @@ public readonly record struct DisplayScale
     public (int Width, int Height) ToPixels(int width, int height) =>
         ((int)MathF.Round(width * Factor), (int)MathF.Round(height * Factor));
 
-    /// <summary>A size in render pixels (a monitor's mode, the X server's work area) as screen units.</summary>
+    /// <summary>A window's size in render pixels as the screen units it was made from: the nearest, since the
+    /// window system rounded those units to whole pixels (427 units at 1.5 are 640 pixels, not 640.5).</summary>
+    public (int Width, int Height) ToNearestUnits(int width, int height) =>
+        ((int)MathF.Round(width / Factor), (int)MathF.Round(height / Factor));
+
+    /// <summary>A size in render pixels (a monitor's mode, the X server's work area) as screen units, rounded
+    /// down so that it fits.</summary>
     public (int Width, int Height) ToUnits(int width, int height) =>
         ((int)MathF.Floor(width / Factor), (int)MathF.Floor(height / Factor));
 

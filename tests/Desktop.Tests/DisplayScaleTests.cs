@@ -65,6 +65,19 @@ public sealed class DisplayScaleTests
         Assert.Equal(expected, DisplayScale.FromDpi(dpi).Factor);
     }
 
+    [Theory]
+    [InlineData(2f, 854, 1520, 427, 760)]
+    [InlineData(1.5f, 640, 1140, 427, 760)]   // 427 × 1.5 = 640.5, made 640 by the window system
+    [InlineData(1.25f, 675, 1200, 540, 960)]
+    [InlineData(1.25f, 534, 950, 427, 760)]   // 427 × 1.25 = 533.75
+    public void A_windows_pixels_give_back_the_size_in_units_it_was_opened_with(float factor, int w, int h, int unitsW, int unitsH)
+    {
+        var scale = DisplayScale.Of(factor);
+        Assert.Equal((unitsW, unitsH), scale.ToNearestUnits(w, h));
+        // So a size kept and reopened stays the same, run after run.
+        Assert.Equal((unitsW, unitsH), scale.ToNearestUnits(scale.ToPixels(unitsW, unitsH).Width, scale.ToPixels(unitsW, unitsH).Height));
+    }
+
     [Fact]
     public void The_screens_free_pixels_become_screen_units_for_fitting_the_window()
     {
