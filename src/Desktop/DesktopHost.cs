@@ -108,8 +108,15 @@ public sealed class DesktopHost
                 throw;
             }
         });
-        // The window's icon is drawn like the rest of the art, meanwhile too.
+        // The window's icon is drawn like the rest of the art, meanwhile too, and the first frame's own code is
+        // compiled.
         var icon = Task.Run(() => PocketForge.Content.AppIcon.Rgba(IconSize));
+        _ = Task.Run(() =>
+        {
+            TextureCache.CompileAhead();
+            TextLayout.CompileAhead();
+            FontSet.CompileAhead();
+        });
 
         // The size asked for on the command line wins; else the window comes back as it was left.
         var remembered = WindowState.Load(dataDir, Log);
@@ -355,7 +362,8 @@ public sealed class DesktopHost
             if (frame == 1)
             {
                 phases.Mark("first frame");
-                Log.Info($"first frame after {host.msSinceStart()} ms ({phases}; {ProcessorMs()} ms of processor time on all threads)");
+                Log.Info($"first frame after {host.msSinceStart()} ms ({phases}; {ProcessorMs()} ms of processor time on all threads; "
+                    + $"this thread compiled {System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true)} methods in {(long)System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds} ms, all threads {System.Runtime.JitInfo.GetCompiledMethodCount()} in {(long)System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds} ms)");
                 // The rest of the pictures are drawn ahead while the start screen waits, not before
                 // the first frame, where they would only compete with the window for the processor.
                 if (audio is LateAudioBackend late) late.Open(() => RaylibAudioBackend.Open(Log));

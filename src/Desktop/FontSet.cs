@@ -70,6 +70,16 @@ public sealed unsafe class FontSet : IDisposable
         return Sizes.Length - 1;
     }
 
+    /// <summary>Runs the waiting sizes' table code once on a throwaway table, on another thread while the window
+    /// opens, so that the first frame's thread finds it compiled.</summary>
+    internal static void CompileAhead()
+    {
+        var table = new Dictionary<(int index, bool bold), Pending>();
+        _ = table.TryAdd((0, false), new Pending()) && table.ContainsKey((0, false)) && table.Remove((0, false), out _);
+        Font? none = default(Font);
+        _ = none.Value;
+    }
+
     /// <summary>The rasterised size that text of this pixel height is drawn from.</summary>
     public static int SizeFor(float pixelSize) => Sizes[IndexFor(pixelSize)];
 

@@ -20,12 +20,6 @@ public sealed class LateAudioBackend : IAudioBackend
     /// <summary>Starts opening the device on another thread, once; <see cref="Update"/> takes it into use when it is open.</summary>
     public void Open(Func<IAudioBackend> open) => opening ??= Task.Run(open);
 
-    /// <summary>Waits for the device being opened and takes it into use (for a run that ends before it is).</summary>
-    public void WaitForDevice()
-    {
-        if (opening is { } task && device is null && !disposed) Attach(task.GetAwaiter().GetResult());
-    }
-
     private void Attach(IAudioBackend opened)
     {
         device = opened;

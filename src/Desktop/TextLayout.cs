@@ -61,6 +61,18 @@ public sealed unsafe class TextLayout
         for (int i = 0; i < n; i++) yield return new Lines();
     }
 
+    /// <summary>Runs the cache's table code once on a throwaway table, on another thread while the window opens,
+    /// so that the first frame's thread finds it compiled.</summary>
+    internal static void CompileAhead()
+    {
+        var table = new Dictionary<Key, Lines>(1);
+        var key = new Key("", 0, 0);
+        _ = table.TryGetValue(key, out _);
+        table[key] = new Lines();
+        _ = table.Count;
+        new List<Key>().Add(key);
+    }
+
     /// <summary>Gap between letters as a share of the font size.</summary>
     public const float Spacing = 0f;
 

@@ -68,6 +68,19 @@ public sealed unsafe class TextureCache : IDisposable
             new Rectangle(white.X + SpriteAtlas.Pad + 1, white.Y + SpriteAtlas.Pad + 1, Side - 2, Side - 2));
     }
 
+    /// <summary>Runs the cache's table code once on throwaway tables (the same compiled code serves any key that
+    /// is an object), on another thread while the window opens, so that the first frame's thread finds it compiled.</summary>
+    internal static void CompileAhead()
+    {
+        var key = new object();
+        var table = new Dictionary<object, Entry>(1, ReferenceEqualityComparer.Instance);
+        _ = Unsafe.IsNullRef(ref CollectionsMarshal.GetValueRefOrNullRef(table, key));
+        table[key] = default;
+        _ = table.ContainsKey(key) && table.Count > 0;
+        var ready = new Dictionary<object, Image>(ReferenceEqualityComparer.Instance);
+        _ = ready.TryAdd(key, default) && ready.Remove(key, out _);
+    }
+
     public SpriteTexture Get(Sprite sprite)
     {
         ref var entry = ref CollectionsMarshal.GetValueRefOrNullRef(textures, sprite);
