@@ -205,7 +205,8 @@ public sealed class DesktopHost
 
     private void PlaceAsRemembered(WindowState state, int width, int height)
     {
-        // The place is in desktop coordinates, the size in screen units: the test wants both in the former.
+        // The place is in desktop coordinates, the size in screen units: the on-screen check wants both in
+        // the former.
         var (pw, ph) = WindowPixels(width, height);
         var place = state with { Width = pw, Height = ph };
         bool onScreen = false;
@@ -309,7 +310,7 @@ public sealed class DesktopHost
 
             ToggleFullscreenOnRequest();
             if (host.CurrentWindowed() is { } place && place != host.windowed) host.windowed = place;
-            // The frame is laid out in render pixels; the mouse comes in screen units.
+            // The frame is laid out in render pixels; the mouse is mapped onto them (see PointerScale).
             var layout = FrameLayout.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), world.ScreenWidth, world.ScreenHeight);
             input.Feed(world.Input, layout, PointerScale());
 
