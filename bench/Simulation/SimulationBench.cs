@@ -10,7 +10,7 @@ namespace PocketForge.Bench;
 /// Run both with `DOTNET_TieredCompilation=0` set, as `pocketforge simulate` runs its worlds.
 /// `dotnet run -c Release --project bench -- sim-speed [ROUNDS] [HOURS]` alternates, ROUNDS times, one world of
 /// HOURS (default 8) on one thread with 8 worlds of HOURS on 8 threads, and prints the medians and ranges of the
-/// one world's wall time and of the 8 threads' throughput relative to one.
+/// one world's wall time and of the 8 threads' throughput relative to one, and the same in processor time.
 /// `-- sim-profile STRATEGY HOURS` plays one world and prints its wall time, frames and allocation per frame
 /// after the first ten minutes.
 /// </remarks>
@@ -58,27 +58,40 @@ public static class SimulationBench
         var one = new List<double>();
         var eight = new List<double>();
         var ratio = new List<double>();
+        var oneCpu = new List<double>();
+        var cpuRatio = new List<double>();
         for (int r = 0; r < rounds; r++)
         {
-            double a = Time(1, hours), b = Time(8, hours);
+            var (a, ac) = Time(1, hours);
+            var (b, bc) = Time(8, hours);
             one.Add(a);
             eight.Add(b);
             ratio.Add(8 * a / b); // throughput of 8 threads over one: 8 worlds in b against 1 world in a
-            Console.WriteLine(string.Create(Inv, $"round {r + 1}: one world {a:F2} s, eight worlds on eight threads {b:F2} s, throughput x{8 * a / b:F2}"));
+            oneCpu.Add(ac);
+            cpuRatio.Add(8 * ac / bc);
+            Console.WriteLine(string.Create(Inv, $"round {r + 1}: one world {a:F2} s ({ac:F2} s of processor), eight worlds on eight threads {b:F2} s ({bc:F2} s of processor), throughput x{8 * a / b:F2}"));
         }
         Console.WriteLine(string.Create(Inv, $"one world, {hours} h: median {Median(one):F2} s (range {one.Min():F2}-{one.Max():F2})"));
         Console.WriteLine(string.Create(Inv, $"eight worlds on eight threads: median {Median(eight):F2} s (range {eight.Min():F2}-{eight.Max():F2})"));
         Console.WriteLine(string.Create(Inv, $"throughput of eight threads over one: median x{Median(ratio):F2} (range x{ratio.Min():F2}-x{ratio.Max():F2})"));
+        // Processor time is what a loaded machine disturbs least: it shows the work itself, and how much more of it
+        // eight worlds side by side need (contention) apart from how many cores the machine could give them.
+        Console.WriteLine(string.Create(Inv, $"processor time of one world: median {Median(oneCpu):F2} s (range {oneCpu.Min():F2}-{oneCpu.Max():F2})"));
+        Console.WriteLine(string.Create(Inv, $"processor time of eight worlds over eight of one: median x{Median(cpuRatio):F2} (range x{cpuRatio.Min():F2}-x{cpuRatio.Max():F2}; x1 is no contention)"));
     }
 
-    private static double Time(int worlds, double hours)
+    private static (double wall, double processor) Time(int worlds, double hours)
     {
         var jobs = Enumerable.Range(0, worlds).Select(i => new WorldJob(i, "greedy", i + 1)).ToArray();
+        var self = Process.GetCurrentProcess();
+        var cpu0 = self.TotalProcessorTime;
         var clock = Stopwatch.StartNew();
         var results = Runner.RunAll(jobs, hours, worlds, Content, null, CancellationToken.None);
         clock.Stop();
+        self.Refresh();
+        var cpu = (self.TotalProcessorTime - cpu0).TotalSeconds;
         if (results.FirstOrDefault(r => r.Error is not null) is { } failed) throw new InvalidOperationException(failed.Error);
-        return clock.Elapsed.TotalSeconds;
+        return (clock.Elapsed.TotalSeconds, cpu);
     }
 
     private static double Median(List<double> v)

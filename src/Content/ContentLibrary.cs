@@ -51,11 +51,13 @@ public sealed class ContentLibrary : IResourceProvider
     public static Task LoadAhead(string? contentRoot) => Task.Run(() => Fonts.Find(contentRoot).LoadNow());
 
     /// <summary>Makes the library with every generator and installs it in the world's resource loader.</summary>
-    public static ContentLibrary Install(World world)
+    /// <remarks>With <paramref name="warmSounds"/> off the intro music is not made ahead in the background: for a
+    /// world whose sounds nobody hears (the balance simulator plays silence).</remarks>
+    public static ContentLibrary Install(World world, bool warmSounds = true)
     {
         var lib = new ContentLibrary(world.Log, world.Resources.ContentRoot);
         ArtCatalog.Register(lib);
-        Sound.SoundLibrary.Register(lib);
+        Sound.SoundLibrary.Register(lib, warmSounds);
         world.Resources.AddProvider(lib);
         return lib;
     }

@@ -31,15 +31,15 @@ public static class SoundLibrary
 
     public static bool IsMusic(string key) => MusicKeys.Contains(key);
 
-    /// <summary>Adds every generated clip to the library and starts making the intro in the background.</summary>
-    public static void Register(ContentLibrary lib)
+    /// <summary>Adds every generated clip to the library and, unless told not to, starts making the intro in the background.</summary>
+    public static void Register(ContentLibrary lib, bool warmUp = true)
     {
         foreach (var key in AllKeys)
         {
             var k = key;
             lib.AddClip(PathOf(k), () => Generated(k));
         }
-        WarmUp();
+        if (warmUp) WarmUp();
     }
 
     /// <summary>The clip from content/&lt;path&gt;.wav, or null when there is none or it cannot be used (which is

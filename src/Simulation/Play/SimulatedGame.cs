@@ -34,7 +34,7 @@ public sealed class SimulatedGame : IDisposable
         using (world.Enter())
         {
             world.Resources.AddProvider(new SilentClips());
-            ContentLibrary.Install(world);
+            ContentLibrary.Install(world, warmSounds: false);
         }
         world.Scenes.LoadScene(GameWorld.StartScene);
         Host = new HeadlessHost(world, setup.FrameTime);
