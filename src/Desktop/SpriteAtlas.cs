@@ -15,7 +15,7 @@ internal sealed unsafe class SpriteAtlas : IDisposable
     public const int LargestSide = 512;
 
     private readonly AtlasPacker packer = new();
-    private readonly List<Texture2D> pages = new();
+    private readonly List<Texture2D> pages = new(AtlasPacker.MaxPages);
 
     public int PageCount => pages.Count;
 
@@ -102,12 +102,14 @@ internal sealed class AtlasPacker
 
     private sealed class Page
     {
-        public readonly List<(int Y, int Height, int X)> Shelves = new();
-        public readonly List<Slot> Free = new();
+        // Room enough from the start (shelves are at least one alignment tall), so that placing a picture
+        // during play allocates nothing.
+        public readonly List<(int Y, int Height, int X)> Shelves = new(PageSize / Align);
+        public readonly List<Slot> Free = new(256);
         public int Top;
     }
 
-    private readonly List<Page> pages = new();
+    private readonly List<Page> pages = new(MaxPages);
 
     public int PageCount => pages.Count;
 
