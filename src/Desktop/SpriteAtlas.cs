@@ -109,9 +109,11 @@ internal sealed class AtlasPacker
         public int Top;
     }
 
-    private readonly List<Page> pages = new(MaxPages);
+    // Every page's lists are made at the start, so that opening a page during play allocates nothing either.
+    private readonly Page[] pages = Enumerable.Range(0, MaxPages).Select(_ => new Page()).ToArray();
+    private int opened;
 
-    public int PageCount => pages.Count;
+    public int PageCount => opened;
 
     public static int Round(int n) => (n + Align - 1) / Align * Align;
 
@@ -121,9 +123,9 @@ internal sealed class AtlasPacker
         int bw = Round(width), bh = Round(height);
         slot = default;
         if (bw > PageSize || bh > PageSize || bw <= 0 || bh <= 0) return false;
-        for (int p = 0; p <= pages.Count && p < MaxPages; p++)
+        for (int p = 0; p <= opened && p < MaxPages; p++)
         {
-            if (p == pages.Count) pages.Add(new Page());
+            if (p == opened) opened++;
             if (TryPlace(pages[p], p, bw, bh, out slot)) return true;
         }
         return false;
@@ -181,8 +183,17 @@ internal sealed class AtlasPacker
     /// <summary>Gives a block back, whole: a later block may take it.</summary>
     public void Release(Slot slot)
     {
-        if (slot.Page >= 0 && slot.Page < pages.Count) pages[slot.Page].Free.Add(slot);
+        if (slot.Page >= 0 && slot.Page < opened) pages[slot.Page].Free.Add(slot);
     }
 
-    public void Clear() => pages.Clear();
+    public void Clear()
+    {
+        foreach (var page in pages)
+        {
+            page.Shelves.Clear();
+            page.Free.Clear();
+            page.Top = 0;
+        }
+        opened = 0;
+    }
 }
