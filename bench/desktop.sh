@@ -3,7 +3,8 @@
 # published as players get them and run in turn, round by round:
 #   - bytes allocated per frame after frame 2000 and the time spent issuing draw calls (the host's own
 #     end-of-run statistics over 2600 frames), against a probe window that draws the same number of textured
-#     quads and lines of text each frame;
+#     quads and lines of text each frame; both clocks run from the start of the frame until the frame's batch
+#     has been sent to the driver (the probe draws inside a clip, as the game does, and ending it sends);
 #   - resident memory after 600 frames, against the bare window after 600 frames.
 # Every start copies bench/Desktop/full-board.prefs.json (all four tables full, tutorial done) as its save.
 #

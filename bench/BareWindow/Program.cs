@@ -9,7 +9,8 @@ using Raylib_cs;
 //   barewindow --frames N           N cleared frames (for resident memory against the game's)
 //   barewindow --frames N --probe Q T [FONT]
 //                                   N frames each drawing Q textured quads and T lines of text, the counts a full
-//                                   board draws, and prints the draw time per frame measured like the game's
+//                                   board draws, and prints the draw time per frame measured like the game's:
+//                                   from the start of the frame until the batch is sent to the driver
 int frames = 1, quads = 0, texts = 0;
 string? fontPath = null;
 for (int i = 0; i < args.Length; i++)
@@ -49,6 +50,9 @@ for (int f = 0; f < frames; f++)
     long t0 = Stopwatch.GetTimestamp();
     Raylib.BeginDrawing();
     Raylib.ClearBackground(Color.DarkBlue);
+    // Drawn inside a clip to the window, as the game clips to its frame: ending it sends the batch to the
+    // driver, so the time counted holds the submission, as the game's does.
+    Raylib.BeginScissorMode(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     for (int q = 0; q < quads; q++)
     {
         float x = q % 10 * 50, y = q / 10 * 80;
@@ -56,6 +60,7 @@ for (int f = 0; f < frames; f++)
     }
     for (int t = 0; t < texts; t++)
         Raylib.DrawTextEx(font, "12.3K", new Vector2(20 + t % 3 * 170, 40 + t * 55), 36, 0, Color.White);
+    Raylib.EndScissorMode();
     long t1 = Stopwatch.GetTimestamp();
     Raylib.EndDrawing();
     // The first frames warm the driver up; the game's figure is over a long run too.

@@ -175,7 +175,7 @@ public sealed class DesktopHost
         finally
         {
             Log.Info(loop.Stats.ToString());
-            Log.Info($"The last frame drew {renderer.QuadsDrawn} pictures and {renderer.TextsDrawn} lines of text; {renderer.Textures.Count} textures of {renderer.Textures.Bytes / (1024 * 1024)} MiB.");
+            Log.Info($"The last frame drew {renderer.QuadsDrawn} pictures and {renderer.TextsDrawn} lines of text; {renderer.Textures.Count} pictures in {renderer.Textures.TextureCount} textures of {renderer.Textures.Bytes / (1024 * 1024)} MiB.");
             // Ending any way is a quit, which saves.
             world.Quit();
             renderer.Dispose();

@@ -16,6 +16,9 @@ public sealed class Renderer : IDisposable
     private readonly FontSet fonts;
     private readonly GameLog log;
     private readonly HashSet<Type> failedKinds = new();
+    // Lines of text waiting to be drawn: see DrawLine.
+    private readonly List<PendingLine> pending = new(64);
+    private Rectangle pendingBounds;
 
     // Per-frame mapping, set by Draw.
     private FrameLayout frame;
@@ -82,20 +85,28 @@ public sealed class Renderer : IDisposable
     {
         frame = layoutOfFrame;
         camera = world.MainCamera is { } cam && cam.Owner.Exists ? cam : null;
+        textures.UseAtlasForShapes();
+        pending.Clear();
         Raylib.ClearBackground(RColor.Black);
         var bg = camera?.Background ?? new EColor(0.1f, 0.1f, 0.14f);
         int fx = (int)frame.OffsetX, fy = (int)frame.OffsetY, fw = (int)MathF.Ceiling(frame.Width), fh = (int)MathF.Ceiling(frame.Height);
-        Raylib.DrawRectangle(fx, fy, fw, fh, ToRl(bg));
-        if (camera is null) return;
+        if (camera is null)
+        {
+            Raylib.DrawRectangle(fx, fy, fw, fh, ToRl(bg));
+            return;
+        }
 
         using var _ = world.Enter();
         TextsDrawn = QuadsDrawn = 0;
         pixelsPerUnit = frame.Scale / camera.UnitsPerPixel;
         Rlgl.DisableBackfaceCulling();
-        // In render pixels: raylib's own scissor call takes screen units on a scaled monitor.
+        // In render pixels: raylib's own scissor call takes screen units on a scaled monitor. The clip starts
+        // before anything is drawn (the send before it finds nothing to send): a second send in one frame makes
+        // the driver finish the first before it takes the second.
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(fx, Raylib.GetRenderHeight() - (fy + fh), fw, fh);
+        Raylib.DrawRectangle(fx, fy, fw, fh, ToRl(bg));
         RenderQueue.Collect(world, items);
         for (int i = 0; i < items.Count; i++)
         {
@@ -117,6 +128,7 @@ public sealed class Renderer : IDisposable
                 if (failedKinds.Add(item.GetType())) log.Error($"Drawing {item.GetType().Name} on '{item.Owner.Name}' failed: {e.Message}");
             }
         }
+        DrawPendingText();
         Raylib.EndScissorMode();
         Rlgl.EnableBackfaceCulling();
         textures.EndFrame();
@@ -153,13 +165,15 @@ public sealed class Renderer : IDisposable
         if (w < 0.01f || h < 0.01f) return;
         bool flipX = s.FlipX ^ (scale.X < 0), flipY = scale.Y < 0;
         var tex = textures.Get(sprite);
-        var src = new Rectangle(0, 0, flipX ? -sprite.Width : sprite.Width, flipY ? -sprite.Height : sprite.Height);
+        var src = new Rectangle(tex.X, tex.Y, flipX ? -sprite.Width : sprite.Width, flipY ? -sprite.Height : sprite.Height);
         var at = ToWindow(o.Position + new Vector3(s.DrawOffset, 0));
         // The pivot stays on the object's position; a flip mirrors the picture around it.
         float px = flipX ? 1 - sprite.Pivot.X : sprite.Pivot.X;
         float py = flipY ? 1 - sprite.Pivot.Y : sprite.Pivot.Y;
         var origin = new Vector2(px * w, (1 - py) * h);
-        Raylib.DrawTexturePro(tex, src, new Rectangle(at.X, at.Y, w, h), origin, -o.Rotation, ToRl(s.Color));
+        // A turned picture stays within its diagonal round the pivot.
+        Before(o.Rotation == 0 ? new Rectangle(at.X - origin.X, at.Y - origin.Y, w, h) : new Rectangle(at.X - w - h, at.Y - w - h, 2 * (w + h), 2 * (w + h)));
+        Raylib.DrawTexturePro(tex.Texture, src, new Rectangle(at.X, at.Y, w, h), origin, -o.Rotation, ToRl(s.Color));
         QuadsDrawn++;
     }
 
@@ -178,12 +192,14 @@ public sealed class Renderer : IDisposable
         float fill = img.FillAmount;
         if (fill <= 0) return;
 
+        Before(dest);
         if (img.FillMethod == FillMethod.Radial && fill < 1)
         {
             DrawRadial(dest, sprite, color, fill);
             return;
         }
-        var src = sprite is null ? default : new Rectangle(0, 0, sprite.Width, sprite.Height);
+        var tex = sprite is null ? default : textures.Get(sprite);
+        var src = sprite is null ? default : new Rectangle(tex.X, tex.Y, sprite.Width, sprite.Height);
         if (fill < 1)
         {
             if (img.FillMethod == FillMethod.Horizontal)
@@ -206,7 +222,6 @@ public sealed class Renderer : IDisposable
             Raylib.DrawRectangleRec(dest, color);
             return;
         }
-        var tex = textures.Get(sprite);
         if (img.NineSliceBorder > 0 && fill >= 1)
         {
             // Corners keep their size in canvas units: one sprite pixel per canvas unit at 100 pixels per unit.
@@ -215,7 +230,7 @@ public sealed class Renderer : IDisposable
             QuadsDrawn += DrawNineSlice(tex, sprite, dest, img.NineSliceBorder, border, color) - 1;
             return;
         }
-        Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0, color);
+        Raylib.DrawTexturePro(tex.Texture, src, dest, Vector2.Zero, 0, color);
     }
 
     internal static Rectangle FitAspect(Rectangle r, float aspect)
@@ -229,13 +244,14 @@ public sealed class Renderer : IDisposable
         return new Rectangle(r.X, r.Y + (r.Height - h) / 2, r.Width, h);
     }
 
-    private static int DrawNineSlice(Texture2D tex, Sprite sprite, Rectangle dest, int srcBorder, float destBorder, RColor color)
+    private static int DrawNineSlice(SpriteTexture tex, Sprite sprite, Rectangle dest, int srcBorder, float destBorder, RColor color)
     {
         float sb = Math.Min(srcBorder, Math.Min(sprite.Width, sprite.Height) / 2f);
         float db = Math.Min(destBorder, Math.Min(dest.Width, dest.Height) / 2f);
         int drawn = 0;
-        Span<float> sx = stackalloc float[] { 0, sb, sprite.Width - sb, sprite.Width };
-        Span<float> sy = stackalloc float[] { 0, sb, sprite.Height - sb, sprite.Height };
+        float ox = tex.X, oy = tex.Y;
+        Span<float> sx = stackalloc float[] { ox, ox + sb, ox + sprite.Width - sb, ox + sprite.Width };
+        Span<float> sy = stackalloc float[] { oy, oy + sb, oy + sprite.Height - sb, oy + sprite.Height };
         Span<float> dx = stackalloc float[] { dest.X, dest.X + db, dest.X + dest.Width - db, dest.X + dest.Width };
         Span<float> dy = stackalloc float[] { dest.Y, dest.Y + db, dest.Y + dest.Height - db, dest.Y + dest.Height };
         for (int row = 0; row < 3; row++)
@@ -244,7 +260,7 @@ public sealed class Renderer : IDisposable
                 var s = new Rectangle(sx[col], sy[row], sx[col + 1] - sx[col], sy[row + 1] - sy[row]);
                 var d = new Rectangle(dx[col], dy[row], dx[col + 1] - dx[col], dy[row + 1] - dy[row]);
                 if (s.Width <= 0 || s.Height <= 0 || d.Width <= 0 || d.Height <= 0) continue;
-                Raylib.DrawTexturePro(tex, s, d, Vector2.Zero, 0, color);
+                Raylib.DrawTexturePro(tex.Texture, s, d, Vector2.Zero, 0, color);
                 drawn++;
             }
         return drawn;
@@ -256,18 +272,36 @@ public sealed class Renderer : IDisposable
         const int Segments = 48;
         var centre = new Vector2(dest.X + dest.Width / 2, dest.Y + dest.Height / 2);
         int steps = Math.Max(1, (int)MathF.Ceiling(Segments * fill));
-        uint texId = sprite is null ? Rlgl.GetTextureIdDefault() : textures.Get(sprite).Id;
-        // Begin first: a change of draw mode resets the batch's texture.
-        Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.SetTexture(texId);
+        // The picture's place in its texture, as texture coordinates; without one, raylib's white for shapes.
+        Texture2D texture;
+        Rectangle uv;
+        if (sprite is null)
+        {
+            texture = Raylib.GetShapesTexture();
+            var r = Raylib.GetShapesTextureRectangle();
+            uv = new Rectangle(r.X / texture.Width, r.Y / texture.Height, r.Width / texture.Width, r.Height / texture.Height);
+        }
+        else
+        {
+            var t = textures.Get(sprite);
+            texture = t.Texture;
+            uv = new Rectangle((float)t.X / texture.Width, (float)t.Y / texture.Height, (float)sprite.Width / texture.Width, (float)sprite.Height / texture.Height);
+        }
+        // Each slice is a quad with its last corner twice: quads, like every other picture, so the slices join
+        // the batch's current draw call instead of starting one of their own. Begin first: a change of draw
+        // mode resets the batch's texture.
+        Rlgl.CheckRenderBatchLimit(steps * 4);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(texture.Id);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         var prev = RadialEdge(dest, 0);
         for (int i = 1; i <= steps; i++)
         {
             var next = RadialEdge(dest, fill * i / steps);
-            Vertex(dest, centre);
-            Vertex(dest, prev);
-            Vertex(dest, next);
+            Vertex(dest, uv, centre);
+            Vertex(dest, uv, prev);
+            Vertex(dest, uv, next);
+            Vertex(dest, uv, next);
             prev = next;
         }
         Rlgl.SetTexture(0);
@@ -284,9 +318,9 @@ public sealed class Renderer : IDisposable
         return new Vector2(r.X + hx + dir.X * t, r.Y + hy + dir.Y * t);
     }
 
-    private static void Vertex(Rectangle r, Vector2 p)
+    private static void Vertex(Rectangle r, Rectangle uv, Vector2 p)
     {
-        Rlgl.TexCoord2f((p.X - r.X) / r.Width, (p.Y - r.Y) / r.Height);
+        Rlgl.TexCoord2f(uv.X + (p.X - r.X) / r.Width * uv.Width, uv.Y + (p.Y - r.Y) / r.Height * uv.Height);
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
@@ -360,27 +394,118 @@ public sealed class Renderer : IDisposable
         new(-1, -1), new(0, -1), new(1, -1), new(-1, 0), new(1, 0), new(-1, 1), new(0, 1), new(1, 1),
     };
 
+    // A line of text is not drawn at once: it waits, and the lines drawn together at the end of the frame, or
+    // when a later picture would cover one of them. Text and pictures come from different textures, and raylib
+    // starts a new draw call at every change of texture; drawn in place, each line would cost two. What waits
+    // is drawn over pictures it does not touch, which looks the same.
+    private readonly record struct PendingLine(TextLayout.Line Line, Font Font, Font Outline, Vector2 At, float Px,
+        RColor Color, RColor OutlineColor, int Stamps, float StampDistance, Rectangle Bounds);
+
     private void DrawLine(TextLayout.Line line, Font font, Vector2 at, float px, bool bold, EColor color, EColor outline)
     {
         at = new Vector2(MathF.Round(at.X), MathF.Round(at.Y));
         TextsDrawn++;
+        Font grown = default;
+        RColor oc = default;
+        int stamps = 0;
+        float d = 0;
         if (outline.A > 0)
         {
-            if (fonts.TryGetOutline(px, bold, out var grown))
+            if (fonts.TryGetOutline(px, bold, out grown))
             {
                 // One pass of the grown glyphs; as opaque as the eight overlapping passes it stands for.
                 float a = outline.A * color.A;
-                TextLayout.Draw(line, grown, at, px, ToRl(outline.WithAlpha(1 - (1 - a) * (1 - a) * (1 - a))));
+                oc = ToRl(outline.WithAlpha(1 - (1 - a) * (1 - a) * (1 - a)));
+                stamps = 1;
             }
             else
             {
                 // raylib's own font has no grown copy: stamp the text round itself.
-                float d = MathF.Max(1, MathF.Round(px * FontSet.OutlineShare));
-                var oc = ToRl(outline.WithAlpha(outline.A * color.A));
-                foreach (var dir in OutlineDirections) TextLayout.Draw(line, font, at + dir * d, px, oc);
+                d = MathF.Max(1, MathF.Round(px * FontSet.OutlineShare));
+                oc = ToRl(outline.WithAlpha(outline.A * color.A));
+                stamps = OutlineDirections.Length;
             }
         }
-        TextLayout.Draw(line, font, at, px, ToRl(color));
+        // Glyphs keep within a line's height round it, padding and outline included.
+        float width = line.Width(font, px);
+        var bounds = new Rectangle(at.X - px / 2 - d, at.Y - px / 2 - d, width + px + 2 * d, 2 * px + 2 * d);
+        pendingBounds = pending.Count == 0 ? bounds : Union(pendingBounds, bounds);
+        pending.Add(new PendingLine(line, font, grown, at, px, ToRl(color), oc, stamps, d, bounds));
+    }
+
+    /// <summary>Called before each picture is drawn with the window rectangle it may cover: the lines waiting
+    /// under it are drawn first.</summary>
+    private void Before(Rectangle covers)
+    {
+        if (pending.Count == 0 || !Overlaps(pendingBounds, covers)) return;
+        for (int i = 0; i < pending.Count; i++)
+            if (Overlaps(pending[i].Bounds, covers))
+            {
+                DrawPendingText();
+                return;
+            }
+    }
+
+    private void DrawPendingText()
+    {
+        int n = pending.Count;
+        if (n == 0) return;
+        try { DrawPending(n); }
+        finally { pending.Clear(); }
+    }
+
+    private void DrawPending(int n)
+    {
+        // Lines that do not touch each other may be drawn in any order: those of one font together, all their
+        // outlines and then all their letters, two draw calls a font. Lines that touch keep their order.
+        bool apart = true;
+        for (int i = 0; i < n && apart; i++)
+            for (int j = i + 1; j < n; j++)
+                if (Overlaps(pending[i].Bounds, pending[j].Bounds)) { apart = false; break; }
+        if (!apart)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                DrawOutline(pending[i]);
+                TextLayout.Draw(pending[i].Line, pending[i].Font, pending[i].At, pending[i].Px, pending[i].Color);
+            }
+        }
+        else
+        {
+            for (int i = 0; i < n; i++)
+            {
+                uint font = pending[i].Font.Texture.Id;
+                if (IsDrawnBefore(i, font)) continue;
+                for (int j = i; j < n; j++)
+                    if (pending[j].Font.Texture.Id == font) DrawOutline(pending[j]);
+                for (int j = i; j < n; j++)
+                    if (pending[j].Font.Texture.Id == font) TextLayout.Draw(pending[j].Line, pending[j].Font, pending[j].At, pending[j].Px, pending[j].Color);
+            }
+        }
+    }
+
+    // Whether a line before this one uses the same font, so that the font's lines went with it.
+    private bool IsDrawnBefore(int index, uint font)
+    {
+        for (int k = 0; k < index; k++)
+            if (pending[k].Font.Texture.Id == font) return true;
+        return false;
+    }
+
+    private static void DrawOutline(in PendingLine p)
+    {
+        if (p.Stamps == 1) TextLayout.Draw(p.Line, p.Outline, p.At, p.Px, p.OutlineColor);
+        else
+            for (int s = 0; s < p.Stamps; s++) TextLayout.Draw(p.Line, p.Font, p.At + OutlineDirections[s] * p.StampDistance, p.Px, p.OutlineColor);
+    }
+
+    private static bool Overlaps(Rectangle a, Rectangle b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    private static Rectangle Union(Rectangle a, Rectangle b)
+    {
+        float x = MathF.Min(a.X, b.X), y = MathF.Min(a.Y, b.Y);
+        return new Rectangle(x, y, MathF.Max(a.X + a.Width, b.X + b.Width) - x, MathF.Max(a.Y + a.Height, b.Y + b.Height) - y);
     }
 
     // ---- particles --------------------------------------------------------------------------
@@ -391,7 +516,7 @@ public sealed class Renderer : IDisposable
         float t = p.Loop ? p.Elapsed % duration : p.Elapsed;
         float progress = Math.Clamp(t / duration, 0, 1);
         var origin = p.Owner.Position;
-        Texture2D? tex = p.Sprite is null ? null : textures.Get(p.Sprite);
+        SpriteTexture? tex = p.Sprite is null ? null : textures.Get(p.Sprite);
         // An additive glow doubles its tint, as additive particle materials do.
         var tint = p.Additive ? new EColor(p.Tint.R * 2, p.Tint.G * 2, p.Tint.B * 2, p.Tint.A) : p.Tint;
         if (p.Additive) Raylib.BeginBlendMode(BlendMode.Additive);
@@ -399,7 +524,7 @@ public sealed class Renderer : IDisposable
         finally { if (p.Additive) Raylib.EndBlendMode(); }
     }
 
-    private void DrawParticleBurst(ParticleEffect p, float t, float progress, Vector3 origin, Texture2D? tex, EColor tint)
+    private void DrawParticleBurst(ParticleEffect p, float t, float progress, Vector3 origin, SpriteTexture? tex, EColor tint)
     {
         for (int i = 0; i < p.Count; i++)
         {
@@ -412,8 +537,9 @@ public sealed class Renderer : IDisposable
             var color = ToRl(tint.WithAlpha(tint.A * (1 - progress)));
             var at = ToWindow(pos);
             QuadsDrawn++;
+            Before(new Rectangle(at.X - sizePx, at.Y - sizePx, 2 * sizePx, 2 * sizePx));
             if (tex is { } tx)
-                Raylib.DrawTexturePro(tx, new Rectangle(0, 0, tx.Width, tx.Height), new Rectangle(at.X, at.Y, sizePx, sizePx),
+                Raylib.DrawTexturePro(tx.Texture, new Rectangle(tx.X, tx.Y, p.Sprite!.Width, p.Sprite.Height), new Rectangle(at.X, at.Y, sizePx, sizePx),
                     new Vector2(sizePx / 2, sizePx / 2), angle * 57.29578f, color);
             else Raylib.DrawCircleV(at, sizePx / 2, color);
         }

@@ -5,7 +5,11 @@ using Raylib_cs;
 
 namespace PocketForge.Desktop;
 
-/// <summary>One GPU texture per sprite, uploaded the first time the sprite is drawn. The upload works in native
+/// <summary>Where a sprite's pixels are: a texture and the top-left corner of the sprite in it.</summary>
+public readonly record struct SpriteTexture(Texture2D Texture, int X, int Y);
+
+/// <summary>The GPU copy of each sprite, uploaded the first time the sprite is drawn: packed into a shared
+/// atlas when it is small enough, else a texture of its own. The upload works in native
 /// memory (pixels copied once out of the sprite, edges bled, mipmaps made, handed to the GPU) and then lets go
 /// of the sprite's own pixels, which it can make again should the texture ever be rebuilt. When many textures
 /// pile up, those not drawn for a while are let go (a sprite made afresh at run time would otherwise stay
@@ -20,7 +24,9 @@ public sealed unsafe class TextureCache : IDisposable
 
     private struct Entry
     {
-        public Texture2D Texture;
+        public SpriteTexture Texture;
+        public AtlasPacker.Slot Slot;
+        public bool InAtlas;
         public long LastUsed;
     }
 
@@ -32,11 +38,34 @@ public sealed unsafe class TextureCache : IDisposable
     private readonly Dictionary<Sprite, Image> prepared = new(ReferenceEqualityComparer.Instance);
     private byte* scratch; // the bleed's copy of the picture, reused by every upload on the drawing thread
     private long scratchBytes;
+    private readonly SpriteAtlas atlas = new();
+    private long ownBytes;
+    private bool shapesSet;
 
+    /// <summary>Sprites held on the GPU.</summary>
     public int Count => textures.Count;
 
+    /// <summary>Textures the sprites are in: the atlas's pages and those of their own.</summary>
+    public int TextureCount => atlas.PageCount + textures.Count - inAtlas;
+    private int inAtlas;
+
     /// <summary>Bytes of the textures held, mipmaps included.</summary>
-    public long Bytes { get; private set; }
+    public long Bytes => ownBytes + atlas.Bytes;
+
+    /// <summary>Has raylib draw its filled shapes from a white block of the atlas, so that a filled rectangle
+    /// between two pictures does not change the texture. Once the window is open; nothing happens without an atlas.</summary>
+    public void UseAtlasForShapes()
+    {
+        if (shapesSet) return;
+        shapesSet = true;
+        const int Side = AtlasPacker.Align;
+        var px = stackalloc uint[Side * Side];
+        new Span<uint>(px, Side * Side).Fill(0xFFFFFFFF);
+        if (!atlas.TryAdd((byte*)px, Side, Side, out var white)) return;
+        // Well inside the block, so that filtering sees only white.
+        Raylib.SetShapesTexture(atlas.PageTexture(white.Page),
+            new Rectangle(white.X + SpriteAtlas.Pad + 1, white.Y + SpriteAtlas.Pad + 1, Side - 2, Side - 2));
+    }
 
     /// <summary>Runs the cache's table code once on throwaway tables (the same compiled code serves any key that
     /// is an object), on another thread while the window opens, so that the first frame's thread finds it compiled.</summary>
@@ -51,7 +80,7 @@ public sealed unsafe class TextureCache : IDisposable
         _ = ready.TryAdd(key, default) && ready.Remove(key, out _);
     }
 
-    public Texture2D Get(Sprite sprite)
+    public SpriteTexture Get(Sprite sprite)
     {
         ref var entry = ref CollectionsMarshal.GetValueRefOrNullRef(textures, sprite);
         if (!Unsafe.IsNullRef(ref entry))
@@ -62,16 +91,29 @@ public sealed unsafe class TextureCache : IDisposable
         bool ahead;
         Image image;
         lock (prepared) ahead = prepared.Remove(sprite, out image);
-        if (!ahead) image = Mipmapped(Prepare(sprite, ref scratch, ref scratchBytes), sprite);
+        // A picture made ready ahead is mipmapped already; its first level is the picture.
+        byte* pixels = ahead ? (byte*)image.Data : Prepare(sprite, ref scratch, ref scratchBytes);
+        if (atlas.TryAdd(pixels, sprite.Width, sprite.Height, out var slot))
+        {
+            if (ahead) Raylib.UnloadImage(image);
+            else Raylib.MemFree(pixels);
+            var placed = new SpriteTexture(atlas.PageTexture(slot.Page), slot.X + SpriteAtlas.Pad, slot.Y + SpriteAtlas.Pad);
+            textures[sprite] = new Entry { Texture = placed, Slot = slot, InAtlas = true, LastUsed = frame };
+            inAtlas++;
+            sprite.ReleasePixels();
+            return placed;
+        }
+        if (!ahead) image = Mipmapped(pixels, sprite);
         var t = Raylib.LoadTextureFromImage(image);
-        Bytes += Raylib.GetPixelDataSize(image.Width, image.Height, image.Format) * 4L / 3;
+        ownBytes += Raylib.GetPixelDataSize(image.Width, image.Height, image.Format) * 4L / 3;
         Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(t, TextureWrap.Clamp);
-        textures[sprite] = new Entry { Texture = t, LastUsed = frame };
+        var own = new SpriteTexture(t, 0, 0);
+        textures[sprite] = new Entry { Texture = own, LastUsed = frame };
         // The GPU has the picture now; the managed copy would only take memory.
         sprite.ReleasePixels();
-        return t;
+        return own;
     }
 
     /// <summary>Called once a drawn frame: counts frames and lets go of long-unused textures when there are many.</summary>
@@ -83,9 +125,17 @@ public sealed unsafe class TextureCache : IDisposable
         foreach (var (sprite, e) in textures)
         {
             if (frame - e.LastUsed <= UnusedFrames) continue;
-            var t = e.Texture;
-            Bytes -= Raylib.GetPixelDataSize(t.Width, t.Height, t.Format) * 4L / 3;
-            Raylib.UnloadTexture(t);
+            if (e.InAtlas)
+            {
+                atlas.Release(e.Slot);
+                inAtlas--;
+            }
+            else
+            {
+                var t = e.Texture.Texture;
+                ownBytes -= Raylib.GetPixelDataSize(t.Width, t.Height, t.Format) * 4L / 3;
+                Raylib.UnloadTexture(t);
+            }
             textures.Remove(sprite);
         }
     }
@@ -114,8 +164,8 @@ public sealed unsafe class TextureCache : IDisposable
         lock (prepared)
             if (textures.ContainsKey(sprite) || prepared.ContainsKey(sprite)) return;
         byte* own = null;
-        long ownBytes = 0;
-        var image = Mipmapped(Prepare(sprite, ref own, ref ownBytes), sprite);
+        long ownScratch = 0;
+        var image = Mipmapped(Prepare(sprite, ref own, ref ownScratch), sprite);
         NativeMemory.Free(own);
         lock (prepared)
         {
@@ -173,8 +223,19 @@ public sealed unsafe class TextureCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var e in textures.Values) Raylib.UnloadTexture(e.Texture);
+        foreach (var e in textures.Values)
+            if (!e.InAtlas) Raylib.UnloadTexture(e.Texture.Texture);
         textures.Clear();
+        inAtlas = 0;
+        ownBytes = 0;
+        if (shapesSet && atlas.PageCount > 0)
+        {
+            // raylib's own white pixel again, before the page it drew shapes from goes.
+            var white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetShapesTexture(white, new Rectangle(0, 0, 1, 1));
+        }
+        shapesSet = false;
+        atlas.Dispose();
         lock (prepared)
         {
             foreach (var p in prepared.Values) Raylib.UnloadImage(p);

@@ -1,0 +1,95 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace PocketForge.Desktop;
+
+/// <summary>The few OpenGL texture calls raylib does not offer (writing a part of a mipmap level, limiting the
+/// levels a texture uses), taken from the same function table raylib itself loaded, or else from the system's
+/// GL library. Not there on some platform: <see cref="Available"/> is false and callers keep to raylib.</summary>
+internal static unsafe class GlTextures
+{
+    private const int Texture2D = 0x0DE1, Rgba = 0x1908, Rgba8 = 0x8058, UnsignedByte = 0x1401;
+    private const int TextureMinFilter = 0x2801, TextureMagFilter = 0x2800, TextureWrapS = 0x2802, TextureWrapT = 0x2803;
+    private const int TextureMaxLevel = 0x813D, Linear = 0x2601, LinearMipmapLinear = 0x2703, ClampToEdge = 0x812F;
+
+    private static delegate* unmanaged<int, uint*, void> genTextures;
+    private static delegate* unmanaged<int, uint, void> bindTexture;
+    private static delegate* unmanaged<int, int, int, void> texParameteri;
+    private static delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> texImage2D;
+    private static delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> texSubImage2D;
+    private static bool looked, found;
+
+    /// <summary>True once the window is open and every call was found.</summary>
+    public static bool Available
+    {
+        get
+        {
+            if (!looked) { looked = true; found = Find(); }
+            return found;
+        }
+    }
+
+    private static bool Find()
+    {
+        if (!Raylib.IsWindowReady()) { looked = false; return false; }
+        IntPtr f1, f2, f3, f4, f5;
+        // raylib's loader keeps each function in an exported pointer named after it.
+        if (NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var raylib)
+            && (f1 = Loaded(raylib, "glGenTextures")) != 0 && (f2 = Loaded(raylib, "glBindTexture")) != 0
+            && (f3 = Loaded(raylib, "glTexParameteri")) != 0 && (f4 = Loaded(raylib, "glTexImage2D")) != 0
+            && (f5 = Loaded(raylib, "glTexSubImage2D")) != 0)
+        {
+            Set(f1, f2, f3, f4, f5);
+            return true;
+        }
+        // These five are as old as OpenGL 1.1: every system library exports them by name.
+        string system = OperatingSystem.IsWindows() ? "opengl32.dll"
+            : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
+        if (NativeLibrary.TryLoad(system, out var gl)
+            && NativeLibrary.TryGetExport(gl, "glGenTextures", out f1) && NativeLibrary.TryGetExport(gl, "glBindTexture", out f2)
+            && NativeLibrary.TryGetExport(gl, "glTexParameteri", out f3) && NativeLibrary.TryGetExport(gl, "glTexImage2D", out f4)
+            && NativeLibrary.TryGetExport(gl, "glTexSubImage2D", out f5))
+        {
+            Set(f1, f2, f3, f4, f5);
+            return true;
+        }
+        return false;
+    }
+
+    private static IntPtr Loaded(IntPtr lib, string name) =>
+        NativeLibrary.TryGetExport(lib, "glad_" + name, out var slot) ? *(IntPtr*)slot : 0;
+
+    private static void Set(IntPtr gen, IntPtr bind, IntPtr param, IntPtr image, IntPtr subImage)
+    {
+        genTextures = (delegate* unmanaged<int, uint*, void>)gen;
+        bindTexture = (delegate* unmanaged<int, uint, void>)bind;
+        texParameteri = (delegate* unmanaged<int, int, int, void>)param;
+        texImage2D = (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)image;
+        texSubImage2D = (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)subImage;
+    }
+
+    /// <summary>An empty RGBA texture of <paramref name="size"/> squared with <paramref name="levels"/> mipmap
+    /// levels, filtered trilinearly and clamped; its pixels are undefined until written.</summary>
+    public static Texture2D CreateMipmapped(int size, int levels)
+    {
+        uint id;
+        genTextures(1, &id);
+        bindTexture(Texture2D, id);
+        for (int k = 0; k < levels; k++) texImage2D(Texture2D, k, Rgba8, size >> k, size >> k, 0, Rgba, UnsignedByte, null);
+        texParameteri(Texture2D, TextureMaxLevel, levels - 1);
+        texParameteri(Texture2D, TextureMinFilter, LinearMipmapLinear);
+        texParameteri(Texture2D, TextureMagFilter, Linear);
+        texParameteri(Texture2D, TextureWrapS, ClampToEdge);
+        texParameteri(Texture2D, TextureWrapT, ClampToEdge);
+        bindTexture(Texture2D, 0);
+        return new Texture2D { Id = id, Width = size, Height = size, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    /// <summary>Writes RGBA pixels into a rectangle of one mipmap level.</summary>
+    public static void Write(Texture2D texture, int level, int x, int y, int width, int height, void* rgba)
+    {
+        bindTexture(Texture2D, texture.Id);
+        texSubImage2D(Texture2D, level, x, y, width, height, Rgba, UnsignedByte, rgba);
+        bindTexture(Texture2D, 0);
+    }
+}

@@ -1,0 +1,199 @@
+using Raylib_cs;
+
+namespace PocketForge.Desktop;
+
+/// <summary>Sprites packed into a few large textures, so that a frame's pictures come from one texture or a
+/// few: raylib starts a new draw call each time the texture changes, and on a software renderer each call
+/// costs about as much as drawing twenty pictures. Each sprite sits in a block of its own with its edge pixels
+/// repeated round it, so that filtering and the smaller mipmap levels never reach a neighbour; blocks start on
+/// multiples of <see cref="AtlasPacker.Align"/>, so each level kept keeps them on whole texels.</summary>
+internal sealed unsafe class SpriteAtlas : IDisposable
+{
+    /// <summary>Repeated edge round each sprite: half a texel of the smallest level.</summary>
+    public const int Pad = AtlasPacker.Align / 2;
+    /// <summary>A sprite larger than this on either side keeps a texture of its own.</summary>
+    public const int LargestSide = 512;
+
+    private readonly AtlasPacker packer = new();
+    private readonly List<Texture2D> pages = new(AtlasPacker.MaxPages);
+
+    public int PageCount => pages.Count;
+
+    public Texture2D PageTexture(int page) => pages[page];
+
+    /// <summary>Bytes of the pages' textures, mipmaps included.</summary>
+    public long Bytes => pages.Count * (long)AtlasPacker.PageSize * AtlasPacker.PageSize * 4 * 4 / 3;
+
+    /// <summary>Whether a sprite of this size goes into the atlas.</summary>
+    public static bool Fits(int width, int height) => width > 0 && height > 0 && width <= LargestSide && height <= LargestSide;
+
+    /// <summary>The block a sprite of this size takes, padding included.</summary>
+    public static (int Width, int Height) BlockSize(int width, int height) =>
+        (AtlasPacker.Round(width + 2 * Pad), AtlasPacker.Round(height + 2 * Pad));
+
+    /// <summary>Places a sprite's pixels (RGBA, width × height) and writes them with their mipmaps; false when
+    /// the atlas is full (or its GL calls are missing).</summary>
+    public bool TryAdd(byte* rgba, int width, int height, out AtlasPacker.Slot slot)
+    {
+        slot = default;
+        if (!Fits(width, height) || !GlTextures.Available) return false;
+        var (bw, bh) = BlockSize(width, height);
+        if (!packer.TryPlace(bw, bh, out slot)) return false;
+        while (pages.Count <= slot.Page) pages.Add(GlTextures.CreateMipmapped(AtlasPacker.PageSize, AtlasPacker.Levels));
+        Write(slot, rgba, width, height);
+        return true;
+    }
+
+    /// <summary>Gives a block back: a later sprite that fits in it may take it.</summary>
+    public void Release(AtlasPacker.Slot slot) => packer.Release(slot);
+
+    /// <summary>The block's pixels: the sprite with its edge pixels repeated out to the block's sides.</summary>
+    internal static void FillBlock(ReadOnlySpan<uint> sprite, int width, int height, Span<uint> block, int bw, int bh)
+    {
+        for (int y = 0; y < bh; y++)
+        {
+            var row = sprite.Slice(Math.Clamp(y - Pad, 0, height - 1) * width, width);
+            var o = block.Slice(y * bw, bw);
+            o[..Pad].Fill(row[0]);
+            row.CopyTo(o[Pad..]);
+            o[(Pad + width)..].Fill(row[width - 1]);
+        }
+    }
+
+    // The block and its mipmaps, made as raylib makes a lone texture's, each level kept written to the page.
+    private void Write(AtlasPacker.Slot slot, byte* rgba, int width, int height)
+    {
+        int bw = slot.Width, bh = slot.Height;
+        var data = (byte*)Raylib.MemAlloc((uint)(bw * bh * 4));
+        FillBlock(new ReadOnlySpan<uint>(rgba, width * height), width, height, new Span<uint>(data, bw * bh), bw, bh);
+        var image = new Image { Data = data, Width = bw, Height = bh, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib.ImageMipmaps(ref image);
+        var level = (byte*)image.Data;
+        for (int k = 0; k < AtlasPacker.Levels && k < image.Mipmaps; k++)
+        {
+            int w = bw >> k, h = bh >> k;
+            GlTextures.Write(pages[slot.Page], k, slot.X >> k, slot.Y >> k, w, h, level);
+            level += (long)w * h * 4;
+        }
+        Raylib.UnloadImage(image);
+    }
+
+    public void Dispose()
+    {
+        foreach (var p in pages) Raylib.UnloadTexture(p);
+        pages.Clear();
+        packer.Clear();
+    }
+}
+
+/// <summary>Where blocks go on the atlas's pages: in shelves, rows of blocks of about one height, each page
+/// filled from the top; a block given back is taken again by a later one that fits it.</summary>
+internal sealed class AtlasPacker
+{
+    /// <summary>Small pages, so that the last one, partly used, wastes little memory.</summary>
+    public const int PageSize = 1024;
+    /// <summary>Mipmap levels kept: enough for a picture drawn at an eighth of its size.</summary>
+    public const int Levels = 4;
+    public const int Align = 1 << (Levels - 1);
+    public const int MaxPages = 8;
+
+    /// <summary>A block: its page and its rectangle there.</summary>
+    public readonly record struct Slot(int Page, int X, int Y, int Width, int Height);
+
+    private sealed class Page
+    {
+        // Room enough from the start (shelves are at least one alignment tall), so that placing a picture
+        // during play allocates nothing.
+        public readonly List<(int Y, int Height, int X)> Shelves = new(PageSize / Align);
+        public readonly List<Slot> Free = new(256);
+        public int Top;
+    }
+
+    // Every page's lists are made at the start, so that opening a page during play allocates nothing either.
+    private readonly Page[] pages = Enumerable.Range(0, MaxPages).Select(_ => new Page()).ToArray();
+    private int opened;
+
+    public int PageCount => opened;
+
+    public static int Round(int n) => (n + Align - 1) / Align * Align;
+
+    /// <summary>A place for a block (sides rounded up to <see cref="Align"/>); false when every page is full.</summary>
+    public bool TryPlace(int width, int height, out Slot slot)
+    {
+        int bw = Round(width), bh = Round(height);
+        slot = default;
+        if (bw > PageSize || bh > PageSize || bw <= 0 || bh <= 0) return false;
+        for (int p = 0; p <= opened && p < MaxPages; p++)
+        {
+            if (p == opened) opened++;
+            if (TryPlace(pages[p], p, bw, bh, out slot)) return true;
+        }
+        return false;
+    }
+
+    private static bool TryPlace(Page page, int p, int bw, int bh, out Slot slot)
+    {
+        // A block given back, if this one fits without wasting more than half of it.
+        int best = -1;
+        for (int i = 0; i < page.Free.Count; i++)
+        {
+            var f = page.Free[i];
+            if (f.Width >= bw && f.Height >= bh && f.Width * f.Height <= 2 * bw * bh
+                && (best < 0 || f.Width * f.Height < page.Free[best].Width * page.Free[best].Height)) best = i;
+        }
+        if (best >= 0)
+        {
+            slot = page.Free[best];
+            page.Free.RemoveAt(best);
+            return true;
+        }
+        // The lowest shelf that is tall enough and not much taller, with room left on it; else a new shelf;
+        // else any shelf tall enough.
+        int shelf = LowestShelf(page, bw, bh, bh + bh / 4 + Align);
+        if (shelf < 0 && PageSize - page.Top >= bh)
+        {
+            page.Shelves.Add((page.Top, bh, 0));
+            page.Top += bh;
+            shelf = page.Shelves.Count - 1;
+        }
+        if (shelf < 0) shelf = LowestShelf(page, bw, bh, int.MaxValue);
+        if (shelf < 0)
+        {
+            slot = default;
+            return false;
+        }
+        var s = page.Shelves[shelf];
+        slot = new Slot(p, s.X, s.Y, bw, bh);
+        page.Shelves[shelf] = (s.Y, s.Height, s.X + bw);
+        return true;
+    }
+
+    private static int LowestShelf(Page page, int bw, int bh, int tallest)
+    {
+        int shelf = -1;
+        for (int i = 0; i < page.Shelves.Count; i++)
+        {
+            var s = page.Shelves[i];
+            if (s.Height >= bh && s.Height <= tallest && PageSize - s.X >= bw
+                && (shelf < 0 || s.Height < page.Shelves[shelf].Height)) shelf = i;
+        }
+        return shelf;
+    }
+
+    /// <summary>Gives a block back, whole: a later block may take it.</summary>
+    public void Release(Slot slot)
+    {
+        if (slot.Page >= 0 && slot.Page < opened) pages[slot.Page].Free.Add(slot);
+    }
+
+    public void Clear()
+    {
+        foreach (var page in pages)
+        {
+            page.Shelves.Clear();
+            page.Free.Clear();
+            page.Top = 0;
+        }
+        opened = 0;
+    }
+}
