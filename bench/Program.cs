@@ -16,4 +16,10 @@ if (args.Length > 2 && args[0] == "sim-profile")
     PocketForge.Bench.SimulationBench.Profile(args[1], double.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture));
     return;
 }
+if (args.Length > 0 && args[0] == "alloc-hunt")
+{
+    PocketForge.Bench.AllocationHunt.Run(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 10,
+        args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 2000);
+    return;
+}
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -244,17 +244,19 @@ public sealed class DesktopHost
     }
 
     private int stopSignal;
-    private Task? warming, fontsAhead;
+    private Task? warming, fontsAhead, soundsAhead;
     private FontSet? fonts;
     private bool memoryReturned;
 
-    // Drawing every picture ahead leaves its working garbage behind (tens of megabytes): once that is done,
-    // one full collection hands the memory back to the system instead of keeping it for ever.
+    // Drawing every picture and making every sound ahead leaves working garbage behind (tens of megabytes),
+    // managed and native: once that is done, one full collection and a trim of the C heaps hand the memory
+    // back to the system instead of keeping it for ever.
     private void ReturnStartupMemory()
     {
-        if (memoryReturned || warming is not { IsCompleted: true } || fontsAhead is { IsCompleted: false }) return;
+        if (memoryReturned || warming is not { IsCompleted: true } || fontsAhead is { IsCompleted: false } || soundsAhead is { IsCompleted: false }) return;
         memoryReturned = true;
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeHeap.Trim();
     }
 
     /// <summary>When the window never opens, the world built beside it is still waited for and released,
@@ -368,7 +370,7 @@ public sealed class DesktopHost
                 // The rest of the pictures are drawn ahead while the start screen waits, not before
                 // the first frame, where they would only compete with the window for the processor.
                 if (audio is LateAudioBackend late) late.Open(() => RaylibAudioBackend.Open(Log));
-                PocketForge.Content.Sound.SoundLibrary.WarmUpRest();
+                host.soundsAhead = PocketForge.Content.Sound.SoundLibrary.WarmUpRest();
                 host.fontsAhead = host.fonts?.PrepareAllAhead((int)(70 * host.scale.Factor));
                 Task.Run(Renderer.CompileAhead);
                 if (host.content?.WarmUp() is { } warming)

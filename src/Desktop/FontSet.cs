@@ -1,3 +1,4 @@
+using System.IO.Compression;
 using System.Runtime.Intrinsics;
 using PocketForge.Engine;
 using Raylib_cs;
@@ -12,12 +13,15 @@ public sealed unsafe class FontSet : IDisposable
     public const float OutlineShare = 0.06f;
 
     // A size rasterised and packed (on another thread, or at first use), waiting for its atlases to be uploaded.
-    private sealed class Pending
+    // Sizes made ahead may wait for a long time, most of them for ever: their atlases wait squeezed (only the
+    // coverage, Brotli-packed: most of an atlas is empty), a fraction of their size.
+    internal sealed class Pending
     {
         public GlyphInfo* Glyphs;
         public Rectangle* Recs;
         public Image Atlas;
         public Image OutlineAtlas;
+        public byte[]? PackedAtlas, PackedOutline;
         public int Size;
         public int Padding;
     }
@@ -118,6 +122,7 @@ public sealed unsafe class FontSet : IDisposable
         lock (pending)
             if ((isBold ? bold : regular)[index] is not null || pending.ContainsKey((index, isBold))) return;
         if (Rasterise(isBold ? boldPath : regularPath, Sizes[index]) is not { } p) return;
+        Squeeze(p);
         lock (pending)
         {
             if ((isBold ? bold : regular)[index] is null && pending.TryAdd((index, isBold), p)) return;
@@ -136,16 +141,16 @@ public sealed unsafe class FontSet : IDisposable
                 if (size <= largest) Prepare(size, weight == 1);
     });
 
-    private static void Discard(Pending p)
+    internal static void Discard(Pending p)
     {
-        Raylib.UnloadImage(p.Atlas);
-        Raylib.UnloadImage(p.OutlineAtlas);
+        if (p.PackedAtlas is null) Raylib.UnloadImage(p.Atlas);
+        if (p.PackedOutline is null) Raylib.UnloadImage(p.OutlineAtlas);
         Raylib.UnloadFontData(p.Glyphs, Codepoints.Length);
         Raylib.MemFree(p.Recs);
     }
 
     // Glyphs, their atlas and the grown atlas for the outline; null when the file cannot be read.
-    private static Pending? Rasterise(string? path, int size)
+    internal static Pending? Rasterise(string? path, int size)
     {
         if (path is null) return null;
         byte[] data;
@@ -165,6 +170,12 @@ public sealed unsafe class FontSet : IDisposable
             var outline = Raylib.ImageCopy(atlas);
             Raylib.ImageFormat(ref outline, PixelFormat.UncompressedGrayAlpha);
             Grow(new Span<byte>(outline.Data, outline.Width * outline.Height * 2), outline.Width, outline.Height, radius);
+            // Drawing needs each glyph's place in the atlas and its metrics, not its own picture.
+            for (int i = 0; i < Codepoints.Length; i++)
+            {
+                Raylib.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = default;
+            }
             return new Pending { Glyphs = glyphs, Recs = recs, Atlas = atlas, OutlineAtlas = outline, Size = size, Padding = padding };
         }
     }
@@ -215,8 +226,50 @@ public sealed unsafe class FontSet : IDisposable
             if (from[i] > to[i]) to[i] = from[i];
     }
 
+    // Keeps a pending size's atlases squeezed until they are uploaded.
+    internal static void Squeeze(Pending p)
+    {
+        p.PackedAtlas = Pack(p.Atlas);
+        p.PackedOutline = Pack(p.OutlineAtlas);
+    }
+
+    // The coverage of a grey-alpha atlas whose grey is all white, packed; the image itself is let go.
+    private static byte[] Pack(Image grayAlpha)
+    {
+        int n = grayAlpha.Width * grayAlpha.Height;
+        var pixels = (byte*)grayAlpha.Data;
+        var coverage = new byte[n];
+        for (int i = 0; i < n; i++) coverage[i] = pixels[i * 2 + 1];
+        Raylib.UnloadImage(grayAlpha);
+        var room = new byte[BrotliEncoder.GetMaxCompressedLength(n)];
+        return BrotliEncoder.TryCompress(coverage, room, out int written, quality: 1, window: 22) && written < n
+            ? room.AsSpan(0, written).ToArray()
+            : coverage;
+    }
+
+    // The grey-alpha atlas again, unpacked straight into the image's own memory: the coverage goes into the upper
+    // half, then spreads forward over the whole (each byte is read before its place is written).
+    internal static Image Unpack(byte[] packed, Image shape)
+    {
+        int n = shape.Width * shape.Height;
+        var data = (byte*)Raylib.MemAlloc((uint)(n * 2));
+        var coverage = new Span<byte>(data + n, n);
+        if (packed.Length == n) packed.CopyTo(coverage);
+        else if (!BrotliDecoder.TryDecompress(packed, coverage, out int written) || written != n) coverage.Clear();
+        for (int i = 0; i < n; i++)
+        {
+            byte a = data[n + i];
+            data[i * 2] = 255;
+            data[i * 2 + 1] = a;
+        }
+        return shape with { Data = data };
+    }
+
     private static void Finish(Pending p, out Font font, out Font outline)
     {
+        if (p.PackedAtlas is { } atlas) p.Atlas = Unpack(atlas, p.Atlas);
+        if (p.PackedOutline is { } grown) p.OutlineAtlas = Unpack(grown, p.OutlineAtlas);
+        p.PackedAtlas = p.PackedOutline = null;
         font = new Font
         {
             BaseSize = p.Size,

@@ -25,7 +25,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         public bool Loop;
         public AudioClip Clip = null!;
         public int Cursor; // next frame of the clip to feed
-        public float[] Chunk = Array.Empty<float>();
+        public short[] Chunk = Array.Empty<short>();
     }
 
     private RaylibAudioBackend(GameLog log) => this.log = log;
@@ -51,18 +51,18 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     {
         if (sounds.TryGetValue(clip, out var s)) return s;
         Sound? made = null;
-        int frames = clip.Samples.Length / clip.Channels;
+        int frames = clip.Pcm.Length / clip.Channels;
         if (clip.SampleRate <= 0 || frames == 0 || clip.Channels > 2)
             log.Warn($"Clip '{clip.Name}' has no playable samples; it stays silent.");
         else
         {
-            fixed (float* data = clip.Samples)
+            fixed (short* data = clip.Pcm)
             {
                 var wave = new Wave
                 {
                     SampleCount = (uint)frames,
                     SampleRate = (uint)clip.SampleRate,
-                    SampleSize = 32,
+                    SampleSize = 16,
                     Channels = (uint)clip.Channels,
                     Data = data,
                 };
@@ -93,19 +93,19 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     private void PlayLoop(AudioSource source, AudioClip clip, float volume)
     {
-        if (clip.SampleRate <= 0 || clip.Samples.Length < clip.Channels || clip.Channels > 2)
+        if (clip.SampleRate <= 0 || clip.Pcm.Length < clip.Channels || clip.Channels > 2)
         {
             log.Warn($"Clip '{clip.Name}' has no playable samples; it stays silent.");
             return;
         }
         Raylib.SetAudioStreamBufferSizeDefault(StreamChunkFrames);
-        var stream = Raylib.LoadAudioStream((uint)clip.SampleRate, 32, (uint)clip.Channels);
+        var stream = Raylib.LoadAudioStream((uint)clip.SampleRate, 16, (uint)clip.Channels);
         if (!Raylib.IsAudioStreamValid(stream))
         {
             log.Warn($"Music '{clip.Name}' could not be opened on the sound device.");
             return;
         }
-        var voice = new Voice { Stream = stream, Loop = true, Clip = clip, Chunk = new float[StreamChunkFrames * clip.Channels] };
+        var voice = new Voice { Stream = stream, Loop = true, Clip = clip, Chunk = new short[StreamChunkFrames * clip.Channels] };
         Raylib.SetAudioStreamVolume(stream, volume);
         Feed(voice);
         Raylib.PlayAudioStream(stream);
@@ -117,14 +117,14 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     {
         while (Raylib.IsAudioStreamProcessed(v.Stream))
         {
-            FillLooping(v.Clip.Samples, v.Clip.Channels, ref v.Cursor, v.Chunk, StreamChunkFrames);
-            fixed (float* data = v.Chunk) Raylib.UpdateAudioStream(v.Stream, data, StreamChunkFrames);
+            FillLooping(v.Clip.Pcm, v.Clip.Channels, ref v.Cursor, v.Chunk, StreamChunkFrames);
+            fixed (short* data = v.Chunk) Raylib.UpdateAudioStream(v.Stream, data, StreamChunkFrames);
         }
     }
 
     /// <summary>Copies <paramref name="frames"/> frames of a looping clip into <paramref name="chunk"/> from the
     /// frame at <paramref name="cursor"/>, going on from the clip's start when it runs out; moves the cursor.</summary>
-    internal static void FillLooping(float[] samples, int channels, ref int cursor, float[] chunk, int frames)
+    internal static void FillLooping(short[] samples, int channels, ref int cursor, short[] chunk, int frames)
     {
         int total = samples.Length / channels;
         int filled = 0;

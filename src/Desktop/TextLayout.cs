@@ -50,15 +50,23 @@ public sealed unsafe class TextLayout
     private readonly record struct Key(string Text, uint FontTexture, int WrapWidth);
 
     private readonly Dictionary<Key, Lines> cache = new(1024);
-    private readonly Stack<Lines> free = new(MakePool(64));
-    private readonly List<Key> stale = new();
+    private readonly Stack<Lines> free = MakePool(64);
     private byte[] scratch = new byte[256];
     private long frame;
 
-    // Layouts ready before the first text changes, so an early new number does not allocate either.
-    private static IEnumerable<Lines> MakePool(int n)
+    // Layouts ready before the first text changes, each with its first line, so an early new number does not
+    // allocate either; room for four times as many to come back at once.
+    private static Stack<Lines> MakePool(int n)
     {
-        for (int i = 0; i < n; i++) yield return new Lines();
+        var pool = new Stack<Lines>(4 * n);
+        for (int i = 0; i < n; i++)
+        {
+            var lines = new Lines();
+            lines.Add();
+            lines.Clear();
+            pool.Push(lines);
+        }
+        return pool;
     }
 
     /// <summary>Runs the cache's table code once on a throwaway table, on another thread while the window opens,
@@ -117,14 +125,13 @@ public sealed unsafe class TextLayout
 
     private void Evict(int unusedFor)
     {
+        // Removing while walking the table is allowed, and needs no list of the keys to drop.
         foreach (var (key, lines) in cache)
-            if (frame - lines.LastUsed >= unusedFor) stale.Add(key);
-        foreach (var key in stale)
         {
-            cache.Remove(key, out var lines);
-            free.Push(lines!);
+            if (frame - lines.LastUsed < unusedFor) continue;
+            cache.Remove(key);
+            free.Push(lines);
         }
-        stale.Clear();
     }
 
     // Words are added while the line fits: the same lines as splitting at every space and joining the words

@@ -26,7 +26,6 @@ public sealed unsafe class TextureCache : IDisposable
 
     // Room for every picture a long session draws, so that a first upload never grows the table.
     private readonly Dictionary<Sprite, Entry> textures = new(2048, ReferenceEqualityComparer.Instance);
-    private readonly List<Sprite> stale = new();
     private long frame;
     // Pictures made ready on other threads while the window opens: raylib-owned memory, bled and mipmapped,
     // waiting only for the upload.
@@ -80,16 +79,15 @@ public sealed unsafe class TextureCache : IDisposable
     {
         frame++;
         if (textures.Count <= KeepAtLeast || frame % 300 != 0) return;
+        // Removing while walking the table is allowed, and needs no list of the sprites to drop.
         foreach (var (sprite, e) in textures)
-            if (frame - e.LastUsed > UnusedFrames) stale.Add(sprite);
-        foreach (var sprite in stale)
         {
-            var t = textures[sprite].Texture;
+            if (frame - e.LastUsed <= UnusedFrames) continue;
+            var t = e.Texture;
             Bytes -= Raylib.GetPixelDataSize(t.Width, t.Height, t.Format) * 4L / 3;
             Raylib.UnloadTexture(t);
             textures.Remove(sprite);
         }
-        stale.Clear();
     }
 
     // The sprite's pixels copied into raylib-owned memory (so that mipmapping may grow it) with the edges bled.

@@ -6,7 +6,7 @@ using PocketForge.Testing;
 namespace PocketForge.Desktop.Tests;
 
 /// <summary>The desktop host's own share of a frame (input, sound, drawing the full board and the battle)
-/// allocates nothing once the start-up work is done, as the host's allocation counter reports it.</summary>
+/// allocates nothing once the start-up work is done, as the host's allocation counter reports it: no frame at all.</summary>
 [Collection(VirtualScreenCollection.Name)]
 public sealed partial class FrameAllocationTests : IDisposable
 {
@@ -40,8 +40,7 @@ public sealed partial class FrameAllocationTests : IDisposable
         Assert.True(steady.Success, "no steady frames were counted (the pictures were still being drawn ahead):\n" + run.Output);
         var drawn = DrawnLine().Match(run.Output);
         Assert.True(int.Parse(drawn.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) >= 100, drawn.Value); // the full board and the battle were on screen
-        // Pictures and panels seen for the first time (a dialog, an ad) may still cost a few hundred bytes once;
-        // anything every frame pays shows as bytes per frame.
-        Assert.True(int.Parse(steady.Groups[3].Value, System.Globalization.CultureInfo.InvariantCulture) < 8, $"{steady.Value}\n{run.Output}");
+        // Not one steady frame allocated in the host: not even a picture uploaded or a text laid out for the first time.
+        Assert.True(steady.Groups[3].Value == "0" && steady.Groups[4].Value == "0", $"{steady.Value}\n{run.Output}");
     }
 }

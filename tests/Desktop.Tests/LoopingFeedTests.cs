@@ -10,8 +10,8 @@ public sealed class LoopingFeedTests
     public void A_loop_goes_on_from_the_start_without_a_gap(int channels, int clipFrames, int cursor, int frames)
     {
         // Each sample holds its own index, so the expected stream is easy to state.
-        var clip = Enumerable.Range(0, clipFrames * channels).Select(i => (float)i).ToArray();
-        var chunk = new float[frames * channels];
+        var clip = Enumerable.Range(0, clipFrames * channels).Select(i => (short)i).ToArray();
+        var chunk = new short[frames * channels];
         int start = cursor;
 
         RaylibAudioBackend.FillLooping(clip, channels, ref cursor, chunk, frames);

@@ -64,6 +64,14 @@ public sealed class SoundOutputTests : IDisposable
         Assert.True(loud > 2000, $"the effects were not heard: peak {loud}");
         Assert.True(quiet < 50, $"zero volumes still sound: peak {quiet}");
     }
+
+    [SoundRecordingFact]
+    public void Music_at_full_volume_is_heard_on_its_own()
+    {
+        Assert.True(CanRecord, "pulseaudio and parec are missing (bash scripts/test.sh installs them)");
+        int music = PeakOfRun("music", music: 1f, effects: 0f);
+        Assert.True(music > 2000, $"the music was not heard: peak {music}");
+    }
 }
 
 /// <summary>A fact that records the game's sound: skipped, with the reason, only on a machine that is not CI

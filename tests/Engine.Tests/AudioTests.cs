@@ -69,6 +69,16 @@ public class AudioTests
         Assert.Equal(0.5f, new AudioClip("stereo", 8000, 2, new float[8000]).Length, 1e-6f);
         Assert.Equal(0f, new AudioClip("broken", 0, 1, new float[10]).Length);
     }
+
+    [Fact]
+    public void Float_samples_are_kept_as_16_bit_clipped_with_anything_not_a_number_silent()
+    {
+        var clip = new AudioClip("x", 8000, 1, new[] { 0f, 0.5f, -0.5f, 1f, -1f, 3f, -3f, float.NaN, float.PositiveInfinity });
+
+        Assert.Equal(new short[] { 0, 16384, -16384, 32767, -32767, 32767, -32767, 0, 0 }, clip.Pcm);
+        Assert.Equal(0.5f, clip.SampleAt(1), 1e-4f);
+        Assert.Equal(-1f, clip.ToFloats()[6], 1e-6f);
+    }
 }
 
 public class ParticleTests

@@ -61,6 +61,7 @@ public static class SoundLibrary
     }
 
     private static int warming, warmingRest;
+    private static Task? restWarming;
     private const string IntroKey = "intro_1";
 
     /// <summary>Starts making the intro in the background, once per process: it is the only clip the start
@@ -74,11 +75,13 @@ public static class SoundLibrary
 
     /// <summary>Starts making every other clip in the background, once per process, on a few cores (music
     /// first: it takes longest). Called once the window shows its first frame, so that this work does not
-    /// compete with opening it; a clip asked for sooner is made when asked.</summary>
-    public static void WarmUpRest()
+    /// compete with opening it; a clip asked for sooner is made when asked. Returns the work (the same work
+    /// on every call).</summary>
+    public static Task WarmUpRest()
     {
-        if (Interlocked.Exchange(ref warmingRest, 1) == 1) return;
-        Task.Run(() => Parallel.ForEach(AllKeys.Where(k => k != IntroKey), new ParallelOptions { MaxDegreeOfParallelism = 3 }, key => Generated(key)));
+        if (Interlocked.Exchange(ref warmingRest, 1) == 0)
+            Volatile.Write(ref restWarming, Task.Run(() => Parallel.ForEach(AllKeys.Where(k => k != IntroKey), new ParallelOptions { MaxDegreeOfParallelism = 3 }, key => Generated(key))));
+        return Volatile.Read(ref restWarming) ?? Task.CompletedTask;
     }
 
     /// <summary>Makes every clip afresh, in parallel (what a cold start costs; the benchmark measures it).</summary>

@@ -78,20 +78,19 @@ public static class WavFile
         int frames = data.Length / blockAlign;
         if (frames == 0) throw new InvalidDataException("no samples");
 
-        var samples = new float[frames * channels];
+        var samples = new short[frames * channels];
         for (int i = 0; i < samples.Length; i++)
         {
             var b = data.Slice(i * bytesPer, bytesPer);
-            float v = (flt, bits) switch
+            samples[i] = (flt, bits) switch
             {
-                (false, 8) => (b[0] - 128) / 128f,
-                (false, 16) => BinaryPrimitives.ReadInt16LittleEndian(b) / 32768f,
-                (false, 24) => ((b[0] | (b[1] << 8) | (b[2] << 16)) << 8 >> 8) / 8388608f,
-                (false, _) => (float)(BinaryPrimitives.ReadInt32LittleEndian(b) / 2147483648.0),
-                (true, 32) => BinaryPrimitives.ReadSingleLittleEndian(b),
-                (true, _) => (float)BinaryPrimitives.ReadDoubleLittleEndian(b),
+                (false, 8) => (short)((b[0] - 128) << 8),
+                (false, 16) => BinaryPrimitives.ReadInt16LittleEndian(b),
+                (false, 24) => AudioClip.ToPcm(((b[0] | (b[1] << 8) | (b[2] << 16)) << 8 >> 8) / 8388608f),
+                (false, _) => AudioClip.ToPcm((float)(BinaryPrimitives.ReadInt32LittleEndian(b) / 2147483648.0)),
+                (true, 32) => AudioClip.ToPcm(BinaryPrimitives.ReadSingleLittleEndian(b)),
+                (true, _) => AudioClip.ToPcm((float)BinaryPrimitives.ReadDoubleLittleEndian(b)),
             };
-            samples[i] = float.IsFinite(v) ? Math.Clamp(v, -1f, 1f) : 0f;
         }
         return new AudioClip(name, rate, channels, samples);
     }
@@ -99,7 +98,7 @@ public static class WavFile
     /// <summary>The clip as a 16-bit PCM WAV file.</summary>
     public static byte[] Write(AudioClip clip)
     {
-        int dataBytes = clip.Samples.Length * 2;
+        int dataBytes = clip.Pcm.Length * 2;
         var b = new byte[44 + dataBytes];
         var s = b.AsSpan();
         "RIFF"u8.CopyTo(s);
@@ -115,12 +114,8 @@ public static class WavFile
         BinaryPrimitives.WriteUInt16LittleEndian(s.Slice(34), 16);
         "data"u8.CopyTo(s.Slice(36));
         BinaryPrimitives.WriteInt32LittleEndian(s.Slice(40), dataBytes);
-        for (int i = 0; i < clip.Samples.Length; i++)
-        {
-            float v = clip.Samples[i];
-            v = float.IsFinite(v) ? Math.Clamp(v, -1f, 1f) : 0f;
-            BinaryPrimitives.WriteInt16LittleEndian(s.Slice(44 + i * 2), (short)Math.Round(v * 32767f));
-        }
+        for (int i = 0; i < clip.Pcm.Length; i++)
+            BinaryPrimitives.WriteInt16LittleEndian(s.Slice(44 + i * 2), clip.Pcm[i]);
         return b;
     }
 

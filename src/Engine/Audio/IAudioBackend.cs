@@ -20,9 +20,14 @@ public interface IAudioBackend : IDisposable
 public readonly record struct PlayedSound(string Clip, float Volume, bool Loop, bool OneShot, string Source);
 
 /// <summary>Plays nothing and records every sound started, so tests can assert on it.</summary>
+/// <remarks>Made with <c>record: false</c> it only keeps what is playing, as a sound card would: a long headless
+/// run (the simulator) then neither grows a list nor allocates for every sound.</remarks>
 public sealed class RecordingAudioBackend : IAudioBackend
 {
     private readonly Dictionary<AudioSource, (AudioClip clip, bool loop)> playing = new();
+    private readonly bool record;
+
+    public RecordingAudioBackend(bool record = true) => this.record = record;
 
     public List<PlayedSound> Played { get; } = new();
 
@@ -34,11 +39,13 @@ public sealed class RecordingAudioBackend : IAudioBackend
     public void Play(AudioSource source, AudioClip clip, float volume, bool loop)
     {
         playing[source] = (clip, loop);
-        Played.Add(new PlayedSound(clip.Name, volume, loop, false, source.Owner.Name));
+        if (record) Played.Add(new PlayedSound(clip.Name, volume, loop, false, source.Owner.Name));
     }
 
-    public void PlayOneShot(AudioSource source, AudioClip clip, float volume) =>
-        Played.Add(new PlayedSound(clip.Name, volume, false, true, source.Owner.Name));
+    public void PlayOneShot(AudioSource source, AudioClip clip, float volume)
+    {
+        if (record) Played.Add(new PlayedSound(clip.Name, volume, false, true, source.Owner.Name));
+    }
 
     public void Stop(AudioSource source) => playing.Remove(source);
     public void SetVolume(AudioSource source, float volume) { }

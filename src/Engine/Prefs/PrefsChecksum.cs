@@ -1,6 +1,5 @@
 using System.Buffers;
 using System.Buffers.Binary;
-using System.Security.Cryptography;
 using System.Text;
 
 namespace PocketForge.Engine;
@@ -22,7 +21,7 @@ public static class PrefsChecksum
         foreach (var k in values.Keys) keys[n++] = k;
         Array.Sort(keys, StringComparer.Ordinal);
 
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        var hash = new Sha256();
         Span<byte> number = stackalloc byte[4];
         foreach (var key in keys)
         {
@@ -62,7 +61,7 @@ public static class PrefsChecksum
         checksum is not null && string.Equals(Compute(values), checksum.Trim(), StringComparison.OrdinalIgnoreCase);
 
     // Length first, so "ab"+"c" and "a"+"bc" never hash alike.
-    private static void AppendText(IncrementalHash hash, string text)
+    private static void AppendText(Sha256 hash, string text)
     {
         int max = Encoding.UTF8.GetMaxByteCount(text.Length);
         byte[]? rented = max > 256 ? ArrayPool<byte>.Shared.Rent(max) : null;

@@ -13,9 +13,16 @@ public sealed class RoutineScheduler
     /// <summary>Routines that are still running.</summary>
     public int Count => routines.Count;
 
-    internal TimedRoutine Start(Behaviour owner, IEnumerator<object?> body)
+    internal TimedRoutine Start(Behaviour owner, IEnumerator<object?> body, TimedRoutine? reuse = null)
     {
-        var r = new TimedRoutine(owner, body) { startedFrame = world.Clock.FrameCount };
+        TimedRoutine r;
+        if (reuse is not null && CanReuse(reuse, owner))
+        {
+            r = reuse;
+            r.Rewind(body);
+            r.startedFrame = world.Clock.FrameCount;
+        }
+        else r = new TimedRoutine(owner, body) { startedFrame = world.Clock.FrameCount };
         if (owner.removed || !owner.Owner.ActiveInHierarchy)
         {
             world.Log.Warn($"Routine not started: '{owner.Owner.Name}' is inactive or removed.");
@@ -25,6 +32,13 @@ public sealed class RoutineScheduler
         routines.Add(r);
         Advance(r);
         return r;
+    }
+
+    // A routine object can run again once it has ended and the scheduler holds it nowhere any more.
+    private bool CanReuse(TimedRoutine r, Behaviour owner)
+    {
+        if (r.IsRunning || r.Owner != owner || routines.Contains(r)) return false;
+        return !endOfFrame.Contains(r) && !endOfFrameNow.Contains(r);
     }
 
     internal void StopAll(Behaviour owner)

@@ -20,6 +20,17 @@ public sealed class TimedRoutine : IWaitable
         top = body;
     }
 
+    // Runs a new body in this finished routine's place.
+    internal void Rewind(IEnumerator<object?> body)
+    {
+        top = body;
+        outer?.Clear();
+        wakeTime = 0;
+        wait = WaitKind.NextFrame;
+        waitable = null;
+        IsRunning = true;
+    }
+
     public Behaviour Owner { get; }
     public bool IsRunning { get; internal set; } = true;
 

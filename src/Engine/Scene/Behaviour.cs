@@ -42,6 +42,11 @@ public abstract class Behaviour
     /// <summary>Starts a timed routine owned by this behaviour's object; it runs to its first wait at once.</summary>
     public TimedRoutine StartRoutine(IEnumerator<object?> routine) => World.Routines.Start(this, routine);
 
+    /// <summary>Starts a timed routine in the place of one of this behaviour's that has ended, so that a routine
+    /// run again and again (an attack cycle) makes no garbage. One still running, or still held by the frame,
+    /// is left alone and a new routine is made. Whoever still waits on the old one sees it run again.</summary>
+    public TimedRoutine StartRoutine(IEnumerator<object?> routine, TimedRoutine? reuse) => World.Routines.Start(this, routine, reuse);
+
     /// <summary>Stops every routine this behaviour started.</summary>
     public void StopAllRoutines() => World.Routines.StopAll(this);
 

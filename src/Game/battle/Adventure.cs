@@ -71,6 +71,12 @@ public sealed partial class Adventure : Behaviour
     {
         enemyNo = World.Prefs.GetInt(StoredKeys.Enemy, 0);
         World.KeepScreenAwake = true;
+        Monster.LoadLooks(World.Resources);
+        for (int i = 1; i < BackgroundPaths.Length; i++)
+        {
+            World.Resources.Load<Sprite>(BackgroundPaths[i].front);
+            World.Resources.Load<Sprite>(BackgroundPaths[i].back);
+        }
         StartRoutine(DeliveryGift());
         Setup();
     }
@@ -285,13 +291,28 @@ public sealed partial class Adventure : Behaviour
         return n / 10 + (n % 10 != 0 ? 1 : 0);
     }
 
+    // The paths of the stages that have pictures, made once (a won fight asks for them again).
+    private const int PicturedStages = AssetPaths.Stages;
+    private static readonly (string front, string back)[] BackgroundPaths = MakeBackgroundPaths();
+
+    private static (string, string)[] MakeBackgroundPaths()
+    {
+        var a = new (string, string)[PicturedStages + 1];
+        for (int i = 1; i <= PicturedStages; i++)
+        {
+            a[i] = (AssetPaths.BackgroundFront(i), AssetPaths.BackgroundBack(i));
+        }
+        return a;
+    }
+
     public void UpdateBackground()
     {
         int i = BackgroundIndex(enemyNo, World.Random);
-        string index = i.ToString(CultureInfo.InvariantCulture);
-        var front = World.Resources.Load<Sprite>(FrontBackgroundPath + index);
+        var (frontPath, backPath) = i > 0 && i < BackgroundPaths.Length ? BackgroundPaths[i]
+            : (FrontBackgroundPath + i.ToString(CultureInfo.InvariantCulture), BackBackgroundPath + i.ToString(CultureInfo.InvariantCulture));
+        var front = World.Resources.Load<Sprite>(frontPath);
         if (front is not null) ShowOnLayer(MovingBackground, front);
-        var back = World.Resources.Load<Sprite>(BackBackgroundPath + index);
+        var back = World.Resources.Load<Sprite>(backPath);
         if (back is not null) ShowOnLayer(BackgroundBack, back);
     }
 

@@ -26,28 +26,70 @@ public sealed class Defender : Hero
     public override void FaceToZombie(SceneObject zombie)
     {
         if (shootCycle is not null) return;
-        shootCycle = StartRoutine(Shoot(zombie));
+        shootCycle = lastCycle = StartRoutine(Shoot(zombie), lastCycle);
     }
+
+    // The cycle runs for every swing of a long fight: its body and its routine are used again.
+    private ShootSteps? steps;
+    private TimedRoutine? lastCycle;
 
     /// <summary>One attack cycle against the monster seen when it began.</summary>
     public IEnumerator<object?> Shoot(SceneObject zombie)
     {
-        if (IsDied)
+        var body = steps is { InUse: false } free ? free : new ShootSteps(this);
+        steps ??= body;
+        return body.Begin(zombie);
+    }
+
+    private sealed class ShootSteps : RoutineSteps
+    {
+        private readonly Defender hero;
+        private SceneObject? zombie;
+
+        public ShootSteps(Defender hero) => this.hero = hero;
+
+        public ShootSteps Begin(SceneObject target)
         {
-            yield return WaitWhileDead;
-            shootCycle = null;
-            yield break;
+            zombie = target;
+            Rewind();
+            return this;
         }
-        BattleStates.Play(action, States.Attack);
-        // No wind-up: the hit follows in the next frame.
-        yield return GetPreTime() > 0 ? new WaitForSeconds(GetPreTime()) : null;
-        yield return WaitBeforeHit;
-        Attack(zombie);
-        status.CurrentShoot += 1;
-        yield return WaitAfterHit;
-        if (!IsDied) BattleStates.Play(action, States.Idle);
-        yield return WaitBreak;
-        shootCycle = null;
+
+        protected override bool Step(int step, out object? wait)
+        {
+            var h = hero;
+            wait = null;
+            switch (step)
+            {
+                case 0:
+                    if (h.IsDied)
+                    {
+                        wait = WaitWhileDead;
+                        GoTo(9);
+                        return true;
+                    }
+                    BattleStates.Play(h.action, h.States.Attack);
+                    // No wind-up: the hit follows in the next frame.
+                    wait = GetPreTime() > 0 ? new WaitForSeconds(GetPreTime()) : null;
+                    return true;
+                case 1:
+                    wait = WaitBeforeHit;
+                    return true;
+                case 2:
+                    h.Attack(zombie!);
+                    h.status.CurrentShoot += 1;
+                    wait = WaitAfterHit;
+                    return true;
+                case 3:
+                    if (!h.IsDied) BattleStates.Play(h.action, h.States.Idle);
+                    wait = WaitBreak;
+                    return true;
+                default: // the end of a cycle, or of the wait while dead
+                    zombie = null;
+                    h.shootCycle = null;
+                    return false;
+            }
+        }
     }
 
     /// <summary>One hit; nothing when the monster has gone meanwhile.</summary>
@@ -62,7 +104,7 @@ public sealed class Defender : Hero
         {
             d = Adventure.GetRemoteLevel();
             MusicInGame.Instance?.PlayMusicGame("shot_gun");
-            World.Instantiate(BulletPath, null, pointBullet?.Position ?? Owner.Position);
+            EffectPool.Release(EffectPool.Instance.Spawn(BulletPath, null, pointBullet?.Position ?? Owner.Position), HeroBullet.Life);
         }
         else
         {

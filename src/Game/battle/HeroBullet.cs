@@ -4,9 +4,13 @@ using PocketForge.Engine;
 namespace PocketForge.Game;
 
 /// <summary>The hero's gun bullet: a visual that flies right and vanishes on the monster (the damage is
-/// dealt when the shot is fired). Its template also removes it after a short life.</summary>
-public sealed class HeroBullet : Behaviour
+/// dealt when the shot is fired). It comes from the battle's effect pool and goes back after <see cref="Life"/>
+/// at the latest.</summary>
+public sealed class HeroBullet : Behaviour, IReusedEffect
 {
+    /// <summary>The longest a shot flies.</summary>
+    public const float Life = 0.6f;
+
     /// <summary>Slow enough that a shot across the short gap to a monster at arm's length is seen.</summary>
     public float speed = 5f;
 
@@ -25,6 +29,16 @@ public sealed class HeroBullet : Behaviour
 
     public override void Start() => muzzle = Owner.Position;
 
+    public void OnReused()
+    {
+        target = null;
+        age = 0;
+        muzzle = Owner.Position;
+        if (flash is null) return;
+        flash.Visible = true;
+        flash.Owner.LocalPosition = Vector3.Zero; // where the template puts it: on the bullet
+    }
+
     public override void Update()
     {
         age += World.Clock.DeltaTime;
@@ -38,7 +52,7 @@ public sealed class HeroBullet : Behaviour
         }
         // A monster met at close range touches the bullet at the muzzle already: the bullet flies on
         // to the body, so every shot is seen crossing the gap.
-        if (target is not null && (!target.Exists || p.X >= target.Position.X - StopShort)) World.Destroy(Owner);
+        if (target is not null && (!target.Exists || p.X >= target.Position.X - StopShort)) EffectPool.Release(Owner);
     }
 
     public override void OnContactBegin(ContactArea other)

@@ -91,6 +91,14 @@ public class Monster : Behaviour
         return (int)(((stage % BossLooks) + BossLooks) % BossLooks) + 1;
     }
 
+    /// <summary>Loads every look once, when the battle begins: a look met for the first time in the middle of
+    /// a fight would otherwise build its states then, a hitch and garbage in a won fight's frame.</summary>
+    public static void LoadLooks(ResourceLoader resources)
+    {
+        for (int d = 1; d <= Looks; d++) resources.Load<AnimationController>(LookPaths[d]);
+        for (int d = 1; d <= BossLooks; d++) resources.Load<AnimationController>(BossLookPaths[d]);
+    }
+
     /// <summary>The animation path of a boss look.</summary>
     public static string BossLookPath(int look) => BossLookPaths[Math.Clamp(look, 1, BossLooks)];
 

@@ -44,20 +44,56 @@ public sealed class Pet : Behaviour
     public void FaceToEnemy()
     {
         if (shootCycle is not null) return;
-        shootCycle = StartRoutine(Shoot());
+        shootCycle = lastCycle = StartRoutine(Shoot(), lastCycle);
     }
+
+    // A bark every few seconds for as long as the game runs: its body and its routine are used again.
+    private ShootSteps? steps;
+    private TimedRoutine? lastCycle;
 
     /// <summary>Attack, a short wind-up, the hit, then five seconds of walking. Never cut short.</summary>
     public IEnumerator<object?> Shoot()
     {
-        BattleStates.Play(anim, states.Attack);
-        yield return null;
-        yield return WaitBeforeHit;
-        Attack();
-        BattleStates.Play(anim, states.Moving);
-        yield return WaitAfterHit;
-        shootCycle = null;
-        BattleStates.Play(anim, states.Attack);
+        var body = steps is { InUse: false } free ? free : new ShootSteps(this);
+        steps ??= body;
+        return body.Begin();
+    }
+
+    private sealed class ShootSteps : RoutineSteps
+    {
+        private readonly Pet pet;
+
+        public ShootSteps(Pet pet) => this.pet = pet;
+
+        public ShootSteps Begin()
+        {
+            Rewind();
+            return this;
+        }
+
+        protected override bool Step(int step, out object? wait)
+        {
+            var p = pet;
+            wait = null;
+            switch (step)
+            {
+                case 0:
+                    BattleStates.Play(p.anim, p.states.Attack);
+                    return true;
+                case 1:
+                    wait = WaitBeforeHit;
+                    return true;
+                case 2:
+                    p.Attack();
+                    BattleStates.Play(p.anim, p.states.Moving);
+                    wait = WaitAfterHit;
+                    return true;
+                default:
+                    p.shootCycle = null;
+                    BattleStates.Play(p.anim, p.states.Attack);
+                    return false;
+            }
+        }
     }
 
     public void Attack()
@@ -65,6 +101,6 @@ public sealed class Pet : Behaviour
         Adventure.Instance?.ShowTextPet();
         MusicInGame.Instance?.PlayMusicGame("dog_bark");
         if (bullet is not null)
-            World.Instantiate(bullet, null, bulletPoint?.Position ?? Owner.Position);
+            EffectPool.Instance.Spawn(bullet, null, bulletPoint?.Position ?? Owner.Position);
     }
 }

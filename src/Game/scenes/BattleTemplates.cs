@@ -32,7 +32,8 @@ public static class BattleTemplates
         var res = world.Resources;
         res.RegisterTemplate(Adventure.MonsterPath, BuildMonster);
         res.RegisterTemplate(Monster.BloodPath, root => BuildEffect(root, AssetPaths.EffectBlood, new Color(0.8f, 0.05f, 0.1f), 0.35f, 0));
-        res.RegisterTemplate(PetBullet.ExplosionPath, root => BuildEffect(root, AssetPaths.EffectExplosion, Palette.Orange, 0.5f, 1.5f));
+        // The burst's backstop is set by whoever takes it from the effect pool (PetBullet.ExplosionBackstop).
+        res.RegisterTemplate(PetBullet.ExplosionPath, root => BuildEffect(root, AssetPaths.EffectExplosion, Palette.Orange, 0.5f, 0));
         res.RegisterTemplate(Defender.BulletPath, BuildHeroBullet);
         res.RegisterTemplate(PetBulletPath, BuildPetBullet);
         res.RegisterTemplate(BattleTextPath, BuildBattleText);
@@ -155,8 +156,7 @@ public static class BattleTemplates
         var burst = Renderer(flash, AssetPaths.Spark, Palette.Gold, 0.3f, 0.3f, OrderEffect + 1);
         burst.Color = new Color(1f, 0.95f, 0.6f, 0.95f);
         root.AddBehaviour<ContactArea>().Size = new Vector2(0.2f, 0.08f);
-        root.AddBehaviour<HeroBullet>().flash = burst;
-        world.Destroy(root, 0.6f);
+        root.AddBehaviour<HeroBullet>().flash = burst; // its short life is set as it leaves the effect pool
     }
 
     private static void BuildPetBullet(SceneObject root)

@@ -26,6 +26,7 @@ public sealed class SimulatedGame : IDisposable
             Seed = setup.Seed,
             PrefsStorage = Storage,
             TimeProvider = Time,
+            Audio = new RecordingAudioBackend(record: false), // hours of sound would only grow a list
             ContentRoot = setup.ContentRoot,
             Log = new GameLog(keep: 200),
             WarmsPictures = false,

@@ -25,7 +25,7 @@ public class SoundClipTests
 
         Assert.NotNull(clip);
         Assert.Equal(key, clip.Name);
-        Assert.NotEmpty(clip.Samples);
+        Assert.NotEmpty(clip.Pcm);
     }
 
     [Fact]
@@ -41,7 +41,7 @@ public class SoundClipTests
     public void A_clip_starts_and_ends_near_zero_and_never_clips(string key)
     {
         var clip = SoundLibrary.Generated(key);
-        var s = clip.Samples;
+        var s = clip.ToFloats();
 
         Assert.True(Math.Abs(s[0]) <= 0.02f, $"first sample {s[0]}");
         Assert.True(Math.Abs(s[^1]) <= 0.02f, $"last sample {s[^1]}");
@@ -60,11 +60,11 @@ public class SoundClipTests
         // Even the sharpest hit grows from silence over its first quarter millisecond instead of jumping in.
         int quarterMs = clip.SampleRate / 4000;
         for (int i = 0; i < quarterMs; i++)
-            Assert.True(Math.Abs(clip.Samples[i]) < 0.05f, $"sample {i} is {clip.Samples[i]}");
+            Assert.True(Math.Abs(clip.SampleAt(i)) < 0.05f, $"sample {i} is {clip.SampleAt(i)}");
         // ...and its last few milliseconds have already faded to near nothing.
         int tail = clip.SampleRate / 100;
-        for (int i = clip.Samples.Length - tail / 4; i < clip.Samples.Length; i++)
-            Assert.True(Math.Abs(clip.Samples[i]) < 0.05f, $"sample {i} is {clip.Samples[i]}");
+        for (int i = clip.SampleCount - tail / 4; i < clip.SampleCount; i++)
+            Assert.True(Math.Abs(clip.SampleAt(i)) < 0.05f, $"sample {i} is {clip.SampleAt(i)}");
     }
 
     [Theory]
@@ -72,7 +72,7 @@ public class SoundClipTests
     public void A_music_track_is_a_loop_of_20_to_60_seconds_without_a_seam(string key)
     {
         var clip = SoundLibrary.Generated(key);
-        var s = clip.Samples;
+        var s = clip.ToFloats();
         Assert.InRange(clip.Length, 20f, 60f);
 
         // The jump from the last sample back to the first is no bigger than the steps the music takes anyway.
@@ -96,9 +96,9 @@ public class SoundClipTests
         var a = SoundLibrary.Generate(key);
         var b = SoundLibrary.Generate(key);
         Assert.Equal(a.SampleRate, b.SampleRate);
-        Assert.True(a.Samples.AsSpan().SequenceEqual(b.Samples), "samples differ between two runs");
+        Assert.True(a.Pcm.AsSpan().SequenceEqual(b.Pcm), "samples differ between two runs");
         // The shared clip was made while other clips were being made on other threads: still the same samples.
-        Assert.True(a.Samples.AsSpan().SequenceEqual(SoundLibrary.Generated(key).Samples), "the shared clip differs");
+        Assert.True(a.Pcm.AsSpan().SequenceEqual(SoundLibrary.Generated(key).Pcm), "the shared clip differs");
     }
 
     [Fact]
@@ -109,8 +109,8 @@ public class SoundClipTests
         for (int i = 0; i < clips.Count; i++)
             for (int j = i + 1; j < clips.Count; j++)
             {
-                var a = clips[i].Samples;
-                var b = clips[j].Samples;
+                var a = clips[i].ToFloats();
+                var b = clips[j].ToFloats();
                 int n = Math.Min(a.Length, b.Length);
                 double dot = 0, na = 0, nb = 0;
                 for (int k = 0; k < n; k++) { dot += a[k] * b[k]; na += a[k] * a[k]; nb += b[k] * b[k]; }

@@ -34,11 +34,11 @@ public sealed class SoundOverrideTests : IDisposable
 
         Assert.Equal(key, clip.Name);
         Assert.Equal(8000, clip.SampleRate);
-        Assert.Equal(800, clip.Samples.Length);
-        Assert.Equal(mine.Samples[10], clip.Samples[10], 1e-4f);
+        Assert.Equal(800, clip.SampleCount);
+        Assert.Equal(mine.Pcm[10], clip.Pcm[10]);
         // Other keys still come from the generator.
-        Assert.Equal(SoundLibrary.Generated("sound_click").Samples.Length,
-            world.Resources.Load<AudioClip>("Sound/sound_click")!.Samples.Length);
+        Assert.Equal(SoundLibrary.Generated("sound_click").SampleCount,
+            world.Resources.Load<AudioClip>("Sound/sound_click")!.SampleCount);
     }
 
     [Theory]
@@ -50,7 +50,7 @@ public sealed class SoundOverrideTests : IDisposable
         var clip = world.Resources.Load<AudioClip>("Sound/sound_gift");
 
         Assert.NotNull(clip);
-        Assert.True(SoundLibrary.Generated("sound_gift").Samples.AsSpan().SequenceEqual(clip.Samples), what);
+        Assert.True(SoundLibrary.Generated("sound_gift").Pcm.AsSpan().SequenceEqual(clip.Pcm), what);
         Assert.True(world.Log.Contains("sound_gift.wav"), string.Join("\n", world.Log.Recent));
     }
 
@@ -67,8 +67,8 @@ public sealed class SoundOverrideTests : IDisposable
             var generated = SoundLibrary.Generated(key);
             var loaded = world.Resources.Load<AudioClip>("Sound/" + key)!;
             Assert.Equal(generated.SampleRate, loaded.SampleRate);
-            Assert.Equal(generated.Samples.Length, loaded.Samples.Length);
-            Assert.Equal(generated.Samples[generated.Samples.Length / 2], loaded.Samples[loaded.Samples.Length / 2], 1e-4f);
+            // The export is the clip's own 16-bit samples: reading it back gives exactly the same sound.
+            Assert.True(generated.Pcm.AsSpan().SequenceEqual(loaded.Pcm), key);
         }
         Assert.False(world.Log.Contains("cannot be used"));
     }

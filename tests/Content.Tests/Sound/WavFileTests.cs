@@ -66,8 +66,8 @@ public class WavFileTests
     {
         var clip = WavFile.Read(file, what);
         Assert.Equal(channels, clip.Channels);
-        Assert.Equal(expected.Length, clip.Samples.Length);
-        for (int i = 0; i < expected.Length; i++) Assert.Equal(expected[i], clip.Samples[i], 1e-4f);
+        Assert.Equal(expected.Length, clip.SampleCount);
+        for (int i = 0; i < expected.Length; i++) Assert.Equal(expected[i], clip.SampleAt(i), 1e-4f);
     }
 
     public static TheoryData<string, byte[]> Malformed => new()
@@ -96,7 +96,7 @@ public class WavFileTests
         var file = Wav(1, 1, 8000, 16, Shorts(100, 200, 300));
         var cut = file[..^1]; // the last sample is half gone
         var clip = WavFile.Read(cut, "cut");
-        Assert.Equal(2, clip.Samples.Length);
+        Assert.Equal(2, clip.SampleCount);
     }
 
     [Fact]
@@ -109,8 +109,8 @@ public class WavFileTests
 
         Assert.Equal(16000, back.SampleRate);
         Assert.Equal(2, back.Channels);
-        Assert.Equal(samples.Length, back.Samples.Length);
-        for (int i = 0; i < samples.Length; i++) Assert.Equal(samples[i], back.Samples[i], 1f / 16000);
+        Assert.Equal(samples.Length, back.SampleCount);
+        for (int i = 0; i < samples.Length; i++) Assert.Equal(samples[i], back.SampleAt(i), 1f / 16000);
     }
 
     private static byte[] Shorts(params short[] v)

@@ -1,0 +1,46 @@
+using System.Runtime.InteropServices;
+
+namespace PocketForge.Desktop;
+
+/// <summary>Hands freed native memory back to the system. Drawing the pictures ahead runs on several threads,
+/// and the C library gives each of them its own heap; what they freed stays mapped (tens of megabytes)
+/// until it is trimmed. Only glibc has the call; elsewhere this does nothing.</summary>
+internal static partial class NativeHeap
+{
+    private static bool missing;
+
+    public static void Trim()
+    {
+        if (missing || !OperatingSystem.IsLinux()) return;
+        try
+        {
+            _ = malloc_trim(0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            missing = true; // not glibc (musl, for one): nothing to trim this way
+        }
+    }
+
+    /// <summary>Caps the number of the C library's heaps, before the threads that would each take one start.</summary>
+    public static void LimitHeaps(int count)
+    {
+        if (missing || !OperatingSystem.IsLinux()) return;
+        try
+        {
+            _ = mallopt(ArenaMax, count);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            missing = true;
+        }
+    }
+
+    private const int ArenaMax = -8; // M_ARENA_MAX
+
+    [LibraryImport("libc.so.6")]
+    private static partial int malloc_trim(nuint pad);
+
+    [LibraryImport("libc.so.6")]
+    private static partial int mallopt(int param, int value);
+}

@@ -1,0 +1,67 @@
+using PocketForge.Engine;
+using PocketForge.Testing;
+using static PocketForge.Game.Tests.Battle.BattleWorlds;
+
+namespace PocketForge.Game.Tests.Battle;
+
+/// <summary>A fight's frames make no garbage: swings or shots, the pet's barks and bursts, hit numbers and blood
+/// all reuse what the first cycles made. Counted with the thread's allocation counter, not timed.</summary>
+public class FightAllocationTests
+{
+    // Every table full and the tutorial done, as a long-time player has it.
+    private static void FullBoard(World w)
+    {
+        var board = new SaveObject();
+        for (int t = 0; t < 4; t++)
+            for (int i = 0; i < 20; i++)
+                board.Add(t, 1 + i % EquipmentKind.MaxLevel(EquipmentKind.Names[t]), i);
+        w.Prefs.SetString(StoredKeys.Equipment, board.ToJson());
+        for (int i = 0; i < 10; i++) w.Prefs.SetInt(StoredKeys.TutorialDonePrefix + i, 1);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_long_fight_allocates_nothing_once_its_first_cycles_have_run(bool gun)
+    {
+        using var host = TestWorlds.Play(extras: PlayExtras.Battle, before: FullBoard);
+        var w = host.World;
+        Monster m;
+        using (w.Enter())
+        {
+            // A monster that neither falls nor hurts: the fight goes on for ever.
+            m = Current(w)!;
+            m.HP = m.limitHealth = 1e9f;
+            m.damagePower = 0;
+            if (gun) TheBattle.SwitchAttackMode(1);
+        }
+        RunUntil(host, () => TheBattle.isBattle, 10, "the monster reaches the hero");
+        host.RunFor(15f); // the pool and the lists grow to what a fight needs
+
+        // The test's own record of the sounds must not grow inside the count: it is no part of the game.
+        var sounds = (RecordingAudioBackend)w.Audio.Backend;
+        sounds.Played.Capacity = sounds.Played.Count + 1000;
+        int soundsBefore = sounds.Played.Count, shotsBefore;
+        using (w.Enter()) shotsBefore = TheHero.status.CurrentShoot;
+        float hpBefore = m.HP;
+        long spent = 0;
+        var where = new List<string>();
+        for (int f = 0; f < 60 * 30; f++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            long d = GC.GetAllocatedBytesForCurrentThread() - before;
+            spent += d;
+            if (d > 0) where.Add($"frame {f}: {d} B");
+        }
+
+        int shots;
+        using (w.Enter()) shots = TheHero.status.CurrentShoot - shotsBefore;
+        var played = sounds.Played.Skip(soundsBefore).Select(p => p.Clip).ToList();
+        Assert.True(shots >= 20, $"only {shots} hits in 30 s");
+        Assert.True(m.HP < hpBefore);
+        Assert.Equal(shots, played.Count(c => c == (gun ? "shot_gun" : "knife_attack")));
+        Assert.InRange(played.Count(c => c == "dog_bark"), 4, 7); // about every 5.45 s
+        Assert.True(spent == 0, string.Join(", ", where));
+    }
+}
