@@ -25,6 +25,21 @@ public static class BattleWorlds
         return null;
     }
 
+    /// <summary>In the scene as the player and the rules see it: there, switched on and not on its way out. A
+    /// monster put away for later use is not (it is neither drawn, stepped nor found).</summary>
+    public static bool InScene(SceneObject o) => o.Exists && !o.IsBeingRemoved && o.ActiveInHierarchy;
+
+    /// <summary>Something can touch or probe the object: it has a working contact area, or a ray along its row
+    /// on its own layer meets it.</summary>
+    public static bool Touchable(SceneObject o)
+    {
+        foreach (var b in o.Behaviours)
+            if (b is ContactArea { IsActiveAndEnabled: true }) return true;
+        var p = o.Position;
+        return o.World.Contacts.Raycast(new System.Numerics.Vector2(p.X - 3, p.Y), System.Numerics.Vector2.UnitX, 6, 1 << o.Layer, out var hit)
+            && hit.Object == o;
+    }
+
     /// <summary>Objects of the name on screen (effects put away for later use are not).</summary>
     public static int Count(World world, string name)
     {
