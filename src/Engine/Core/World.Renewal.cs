@@ -7,45 +7,83 @@ public sealed partial class World
     private readonly List<Behaviour> renewedUpdaters = new();
 
     /// <summary>Makes an object used again count as newly made: it and everything below it move to the end of the
-    /// creation order (frame steps, lookups, picking, contacts), their routines stop, and their behaviours run
-    /// "once before the first frame" again, next frame, before any frame step. Resetting the object's own
-    /// values is its owner's work.</summary>
+    /// creation order, in the order they were made (frame steps, lookups, picking, contacts), their routines stop,
+    /// and their behaviours run "once before the first frame" again, next frame, before any frame step.
+    /// Resetting the object's own values is its owner's work.</summary>
     public void Renew(SceneObject o)
     {
         if (!o.Exists || o.IsBeingRemoved) return;
         if (o.Parent is null && roots.Remove(o)) roots.Add(o);
-        RenewTree(o);
+        var objects = renewingObjects;
+        var list = RentScratch();
+        Gather(o, objects, list);
+        SortByOrder(objects);
+        SortByOrder(list);
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var x = objects[i];
+            x.order = nextOrder++;
+            if (allObjects.Remove(x)) allObjects.Add(x);
+            if (x.Tag != SceneObject.NoTag && tagged.TryGetValue(x.Tag, out var withTag) && withTag.Remove(x)) Retagged(x);
+        }
+        for (int i = 0; i < list.Count; i++) Renew(list[i]);
+        objects.Clear();
+        ReturnScratch(list);
         if (frameDepth == 0) MoveRenewedUpdaters();
     }
 
-    private void RenewTree(SceneObject o)
+    private readonly List<SceneObject> renewingObjects = new();
+
+    private static void Gather(SceneObject o, List<SceneObject> objects, List<Behaviour> found)
     {
-        o.order = nextOrder++;
-        if (allObjects.Remove(o)) allObjects.Add(o);
-        if (o.Tag != SceneObject.NoTag && tagged.TryGetValue(o.Tag, out var list) && list.Remove(o)) Retagged(o);
+        objects.Add(o);
         var own = o.Behaviours;
         for (int i = 0; i < own.Count; i++)
+            if (!own[i].removed) found.Add(own[i]);
+        for (int i = 0; i < o.ChildCount; i++) Gather(o.GetChild(i), objects, found);
+    }
+
+    // Insertion sorts: a handful of items, and no comparer to allocate.
+    private static void SortByOrder(List<SceneObject> l)
+    {
+        for (int i = 1; i < l.Count; i++)
         {
-            var b = own[i];
-            if (b.removed) continue;
-            b.order = nextOrder++;
-            if (behaviours.Remove(b)) behaviours.Add(b);
-            Routines.StopAll(b);
-            if (b is ContactArea area && b.awoken)
-            {
-                Contacts.Forget(area);
-                Contacts.Add(area);
-            }
-            if (BehaviourTypes.HasUpdate(b.GetType())) renewedUpdaters.Add(b);
-            if (b.started)
-            {
-                // Started again before its next frame step, as a new behaviour is.
-                b.started = false;
-                b.parked = false;
-                pendingStart.Add(b);
-            }
+            var x = l[i];
+            int j = i - 1;
+            while (j >= 0 && l[j].order > x.order) { l[j + 1] = l[j]; j--; }
+            l[j + 1] = x;
         }
-        for (int i = 0; i < o.ChildCount; i++) RenewTree(o.GetChild(i));
+    }
+
+    private static void SortByOrder(List<Behaviour> l)
+    {
+        for (int i = 1; i < l.Count; i++)
+        {
+            var x = l[i];
+            int j = i - 1;
+            while (j >= 0 && l[j].order > x.order) { l[j + 1] = l[j]; j--; }
+            l[j + 1] = x;
+        }
+    }
+
+    private void Renew(Behaviour b)
+    {
+        b.order = nextOrder++;
+        if (behaviours.Remove(b)) behaviours.Add(b);
+        Routines.StopAll(b);
+        if (b is ContactArea area && b.awoken)
+        {
+            Contacts.Forget(area);
+            Contacts.Add(area);
+        }
+        if (BehaviourTypes.HasUpdate(b.GetType())) renewedUpdaters.Add(b);
+        if (b.started)
+        {
+            // Started again before its next frame step, as a new behaviour is.
+            b.started = false;
+            b.parked = false;
+            pendingStart.Add(b);
+        }
     }
 
     private void MoveRenewedUpdaters()

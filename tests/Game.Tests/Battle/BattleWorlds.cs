@@ -11,6 +11,17 @@ public static class BattleWorlds
     public static HeadlessHost Play(Action<World>? before = null, int seed = 1234) =>
         TestWorlds.Play(seed: seed, extras: PlayExtras.Battle, before: before);
 
+    /// <summary>Every table full and the tutorial done, as a long-time player has it.</summary>
+    public static void FullBoard(World w)
+    {
+        var board = new SaveObject();
+        for (int t = 0; t < 4; t++)
+            for (int i = 0; i < 20; i++)
+                board.Add(t, 1 + i % EquipmentKind.MaxLevel(EquipmentKind.Names[t]), i);
+        w.Prefs.SetString(StoredKeys.Equipment, board.ToJson());
+        for (int i = 0; i < 10; i++) w.Prefs.SetInt(StoredKeys.TutorialDonePrefix + i, 1);
+    }
+
     public static Adventure TheBattle => Adventure.Instance ?? throw new InvalidOperationException("no battle");
     public static Defender TheHero => TheBattle.Hero!.GetBehaviour<Defender>()!;
     public static Pet ThePet => TheBattle.Pet!.GetBehaviour<Pet>()!;
