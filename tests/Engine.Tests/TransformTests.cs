@@ -114,6 +114,8 @@ public class TransformTests
         return Fresh(p) + v;
     }
 
+    private static bool FreshDoomed(SceneObject o) => o.MarkedForRemoval || (o.Parent is { } p && FreshDoomed(p));
+
     private static bool FreshActive(SceneObject o)
     {
         for (var x = o; x is not null; x = x.Parent)
@@ -146,17 +148,20 @@ public class TransformTests
             ("turn the other", () => other.LocalRotation = -71),
             ("move the leaf back", () => leaf.SetParent(mid)),
             ("move the other", () => other.LocalPosition = new Vector3(0.25f, 0.5f, 0)),
+            ("doom the middle", () => world.Destroy(mid)),
+            ("take the leaf out of it", () => leaf.SetParent(other)),
+            ("doom the other", () => world.Destroy(other)),
         };
         foreach (var (what, change) in changes)
         {
             // Read first, so that every value is kept before the change.
-            foreach (var o in new[] { top, mid, leaf, other }) _ = (o.Position, o.ActiveInHierarchy);
+            foreach (var o in new[] { top, mid, leaf, other }) _ = (o.Position, o.ActiveInHierarchy, o.IsBeingRemoved);
             change();
             foreach (var o in new[] { top, mid, leaf, other })
             {
                 Assert.True(Fresh(o) == o.Position, $"{o.Name} after '{what}': {o.Position}, afresh {Fresh(o)}");
                 Assert.True(Scale(o) == o.LossyScale && Turn(o) == o.Rotation, $"{o.Name} after '{what}'");
-                Assert.True(FreshActive(o) == o.ActiveInHierarchy, $"{o.Name} after '{what}'");
+                Assert.True(FreshActive(o) == o.ActiveInHierarchy && FreshDoomed(o) == o.IsBeingRemoved, $"{o.Name} after '{what}'");
             }
         }
     }

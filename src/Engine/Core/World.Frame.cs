@@ -11,7 +11,7 @@ public sealed partial class World
         using var _ = Enter();
         var held = Held ? HeldFor : null;
         Clock.Advance(deltaTime, held is not null);
-        frameDepth++;
+        if (frameDepth++ == 0) frameWalk++;
         try
         {
             Input.Dispatch();

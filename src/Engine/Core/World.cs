@@ -22,6 +22,8 @@ public sealed partial class World : IDisposable
     private int frameDepth; // >0 while the frame walks its lists: compaction waits for the end of the frame
     private long nextOrder;
     private bool removedSinceCompact;
+    private int deadObjects, deadBehaviours, deadUpdaters; // removed, still in their lists
+    private long frameWalk; // counts the frame's walks over the lists (frameDepth going above 0)
 
     public World(WorldOptions? options = null)
     {
@@ -111,10 +113,10 @@ public sealed partial class World : IDisposable
     public bool HasQuit { get; private set; }
 
     /// <summary>Number of scene objects that exist.</summary>
-    public int ObjectCount => allObjects.Count;
+    public int ObjectCount => LiveObjects().Count;
 
     public IReadOnlyList<SceneObject> Roots => roots;
-    public IReadOnlyList<SceneObject> AllObjects => allObjects;
+    public IReadOnlyList<SceneObject> AllObjects => LiveObjects();
 
     // ---- lookup ---------------------------------------------------------------------------
 

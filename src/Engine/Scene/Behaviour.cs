@@ -16,7 +16,7 @@ public abstract class Behaviour
     /// <summary>The world of the owner.</summary>
     public World World => Owner.World;
 
-    internal bool awoken, started, removed, parked;
+    internal bool awoken, started, removed, parked, updates;
     internal long order;
 
     /// <summary>A disabled behaviour gets no frame or pointer calls.</summary>

@@ -59,19 +59,29 @@ public sealed class SceneObject
     }
 
     private bool exists = true;
+    internal long removedInWalk; // which of the frame's walks over the lists it was removed in (-1: outside one)
 
     /// <summary>It, or an object above it, is marked for removal at the end of this frame.</summary>
     public bool IsBeingRemoved
     {
         get
         {
-            for (var o = this; o is not null; o = o.Parent)
-                if (o.MarkedForRemoval) return true;
-            return false;
+            if (chainStale) RefreshChain();
+            return chainMarked;
         }
     }
 
-    internal bool MarkedForRemoval;
+    internal bool MarkedForRemoval
+    {
+        get => markedForRemoval;
+        set
+        {
+            markedForRemoval = value;
+            MarkChainStale();
+        }
+    }
+
+    private bool markedForRemoval;
 
     /// <summary>Survives scene loads (only meaningful on a root object).</summary>
     public bool KeepOnLoad { get; internal set; }
@@ -91,24 +101,36 @@ public sealed class SceneObject
 
     public bool ActiveInHierarchy => ChainActive && Exists;
 
-    // Whether this object and every one above it is switched on, kept from one read to the next: the frame asks
-    // it of every behaviour, and walking up the parents each time was a good part of the frame. A change of
-    // the flag or of the parent marks the object and everything below it to be worked out again; an object
-    // marked already has everything below it marked, so the marking stops there.
-    private bool chainActive, chainStale = true;
+    // Whether this object and every one above it is switched on, and whether it or one above it is marked for
+    // removal, kept from one read to the next: the frame asks it of every behaviour, and walking up the parents
+    // each time was a good part of the frame. A change of a flag or of the parent marks the object and
+    // everything below it to be worked out again; an object marked already has everything below it marked,
+    // so the marking stops there.
+    private bool chainActive, chainMarked, chainStale = true;
 
     private bool ChainActive
     {
         get
         {
-            if (chainStale)
-            {
-                var p = Parent;
-                chainActive = activeSelf && (p is null || p.ChainActive);
-                chainStale = !exists || (p is not null && p.chainStale);
-            }
+            if (chainStale) RefreshChain();
             return chainActive;
         }
+    }
+
+    private void RefreshChain()
+    {
+        var p = Parent;
+        if (p is null)
+        {
+            chainActive = activeSelf;
+            chainMarked = markedForRemoval;
+            chainStale = !exists;
+            return;
+        }
+        if (p.chainStale) p.RefreshChain();
+        chainActive = activeSelf && p.chainActive;
+        chainMarked = markedForRemoval || p.chainMarked;
+        chainStale = !exists || p.chainStale;
     }
 
     private void MarkChainStale()
