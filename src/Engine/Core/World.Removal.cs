@@ -49,7 +49,7 @@ public sealed partial class World
         if (!o.Exists) return;
         if (detach) o.DetachFromParentForRemoval();
         // Index loops: OnDestroy handlers may add or remove behaviours and children.
-        var list = o.Behaviours;
+        var list = o.BehaviourList;
         for (int i = 0; i < list.Count; i++)
             if (!list[i].removed) RemoveBehaviour(list[i]);
         o.Exists = false;
@@ -79,6 +79,7 @@ public sealed partial class World
         if (deadBehaviours > 32 + behaviours.Count / 8)
         {
             DropRemoved(behaviours);
+            for (int i = 0; i < byType.Count; i++) DropRemoved(byType[i].list);
             deadBehaviours = 0;
         }
         if (deadUpdaters > 8 + updaters.Count / 8)

@@ -32,6 +32,9 @@ public abstract class Behaviour
         }
     }
 
+    /// <summary>True once the behaviour has been taken off its object (or its object removed).</summary>
+    public bool IsRemoved => removed;
+
     /// <summary>Active in the hierarchy, enabled, and not removed.</summary>
     public bool IsActiveAndEnabled => enabled && !removed && Owner.ActiveInHierarchy;
 

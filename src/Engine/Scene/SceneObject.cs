@@ -94,6 +94,9 @@ public sealed class SceneObject
     public SceneObject GetChild(int index) => children[index];
     public IReadOnlyList<Behaviour> Behaviours => behaviours;
 
+    // The list itself, for the engine's own walks (no interface call per element).
+    internal List<Behaviour> BehaviourList => behaviours;
+
     /// <summary>Position among the parent's children (or among the roots).</summary>
     public int SiblingIndex => Parent is null ? World.RootIndexOf(this) : Parent.children.IndexOf(this);
 

@@ -55,7 +55,7 @@ public sealed class UISystem
         // sorting these few by the draw list's key puts them in the order the whole list would have them.
         scratch.Clear();
         int index = 0;
-        var roots = world.Roots;
+        var roots = world.RootList;
         var uiRoots = CanvasRoots();
         for (int i = 0; i < roots.Count; i++)
             if (uiRoots.Contains(roots[i])) CollectHits(roots[i], null, p, ref index);
@@ -74,7 +74,7 @@ public sealed class UISystem
     private void CollectHits(SceneObject o, Canvas? canvas, Vector2 p, ref int index)
     {
         if (!o.ActiveSelf || !o.Exists) return;
-        var behaviours = o.Behaviours;
+        var behaviours = o.BehaviourList;
         for (int i = 0; i < behaviours.Count; i++)
             if (behaviours[i] is Canvas c && c.Enabled) canvas = c;
         if (canvas is not null)
