@@ -61,6 +61,7 @@ public sealed partial class World
 
     private void CarryOutRemovals()
     {
+        MoveRenewedUpdaters();
         for (int i = 0; i < pendingRemoval.Count; i++) RemoveTree(pendingRemoval[i], detach: true);
         pendingRemoval.Clear();
         CompactIfIdle();
