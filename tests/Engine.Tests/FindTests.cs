@@ -117,6 +117,10 @@ public class FindTests
         Assert.Equal(new ITarget[] { first, boss, later }, found);
         Assert.Same(boss, world.FindBehaviour<Boss>());
 
+        world.Renew(first.Owner); // made anew: it counts as the newest
+        world.FindBehaviours(found);
+        Assert.Equal(new ITarget[] { boss, later, first }, found);
+
         world.DestroyNow(first.Owner);
         world.Destroy(boss);
         Assert.Same(later, world.FindBehaviour<ITarget>());
