@@ -20,15 +20,20 @@ for rid in "${rids[@]}"; do
     # For this machine's platform the game is compiled ahead of time into one native program: nothing is
     # compiled while it starts or plays. Other platforms cannot be compiled that way from here; they get
     # ReadyToRun (the code comes precompiled, and the runtime compiles the rest as it goes).
-    build=(-p:PublishReadyToRun=true)
+    publish() {
+        dotnet publish "$root/src/Desktop/Desktop.csproj" -c Release -r "$rid" --self-contained true \
+            "$@" -p:DebugType=none -o "$out" --nologo -v quiet -clp:NoSummary >&2
+    }
+    aot=0
     if [ "$rid" = "$native" ]; then
-        # The native compiler links with clang; without it the build is ReadyToRun too, and says why.
-        if command -v clang >/dev/null 2>&1; then build=(-p:PublishAot=true -p:StripSymbols=true)
-        else echo "clang is not installed, so $rid is published ReadyToRun instead of compiled ahead of time (apt-get install clang)." >&2
+        # The native compiler links with clang (any clang-N will do); without it the build is ReadyToRun too.
+        if publish -p:PublishAot=true -p:StripSymbols=true; then aot=1
+        else
+            echo "$rid could not be compiled ahead of time (is clang installed? apt-get install clang); publishing it ReadyToRun." >&2
+            rm -rf "$out"
         fi
     fi
-    if ! dotnet publish "$root/src/Desktop/Desktop.csproj" -c Release -r "$rid" --self-contained true \
-        "${build[@]}" -p:DebugType=none -o "$out" --nologo -v quiet -clp:NoSummary >&2; then
+    if [ "$aot" = 0 ] && ! publish -p:PublishReadyToRun=true; then
         echo "Publishing $rid failed." >&2
         failed=1
         continue
