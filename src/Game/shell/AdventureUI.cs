@@ -111,7 +111,13 @@ public sealed partial class AdventureUI : Behaviour
         int enemy = r == 0 ? 10 : r;
         if (value != shownLevel && LevelText is not null)
         {
-            LevelText.Text = stage.ToString(CultureInfo.InvariantCulture) + " - " + enemy.ToString(CultureInfo.InvariantCulture);
+            // Written into a buffer: the label keeps its own characters, so a won fight makes no string.
+            Span<char> text = stackalloc char[32];
+            stage.TryFormat(text, out int n, default, CultureInfo.InvariantCulture);
+            " - ".CopyTo(text[n..]);
+            n += 3;
+            enemy.TryFormat(text[n..], out int m, default, CultureInfo.InvariantCulture);
+            LevelText.SetText(text[..(n + m)]);
             shownLevel = value;
         }
         if (LevelProgress is not null) LevelProgress.FillAmount = enemy * 0.1f;
@@ -183,7 +189,8 @@ public sealed partial class AdventureUI : Behaviour
     private static void SetAmount(UIText? text, float value, ref float shown)
     {
         if (text is null || value.Equals(shown)) return;
-        text.Text = Helper.AbbreviateNumber(value);
+        Span<char> chars = stackalloc char[Helper.AbbreviatedLength];
+        text.SetText(chars[..Helper.AbbreviateNumber(value, chars)]);
         shown = value;
     }
 
