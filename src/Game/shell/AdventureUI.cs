@@ -53,13 +53,14 @@ public sealed partial class AdventureUI : Behaviour
     // Texts are rebuilt only when the shown number changes; NaN never equals a real value.
     private float shownCoin = float.NaN, shownGem = float.NaN, shownAttack = float.NaN, shownDefend = float.NaN;
     private int shownLevel = int.MinValue;
-    private Action? hideBoss, hideError, hideSave;
+    private Action? hideError, hideSave;
+    private DelayedCall? hideBoss;
 
     private static int Balance(string key) => BlackBox.instance?.GetBlackBox(key) ?? 0;
 
     public override void Awake()
     {
-        hideBoss = () => BossInform?.SetActive(false);
+        hideBoss = new DelayedCall(() => BossInform?.SetActive(false), BannerSeconds);
         hideError = () => ToastError?.SetActive(false);
         hideSave = () => ToastSave?.SetActive(false);
         CheckFirst();
@@ -128,7 +129,7 @@ public sealed partial class AdventureUI : Behaviour
             if (BossInform is not null)
             {
                 BossInform.SetActive(true);
-                StartRoutine(Helper.DelayedCallback(hideBoss!, BannerSeconds));
+                hideBoss!.Start(this);
             }
         }
         else if (enemy == 1 && stage >= 1 && stage % 10 == 0)
