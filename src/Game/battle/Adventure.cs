@@ -317,12 +317,25 @@ public sealed partial class Adventure : Behaviour
     public void UpdateBackground()
     {
         int i = BackgroundIndex(enemyNo, World.Random);
-        var (frontPath, backPath) = i > 0 && i < BackgroundPaths.Length ? BackgroundPaths[i]
-            : (FrontBackgroundPath + i.ToString(CultureInfo.InvariantCulture), BackBackgroundPath + i.ToString(CultureInfo.InvariantCulture));
+        var (frontPath, backPath) = i > 0 && i < BackgroundPaths.Length ? BackgroundPaths[i] : OtherBackgroundPaths(i);
         var front = World.Resources.Load<Sprite>(frontPath);
         if (front is not null) ShowOnLayer(MovingBackground, front);
         var back = World.Resources.Load<Sprite>(backPath);
         if (back is not null) ShowOnLayer(BackgroundBack, back);
+    }
+
+    // Stages past the drawn ones ask for their own pictures (a file in content/ may give them) at every fight of the
+    // stage; their paths are made once.
+    private readonly Dictionary<int, (string front, string back)> otherBackgroundPaths = new();
+
+    private (string front, string back) OtherBackgroundPaths(int i)
+    {
+        if (!otherBackgroundPaths.TryGetValue(i, out var paths))
+        {
+            var number = i.ToString(CultureInfo.InvariantCulture);
+            otherBackgroundPaths[i] = paths = (FrontBackgroundPath + number, BackBackgroundPath + number);
+        }
+        return paths;
     }
 
     private static void ShowOnLayer(SceneObject? layer, Sprite sprite)
