@@ -70,6 +70,8 @@ public sealed partial class World
     {
         b.order = nextOrder++;
         if (behaviours.Remove(b)) behaviours.Add(b);
+        for (int i = 0; i < byType.Count; i++)
+            if (byType[i].list.Remove(b)) byType[i].list.Add(b);
         Routines.StopAll(b);
         if (b is ContactArea area && b.awoken)
         {
