@@ -117,9 +117,11 @@ public class FindTests
         Assert.Equal(new ITarget[] { first, boss, later }, found);
         Assert.Same(boss, world.FindBehaviour<Boss>());
 
-        world.Renew(first.Owner); // made anew: it counts as the newest
+        var part = first.Owner.CreateChild("part");
+        world.Renew(first.Owner); // made anew: it counts as the newest, and its parts after it
         world.FindBehaviours(found);
         Assert.Equal(new ITarget[] { boss, later, first }, found);
+        Assert.Equal(new[] { "boss", "later", "plain", "first", "part" }, world.AllObjects.Select(o => o.Name));
 
         world.DestroyNow(first.Owner);
         world.Destroy(boss);
