@@ -122,6 +122,11 @@ public class FindTests
         world.FindBehaviours(found);
         Assert.Equal(new ITarget[] { boss, later, first }, found);
         Assert.Equal(new[] { "boss", "later", "plain", "first", "part" }, world.AllObjects.Select(o => o.Name));
+        world.Renew(later.Owner);
+        world.Renew(first.Owner);
+        Assert.Equal(new[] { "boss", "plain", "later", "first", "part" }, world.AllObjects.Select(o => o.Name));
+        world.FindBehaviours(found);
+        Assert.Equal(new ITarget[] { boss, later, first }, found);
 
         world.DestroyNow(first.Owner);
         world.Destroy(boss);

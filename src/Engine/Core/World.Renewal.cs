@@ -47,12 +47,39 @@ public sealed partial class World
     private readonly List<SceneObject> renewingObjects = new();
     private int renewSerial;
 
+    // The lists are in creation order (a renewed entry gets the newest place and goes last), and what is renewed
+    // was mostly renewed not long ago: the walk starts where the oldest of the moving entries can first be.
+    private static int FirstNotBefore(List<SceneObject> list, long order)
+    {
+        int lo = 0, hi = list.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (list[mid].order < order) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
+    }
+
+    private static int FirstNotBefore(List<Behaviour> list, long order)
+    {
+        int lo = 0, hi = list.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (list[mid].order < order) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
+    }
+
     // Takes the entries marked with the serial out of the list, keeping the order of the rest, and puts back at
     // the end, in the order of `moving`, those that were in it.
     private static void MoveToEnd(List<SceneObject> list, List<SceneObject> moving, int serial)
     {
-        int kept = 0;
-        for (int i = 0; i < list.Count; i++)
+        if (moving.Count == 0) return;
+        int kept = FirstNotBefore(list, moving[0].order);
+        for (int i = kept; i < list.Count; i++)
         {
             var x = list[i];
             if (x.renewMark == serial) { x.renewMark = -serial; continue; } // found: goes to the end
@@ -66,8 +93,9 @@ public sealed partial class World
 
     private static void MoveToEnd(List<Behaviour> list, List<Behaviour> moving, int serial)
     {
-        int kept = 0;
-        for (int i = 0; i < list.Count; i++)
+        if (moving.Count == 0) return;
+        int kept = FirstNotBefore(list, moving[0].order);
+        for (int i = kept; i < list.Count; i++)
         {
             var x = list[i];
             if (x.renewMark == serial) { x.renewMark = -serial; continue; }
