@@ -137,6 +137,38 @@ public class FindTests
         Assert.Equal(new[] { later }, beasts);
     }
 
+    [Fact]
+    public void The_scene_version_moves_with_every_change_a_search_can_see_and_holds_still_otherwise()
+    {
+        using var world = TestKit.NewWorld();
+        var a = world.CreateObject("a");
+        var b = a.CreateChild("b");
+        var beast = b.AddBehaviour<Beast>();
+        world.Step(TestKit.Frame);
+        world.Step(TestKit.Frame);
+        var changes = new (string what, Action change)[]
+        {
+            ("make an object", () => world.CreateObject("c")),
+            ("tag one", () => b.Tag = "Weapons"),
+            ("hide one", () => a.SetActive(false)),
+            ("show it", () => a.SetActive(true)),
+            ("move one", () => b.SetParent(null)),
+            ("add a behaviour", () => b.AddBehaviour<Monster>()),
+            ("disable one", () => beast.Enabled = false),
+            ("mark one for removal", () => world.Destroy(a)),
+            ("remove one", () => world.DestroyNow(b)),
+        };
+        foreach (var (what, change) in changes)
+        {
+            world.Step(TestKit.Frame); // whatever was added last starts here
+            long before = world.SceneVersion;
+            world.Step(TestKit.Frame);
+            Assert.True(before == world.SceneVersion, $"a quiet frame before '{what}' moved it");
+            change();
+            Assert.True(world.SceneVersion != before, what);
+        }
+    }
+
     [Theory]
     [InlineData("action", "action")]
     [InlineData("action/weapon", "weapon")]
