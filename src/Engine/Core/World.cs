@@ -264,8 +264,14 @@ internal static class BehaviourTypes
 {
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> hasUpdate = new();
 
-    public static bool HasUpdate(Type type) => hasUpdate.GetOrAdd(type, static t =>
-        t.GetMethod(nameof(Behaviour.Update), System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour));
+    // The type comes from a behaviour's GetType(), whose public methods a trimmed build keeps (see Behaviour).
+    public static bool HasUpdate([System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicMethods)] Type type)
+    {
+        if (hasUpdate.TryGetValue(type, out var known)) return known;
+        var own = type.GetMethod(nameof(Behaviour.Update), System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
+        hasUpdate.TryAdd(type, own);
+        return own;
+    }
 }
 
 /// <summary>Engine parts that must hear when their behaviour goes away.</summary>
