@@ -168,6 +168,7 @@ public sealed partial class World : IDisposable
 
     internal void Retagged(SceneObject o)
     {
+        ActivityChanged();
         if (!tagged.TryGetValue(o.Tag, out var list)) tagged[o.Tag] = list = new List<SceneObject>();
         int at = list.Count;
         while (at > 0 && list[at - 1].order > o.order) at--;

@@ -21,6 +21,7 @@ public abstract class Behaviour
 
     internal bool awoken, started, removed, parked, updates;
     internal long order;
+    internal int renewMark; // see World.Renew
 
     /// <summary>A disabled behaviour gets no frame or pointer calls.</summary>
     public bool Enabled
