@@ -1,0 +1,48 @@
+using Raylib_cs;
+
+namespace PocketForge.Desktop;
+
+/// <summary>Each font's glyph index by codepoint, looked up at once instead of by walking the glyphs; made
+/// the first time a font draws. A codepoint the font lacks gets the question mark, else the first glyph.</summary>
+internal sealed unsafe class GlyphTables
+{
+    internal sealed class Table
+    {
+        private readonly int[] index;
+        private readonly int fallback;
+
+        internal Table(ReadOnlySpan<int> codepoints)
+        {
+            int largest = 0, question = -1;
+            for (int i = 0; i < codepoints.Length; i++)
+            {
+                largest = Math.Max(largest, codepoints[i]);
+                if (codepoints[i] == '?' && question < 0) question = i;
+            }
+            index = new int[largest + 1];
+            index.AsSpan().Fill(-1);
+            // The first glyph of a codepoint wins, as a walk from the start finds it.
+            for (int i = codepoints.Length - 1; i >= 0; i--)
+                if (codepoints[i] >= 0) index[codepoints[i]] = i;
+            fallback = question >= 0 ? question : 0;
+        }
+
+        public int IndexOf(int codepoint) =>
+            (uint)codepoint < (uint)index.Length && index[codepoint] >= 0 ? index[codepoint] : fallback;
+    }
+
+    // Few fonts (a size and weight each, and their outlines share the glyphs): a short list.
+    private readonly List<(IntPtr Glyphs, Table Table)> tables = new(32);
+
+    public Table For(Font font)
+    {
+        var key = (IntPtr)font.Glyphs;
+        foreach (var (glyphs, table) in tables)
+            if (glyphs == key) return table;
+        var codepoints = new int[font.GlyphCount];
+        for (int i = 0; i < codepoints.Length; i++) codepoints[i] = font.Glyphs[i].Value;
+        var made = new Table(codepoints);
+        tables.Add((key, made));
+        return made;
+    }
+}
