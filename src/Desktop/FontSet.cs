@@ -265,26 +265,46 @@ public sealed unsafe class FontSet : IDisposable
         return shape with { Data = data };
     }
 
+    // The letters and their grown copy side by side in one texture, the outline on the right: a line's outline
+    // and letters are then one draw call. The outline font's glyph places are its own, moved across.
     private static void Finish(Pending p, out Font font, out Font outline)
     {
         if (p.PackedAtlas is { } atlas) p.Atlas = Unpack(atlas, p.Atlas);
         if (p.PackedOutline is { } grown) p.OutlineAtlas = Unpack(grown, p.OutlineAtlas);
         p.PackedAtlas = p.PackedOutline = null;
+        var both = SideBySide(p.Atlas, p.OutlineAtlas);
+        Raylib.UnloadImage(p.Atlas);
+        Raylib.UnloadImage(p.OutlineAtlas);
+        var texture = Raylib.LoadTextureFromImage(both);
+        Raylib.UnloadImage(both);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         font = new Font
         {
             BaseSize = p.Size,
             GlyphCount = Codepoints.Length,
             GlyphPadding = p.Padding,
-            Texture = Raylib.LoadTextureFromImage(p.Atlas),
+            Texture = texture,
             Recs = p.Recs,
             Glyphs = p.Glyphs,
         };
-        Raylib.UnloadImage(p.Atlas);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        var moved = (Rectangle*)Raylib.MemAlloc((uint)(Codepoints.Length * sizeof(Rectangle)));
+        for (int i = 0; i < Codepoints.Length; i++) moved[i] = p.Recs[i] with { X = p.Recs[i].X + p.Atlas.Width };
         outline = font;
-        outline.Texture = Raylib.LoadTextureFromImage(p.OutlineAtlas);
-        Raylib.UnloadImage(p.OutlineAtlas);
-        Raylib.SetTextureFilter(outline.Texture, TextureFilter.Bilinear);
+        outline.Recs = moved;
+    }
+
+    /// <summary>Two grey-alpha images of one height as one, the first on the left.</summary>
+    internal static Image SideBySide(Image left, Image right)
+    {
+        int h = Math.Max(left.Height, right.Height), w = left.Width + right.Width;
+        var data = (byte*)Raylib.MemAlloc((uint)(w * h * 2));
+        new Span<byte>(data, w * h * 2).Clear();
+        for (int y = 0; y < h; y++)
+        {
+            if (y < left.Height) new ReadOnlySpan<byte>((byte*)left.Data + y * left.Width * 2, left.Width * 2).CopyTo(new Span<byte>(data + y * w * 2, left.Width * 2));
+            if (y < right.Height) new ReadOnlySpan<byte>((byte*)right.Data + y * right.Width * 2, right.Width * 2).CopyTo(new Span<byte>(data + (y * w + left.Width) * 2, right.Width * 2));
+        }
+        return new Image { Data = data, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
     }
 
     private Font Fallback(string? path)
@@ -312,11 +332,12 @@ public sealed unsafe class FontSet : IDisposable
                     Raylib.UnloadFont(f);
                 set[i] = null;
             }
-        // The outline fonts share their glyphs with the fonts just unloaded: only their textures are their own.
+        // The outline fonts share their glyphs and texture with the fonts just unloaded: only the places of their
+        // glyphs are their own.
         foreach (var set in new[] { regularOutline, boldOutline })
             for (int i = 0; i < set.Length; i++)
             {
-                if (set[i] is { } f) Raylib.UnloadTexture(f.Texture);
+                if (set[i] is { } f) Raylib.MemFree(f.Recs);
                 set[i] = null;
             }
     }
