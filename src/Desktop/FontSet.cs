@@ -272,11 +272,17 @@ public sealed unsafe class FontSet : IDisposable
         if (p.PackedAtlas is { } atlas) p.Atlas = Unpack(atlas, p.Atlas);
         if (p.PackedOutline is { } grown) p.OutlineAtlas = Unpack(grown, p.OutlineAtlas);
         p.PackedAtlas = p.PackedOutline = null;
-        var both = SideBySide(p.Atlas, p.OutlineAtlas);
+        // Each half written straight from its own image: no third copy of the pixels.
+        int w = p.Atlas.Width, h = Math.Max(p.Atlas.Height, p.OutlineAtlas.Height);
+        var texture = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, 2 * w, h, PixelFormat.UncompressedGrayAlpha, 1),
+            Width = 2 * w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha,
+        };
+        Raylib.UpdateTextureRec(texture, new Rectangle(0, 0, w, p.Atlas.Height), p.Atlas.Data);
+        Raylib.UpdateTextureRec(texture, new Rectangle(w, 0, p.OutlineAtlas.Width, p.OutlineAtlas.Height), p.OutlineAtlas.Data);
         Raylib.UnloadImage(p.Atlas);
         Raylib.UnloadImage(p.OutlineAtlas);
-        var texture = Raylib.LoadTextureFromImage(both);
-        Raylib.UnloadImage(both);
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         font = new Font
         {
@@ -291,20 +297,6 @@ public sealed unsafe class FontSet : IDisposable
         for (int i = 0; i < Codepoints.Length; i++) moved[i] = p.Recs[i] with { X = p.Recs[i].X + p.Atlas.Width };
         outline = font;
         outline.Recs = moved;
-    }
-
-    /// <summary>Two grey-alpha images of one height as one, the first on the left.</summary>
-    internal static Image SideBySide(Image left, Image right)
-    {
-        int h = Math.Max(left.Height, right.Height), w = left.Width + right.Width;
-        var data = (byte*)Raylib.MemAlloc((uint)(w * h * 2));
-        new Span<byte>(data, w * h * 2).Clear();
-        for (int y = 0; y < h; y++)
-        {
-            if (y < left.Height) new ReadOnlySpan<byte>((byte*)left.Data + y * left.Width * 2, left.Width * 2).CopyTo(new Span<byte>(data + y * w * 2, left.Width * 2));
-            if (y < right.Height) new ReadOnlySpan<byte>((byte*)right.Data + y * right.Width * 2, right.Width * 2).CopyTo(new Span<byte>(data + (y * w + left.Width) * 2, right.Width * 2));
-        }
-        return new Image { Data = data, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
     }
 
     private Font Fallback(string? path)
