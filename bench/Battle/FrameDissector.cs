@@ -25,7 +25,7 @@ public sealed class FrameDissector
         T Bind<T>(object target, string name) where T : Delegate =>
             target.GetType().GetMethod(name, Any, Type.EmptyTypes)!.CreateDelegate<T>(target);
         var advance = typeof(GameClock).GetMethod("Advance", Any)!;
-        advanceClock = () => advance.Invoke(world.Clock, [dt]);
+        advanceClock = () => advance.Invoke(world.Clock, [dt, false]);
         dispatch = Bind<Action>(world.Input, "Dispatch");
         runStarts = Bind<Action>(world, "RunStarts");
         delayedRemovals = Bind<Action>(world, "RunDelayedRemovals");

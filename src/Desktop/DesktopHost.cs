@@ -248,12 +248,15 @@ public sealed class DesktopHost
     private FontSet? fonts;
     private bool memoryReturned;
 
+    private readonly HandBackPolicy handBack = new();
+
     // Drawing every picture and making every sound ahead leaves working garbage behind (tens of megabytes),
-    // managed and native: once that is done, one full collection and a trim of the C heaps hand the memory
-    // back to the system instead of keeping it for ever.
-    private void ReturnStartupMemory()
+    // managed and native, and so does loading a scene: once that is done, a full collection and a trim of
+    // the C heaps hand the memory back to the system instead of keeping it for ever (see HandBackPolicy).
+    private void ReturnMemory()
     {
-        if (memoryReturned || warming is not { IsCompleted: true } || fontsAhead is { IsCompleted: false } || soundsAhead is { IsCompleted: false }) return;
+        bool startupDone = warming is { IsCompleted: true } && fontsAhead is not { IsCompleted: false } && soundsAhead is not { IsCompleted: false };
+        if (!handBack.Step(GC.GetTotalAllocatedBytes(precise: false), startupDone)) return;
         memoryReturned = true;
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         NativeHeap.Trim();
@@ -359,7 +362,7 @@ public sealed class DesktopHost
             long t2 = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
             Stats.Add(t0, t1, t2, Stopwatch.GetTimestamp());
-            host.ReturnStartupMemory();
+            host.ReturnMemory();
             long aEnd = GC.GetAllocatedBytesForCurrentThread();
             Stats.AddAllocation(a1 - a0, a0 - aStart + (aEnd - a1));
             if (frame == 1)

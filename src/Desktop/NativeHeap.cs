@@ -22,13 +22,18 @@ internal static partial class NativeHeap
         }
     }
 
-    /// <summary>Caps the number of the C library's heaps, before the threads that would each take one start.</summary>
+    /// <summary>Caps the number of the C library's heaps, before the threads that would each take one start, and
+    /// has every large block mapped on its own, so that it goes back to the system as soon as it is freed.</summary>
     public static void LimitHeaps(int count)
     {
         if (missing || !OperatingSystem.IsLinux()) return;
         try
         {
             _ = mallopt(ArenaMax, count);
+            // The C library raises this bar each time a large block is freed, up to 32 MiB: the pictures drawn
+            // ahead and their mipmaps then come out of the heaps, and what they leave there stays mapped (the
+            // heaps grow in between and can only shrink from the top). Fixed, it stays at its first value.
+            _ = mallopt(MmapThreshold, LargeBlock);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -37,6 +42,8 @@ internal static partial class NativeHeap
     }
 
     private const int ArenaMax = -8; // M_ARENA_MAX
+    private const int MmapThreshold = -3; // M_MMAP_THRESHOLD
+    private const int LargeBlock = 128 * 1024; // the C library's own starting value
 
     [LibraryImport("libc.so.6")]
     private static partial int malloc_trim(nuint pad);

@@ -58,7 +58,7 @@ public static class Program
         }
 
         // Before the warm-up threads start: each would otherwise get a C heap of its own, and keep it.
-        NativeHeap.LimitHeaps(2);
+        NativeHeap.LimitHeaps(1);
         // The intro music takes longer to make than anything else the first frame waits for, and the drawing
         // library and the console take a while to load: start them now, on other cores, before the log, the
         // window and the world.

@@ -27,6 +27,29 @@ public class PixelCacheTests
         Assert.Equal(expected, sprite.GetPixels());
     }
 
+    [Theory]
+    [InlineData("Sprite/background/back_2")]
+    [InlineData("Sprite/background/front_1")]
+    public void A_picture_not_drawn_ahead_is_drawn_straight_into_the_upload_buffer(string path)
+    {
+        var expected = PictureOf(path);
+        var lib = new ContentLibrary();
+        ArtCatalog.Register(lib);
+        // The generated sprite itself, and the same passed through the cache under a key nothing has warmed.
+        var sprites = new[] { lib.MakeSprite(path)!, PixelCache.Wrap(lib.MakeSprite(path)!, $"untouched-{Guid.NewGuid():N}") };
+        foreach (var sprite in sprites)
+        {
+            var written = new byte[expected.Length];
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            sprite.CopyPixelsTo(written);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(expected, written);
+            Assert.False(sprite.PixelsReady);
+            // The drawing's own small objects only: no copy of the picture.
+            Assert.True(allocated < expected.Length / 4, $"{allocated} bytes allocated for a picture of {expected.Length}");
+        }
+    }
+
     private static byte[] PictureOf(string path)
     {
         var lib = new ContentLibrary();

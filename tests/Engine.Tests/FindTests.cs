@@ -96,6 +96,40 @@ public class FindTests
         Assert.Equal(3, all.Count);
     }
 
+    private interface ITarget { }
+    private class Beast : Behaviour, ITarget { }
+    private sealed class Boss : Beast { }
+
+    [Fact]
+    public void Behaviours_made_or_removed_after_a_search_are_found_or_left_out_in_creation_order()
+    {
+        using var world = TestKit.NewWorld();
+        var first = world.CreateObject("first").AddBehaviour<Beast>();
+        Assert.Same(first, world.FindBehaviour<ITarget>());
+        Assert.Same(first, world.FindBehaviour<Beast>());
+        Assert.Null(world.FindBehaviour<Boss>());
+
+        var boss = world.CreateObject("boss").AddBehaviour<Boss>();
+        var later = world.CreateObject("later").AddBehaviour<Beast>();
+        world.CreateObject("plain").AddBehaviour<Monster>();
+        var found = new List<ITarget>();
+        world.FindBehaviours(found);
+        Assert.Equal(new ITarget[] { first, boss, later }, found);
+        Assert.Same(boss, world.FindBehaviour<Boss>());
+
+        world.Renew(first.Owner); // made anew: it counts as the newest
+        world.FindBehaviours(found);
+        Assert.Equal(new ITarget[] { boss, later, first }, found);
+
+        world.DestroyNow(first.Owner);
+        world.Destroy(boss);
+        Assert.Same(later, world.FindBehaviour<ITarget>());
+        Assert.Null(world.FindBehaviour<Boss>());
+        var beasts = new List<Beast>();
+        world.FindBehaviours(beasts, includeInactive: true);
+        Assert.Equal(new[] { later }, beasts);
+    }
+
     [Theory]
     [InlineData("action", "action")]
     [InlineData("action/weapon", "weapon")]

@@ -222,4 +222,30 @@ public class RemovalTests
         Assert.Equal(1, journal.Count(e => e == "next.Update"));
         Assert.Equal(1, world.ObjectCount);
     }
+    [Fact]
+    public void The_list_of_objects_leaves_out_the_removed_ones_between_frames_and_those_of_earlier_frames_within_one()
+    {
+        using var world = TestKit.NewWorld();
+        var many = Enumerable.Range(0, 40).Select(i => world.CreateObject("spark" + i)).ToList();
+        var runner = world.CreateObject("runner").Attach(new Probe(new List<string>(), "runner"));
+        int frame = 0;
+        var seen = new List<(int frame, int count, bool holdsNowGone, bool holdsEarlier)>();
+        runner.OnUpdate = _ =>
+        {
+            frame++;
+            // Each frame one spark goes at once and another at the end of the frame.
+            world.DestroyNow(many[2 * frame]);
+            world.Destroy(many[2 * frame + 1]);
+            var all = world.AllObjects;
+            seen.Add((frame, world.ObjectCount, all.Contains(many[2 * frame]), frame > 1 && (all.Contains(many[2 * frame - 2]) || all.Contains(many[2 * frame - 1]))));
+        };
+        for (int f = 0; f < 5; f++)
+        {
+            world.Step(TestKit.Frame);
+            Assert.All(world.AllObjects, o => Assert.True(o.Exists));
+            Assert.Equal(41 - 2 * (f + 1), world.ObjectCount);
+        }
+        // Within a frame: what went at once in it is still listed (as dead), what went before is not.
+        Assert.All(seen, s => Assert.True(s.holdsNowGone && !s.holdsEarlier && s.count == 41 - 2 * (s.frame - 1), $"frame {s.frame}"));
+    }
 }

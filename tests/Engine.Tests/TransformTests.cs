@@ -95,4 +95,95 @@ public class TransformTests
 
         Assert.Equal(new[] { "o.OnDisable", "o.OnEnable" }, journal);
     }
+    // The world values worked out from the local ones alone, walking up the parents every time.
+    private static Vector3 Scale(SceneObject o) => o.Parent is null ? o.LocalScale : Scale(o.Parent) * o.LocalScale;
+    private static float Turn(SceneObject o) => o.Parent is null ? o.LocalRotation : Turn(o.Parent) + o.LocalRotation;
+
+    private static Vector3 Fresh(SceneObject o)
+    {
+        if (o.Parent is not { } p) return o.LocalPosition;
+        var s = Scale(p);
+        var l = o.LocalPosition;
+        var v = new Vector3(l.X * s.X, l.Y * s.Y, l.Z * s.Z);
+        var r = Turn(p);
+        if (r != 0)
+        {
+            var (sin, cos) = MathF.SinCos(r * (MathF.PI / 180f));
+            v = new Vector3(v.X * cos - v.Y * sin, v.X * sin + v.Y * cos, v.Z);
+        }
+        return Fresh(p) + v;
+    }
+
+    private static bool FreshDoomed(SceneObject o) => o.MarkedForRemoval || (o.Parent is { } p && FreshDoomed(p));
+
+    private static bool FreshActive(SceneObject o)
+    {
+        for (var x = o; x is not null; x = x.Parent)
+            if (!x.ActiveSelf) return false;
+        return o.Exists;
+    }
+
+    [Fact]
+    public void World_values_read_after_any_change_above_are_those_worked_out_afresh()
+    {
+        using var world = TestKit.NewWorld();
+        var top = world.CreateObject("top");
+        var mid = top.CreateChild("mid");
+        var leaf = mid.CreateChild("leaf");
+        var other = world.CreateObject("other");
+        top.LocalPosition = new Vector3(0.3f, -1, 0);
+        mid.LocalPosition = new Vector3(1.1f, 0.7f, 0);
+        leaf.LocalPosition = new Vector3(-0.4f, 2.3f, 0);
+        var changes = new (string what, Action change)[]
+        {
+            ("move the top", () => top.LocalPosition = new Vector3(2.7f, 0.1f, 0)),
+            ("scale the middle", () => mid.LocalScale = new Vector3(0.8f, 1.3f, 1)),
+            ("turn the top", () => top.LocalRotation = 33),
+            ("place the middle in the world", () => mid.Position = new Vector3(-1.5f, 4, 0)),
+            ("hide the top", () => top.SetActive(false)),
+            ("move the middle under another", () => mid.SetParent(other)),
+            ("show the top again", () => top.SetActive(true)),
+            ("hide the other", () => other.SetActive(false)),
+            ("move the leaf to the top", () => leaf.SetParent(top, keepWorldPosition: false)),
+            ("turn the other", () => other.LocalRotation = -71),
+            ("move the leaf back", () => leaf.SetParent(mid)),
+            ("move the other", () => other.LocalPosition = new Vector3(0.25f, 0.5f, 0)),
+            ("doom the middle", () => world.Destroy(mid)),
+            ("take the leaf out of it", () => leaf.SetParent(other)),
+            ("doom the other", () => world.Destroy(other)),
+        };
+        foreach (var (what, change) in changes)
+        {
+            // Read first, so that every value is kept before the change.
+            foreach (var o in new[] { top, mid, leaf, other }) _ = (o.Position, o.ActiveInHierarchy, o.IsBeingRemoved);
+            change();
+            foreach (var o in new[] { top, mid, leaf, other })
+            {
+                Assert.True(Fresh(o) == o.Position, $"{o.Name} after '{what}': {o.Position}, afresh {Fresh(o)}");
+                Assert.True(Scale(o) == o.LossyScale && Turn(o) == o.Rotation, $"{o.Name} after '{what}'");
+                Assert.True(FreshActive(o) == o.ActiveInHierarchy && FreshDoomed(o) == o.IsBeingRemoved, $"{o.Name} after '{what}'");
+            }
+        }
+    }
+
+    [Fact]
+    public void What_is_made_below_a_removed_object_still_follows_what_was_above_it()
+    {
+        using var world = TestKit.NewWorld();
+        var top = world.CreateObject("top");
+        var gone = top.CreateChild("gone");
+        gone.LocalPosition = new Vector3(1, 0, 0);
+        _ = (gone.Position, gone.ActiveInHierarchy);
+        world.DestroyNow(gone);
+        var late = gone.CreateChild("late");
+        late.LocalPosition = new Vector3(0, 1, 0);
+        _ = (late.Position, late.ActiveInHierarchy);
+
+        top.LocalPosition = new Vector3(5, 5, 0);
+        top.SetActive(false);
+
+        Assert.Equal(new Vector3(6, 5, 0), gone.Position);
+        Assert.Equal(new Vector3(6, 6, 0), late.Position);
+        Assert.False(late.ActiveInHierarchy);
+    }
 }

@@ -1,6 +1,6 @@
-using System.Buffers;
 using System.Collections.Concurrent;
 using System.IO.Compression;
+using System.Runtime.InteropServices;
 using PocketForge.Engine;
 
 namespace PocketForge.Content.Art;
@@ -67,15 +67,19 @@ internal static class PixelCache
         source.ReleasePixels();
     }
 
-    private static byte[] Pack(byte[] pixels)
+    // The packer writes into native memory: arrays rented from the shared pool would be dropped by the pool
+    // at the next full collection (the one that hands the start-up's garbage back) and then wait, dead and
+    // resident, for the one after, which steady play may not bring for a long time.
+    private static unsafe byte[] Pack(byte[] pixels)
     {
-        var room = ArrayPool<byte>.Shared.Rent(BrotliEncoder.GetMaxCompressedLength(pixels.Length));
+        int max = BrotliEncoder.GetMaxCompressedLength(pixels.Length);
+        var room = (byte*)NativeMemory.Alloc((nuint)max);
         try
         {
-            if (!BrotliEncoder.TryCompress(pixels, room, out int written, quality: 1, window: 22)) return pixels;
-            return room.AsSpan(0, written).ToArray();
+            if (!BrotliEncoder.TryCompress(pixels, new Span<byte>(room, max), out int written, quality: 1, window: 22)) return pixels;
+            return new ReadOnlySpan<byte>(room, written).ToArray();
         }
-        finally { ArrayPool<byte>.Shared.Return(room); }
+        finally { NativeMemory.Free(room); }
     }
 
     // Packing that did not pay is kept as it was.
@@ -94,16 +98,20 @@ internal static class PixelCache
         return BrotliDecoder.TryDecompress(packed, into, out int written) && written == into.Length;
     }
 
-    /// <summary>Writes a packed picture straight into <paramref name="into"/> (a texture's upload buffer), making no
-    /// array; false when it is not packed here, so the caller takes the pixels the ordinary way.</summary>
-    private static bool TryWrite(string key, Span<byte> into)
+    /// <summary>Writes a picture straight into <paramref name="into"/> (a texture's upload buffer), making no array:
+    /// unpacked when it is packed here, else drawn there by the source; false when neither can, so the caller
+    /// takes the pixels the ordinary way.</summary>
+    private static bool TryWrite(string key, Sprite source, Span<byte> into)
     {
-        if (!Made.TryGetValue(key, out var e)) return false;
-        lock (e)
-        {
-            if (e.Pixels is { } px && px.Length == into.Length) { px.CopyTo(into); return true; }
-            return e.Packed is { } packed && Unpack(packed, into);
-        }
+        if (Made.TryGetValue(key, out var e))
+            lock (e)
+            {
+                if (e.Pixels is { } px && px.Length == into.Length) { px.CopyTo(into); return true; }
+                if (e.Packed is { } packed) return Unpack(packed, into);
+            }
+        // Not made yet: drawn straight into the buffer when the source can, so that no array is left behind
+        // for the collector (a picture first drawn during play would stay on the heap as garbage).
+        return !source.PixelsReady && source.PixelWriter is { } draw && draw(into);
     }
 
     /// <summary>A sprite like <paramref name="source"/> whose pixels come through the cache. When it lets go of
@@ -114,7 +122,7 @@ internal static class PixelCache
         return new(source.Name, source.Width, source.Height, () => Get(key, source), source.PixelsPerUnit, source.Pivot)
         {
             PixelsReleased = () => Release(key, source),
-            PixelWriter = into => TryWrite(key, into),
+            PixelWriter = into => TryWrite(key, source, into),
         };
     }
 }

@@ -9,13 +9,21 @@ internal static class Raster
     /// units scaled onto a bitmap of the given pixel size, so every generator can pick its own resolution.</summary>
     public static byte[] Render(int width, int height, float designWidth, float designHeight, Action<SKCanvas> draw)
     {
-        // Skia draws straight into the array the sprite keeps: no native bitmap, no copy.
-        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
         var px = new byte[width * height * 4];
-        var pin = System.Runtime.InteropServices.GCHandle.Alloc(px, System.Runtime.InteropServices.GCHandleType.Pinned);
-        try
+        RenderInto(px, width, height, designWidth, designHeight, draw);
+        return px;
+    }
+
+    /// <summary>The same drawing straight into <paramref name="into"/> (width × height × 4 bytes, managed or native
+    /// memory): a picture drawn for its upload needs no array of its own.</summary>
+    public static unsafe void RenderInto(Span<byte> into, int width, int height, float designWidth, float designHeight, Action<SKCanvas> draw)
+    {
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        var px = into[..(width * height * 4)];
+        fixed (byte* at = px)
         {
-            using var surface = SKSurface.Create(info, pin.AddrOfPinnedObject(), width * 4)
+            // Skia draws straight into the caller's memory: no bitmap of its own, no copy.
+            using var surface = SKSurface.Create(info, (IntPtr)at, width * 4)
                 ?? throw new InvalidOperationException($"no drawing surface for {width}x{height}");
             var canvas = surface.Canvas;
             canvas.Clear(SKColors.Transparent);
@@ -23,19 +31,14 @@ internal static class Raster
             draw(canvas);
             canvas.Flush();
         }
-        finally
-        {
-            pin.Free();
-        }
         Unpremultiply(px);
-        return px;
     }
 
     /// <summary>Draws at one design unit per pixel.</summary>
     public static byte[] Render(int width, int height, Action<SKCanvas> draw) => Render(width, height, width, height, draw);
 
     /// <summary>Skia keeps colour multiplied by alpha; the engine's sprites are straight alpha.</summary>
-    public static void Unpremultiply(byte[] px)
+    public static void Unpremultiply(Span<byte> px)
     {
         for (int i = 0; i < px.Length; i += 4)
         {

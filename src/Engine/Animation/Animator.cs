@@ -99,7 +99,7 @@ public sealed class Animator : Behaviour
             bool hit = (e.Time > from || (wasFresh && e.Time >= from)) && e.Time <= to;
             if (!hit && current.Loop && len > 0 && to >= len) hit = e.Time <= to - len;
             if (!hit) continue;
-            var list = Owner.Behaviours;
+            var list = Owner.BehaviourList;
             for (int i = 0; i < list.Count; i++)
             {
                 var b = list[i];

@@ -54,6 +54,9 @@ public sealed class AudioSystem : IDisposable
     /// <summary>True while the output is muted because the app is in the background.</summary>
     public bool MutedForBackground { get; private set; }
 
+    /// <summary>True while the output is muted because a full-screen ad has the screen.</summary>
+    public bool MutedForAd { get; private set; }
+
     /// <summary>Called when the app goes to the background or comes back: mutes or restores the whole output.
     /// The sources keep their own volumes, so sound comes back exactly as it was.</summary>
     public void SetBackground(bool background)
@@ -61,8 +64,18 @@ public sealed class AudioSystem : IDisposable
         bool mute = background && MuteInBackground;
         if (mute == MutedForBackground) return;
         MutedForBackground = mute;
-        Backend.SetMasterVolume(mute ? 0f : 1f);
+        ApplyMaster();
     }
+
+    /// <summary>Called when a full-screen ad opens or closes: the game holds still behind it and is not heard.</summary>
+    public void SetAdShowing(bool showing)
+    {
+        if (showing == MutedForAd) return;
+        MutedForAd = showing;
+        ApplyMaster();
+    }
+
+    private void ApplyMaster() => Backend.SetMasterVolume(MutedForBackground || MutedForAd ? 0f : 1f);
 
     public void Dispose() => Backend.Dispose();
 }

@@ -141,7 +141,7 @@ public sealed class ContactSystem
     private void Notify(ContactArea self, ContactArea other)
     {
         if (!self.Owner.Exists || !other.Owner.Exists) return;
-        var list = self.Owner.Behaviours;
+        var list = self.Owner.BehaviourList;
         for (int i = 0; i < list.Count; i++)
         {
             var b = list[i];

@@ -11,7 +11,7 @@ public sealed partial class World
         using var _ = Enter();
         var held = Held ? HeldFor : null;
         Clock.Advance(deltaTime, held is not null);
-        frameDepth++;
+        if (frameDepth++ == 0) frameWalk++;
         try
         {
             Input.Dispatch();
@@ -68,7 +68,10 @@ public sealed partial class World
         for (int i = 0; i < count; i++)
         {
             var b = updaters[i];
-            if (b.started && b.IsActiveAndEnabled && (held is null || IsWithin(b.Owner, held))) SafeCall(b, CallKind.Update);
+            if (!b.started || !b.IsActiveAndEnabled || (held is not null && !IsWithin(b.Owner, held))) continue;
+            // The guard of SafeCall, written out: this is the call the frame makes most.
+            try { b.Update(); }
+            catch (Exception e) { LogException(b, nameof(CallKind.Update), e); }
         }
     }
 

@@ -56,7 +56,8 @@ public sealed partial class World
     {
         b.order = nextOrder++;
         behaviours.Add(b);
-        if (BehaviourTypes.HasUpdate(b.GetType())) updaters.Add(b);
+        AddToTypeLists(b);
+        if (BehaviourTypes.HasUpdate(b.GetType())) { b.updates = true; updaters.Add(b); }
         pendingStart.Add(b);
         if (buildDepth > 0) pendingAwake.Add(b);
         else if (b.Owner.ActiveInHierarchy) Wake(b);

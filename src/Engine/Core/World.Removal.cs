@@ -36,6 +36,8 @@ public sealed partial class World
     {
         bool wasEnabled = b.awoken && b.IsActiveAndEnabled;
         b.removed = true;
+        deadBehaviours++;
+        if (b.updates) deadUpdaters++;
         if (wasEnabled) SafeCall(b, CallKind.Disable);
         if (b.awoken) SafeCall(b, CallKind.Destroy);
         Routines.StopAll(b);
@@ -47,32 +49,86 @@ public sealed partial class World
         if (!o.Exists) return;
         if (detach) o.DetachFromParentForRemoval();
         // Index loops: OnDestroy handlers may add or remove behaviours and children.
-        var list = o.Behaviours;
+        var list = o.BehaviourList;
         for (int i = 0; i < list.Count; i++)
             if (!list[i].removed) RemoveBehaviour(list[i]);
         o.Exists = false;
+        o.removedInWalk = frameDepth > 0 ? frameWalk : -1;
+        deadObjects++;
         removedSinceCompact = true;
         for (int i = 0; i < o.ChildCount; i++) RemoveTree(o.GetChild(i), detach: false);
     }
 
     private void CarryOutRemovals()
     {
+        MoveRenewedUpdaters();
         for (int i = 0; i < pendingRemoval.Count; i++) RemoveTree(pendingRemoval[i], detach: true);
         pendingRemoval.Clear();
         CompactIfIdle();
     }
 
-    // Drops removed entries from the lists, unless the frame is walking them right now.
+    // Drops removed entries from the lists, unless the frame is walking them right now. The long lists of every
+    // object and every behaviour are only walked for it once enough of them have gone: every walk over them
+    // skips the removed ones anyway, and clearing them out after each removed spark was a good share of a
+    // frame. Only the list of every object is seen from outside, and it is cleared before it is shown.
     private void CompactIfIdle()
     {
         if (frameDepth > 0 || !removedSinceCompact) return;
         removedSinceCompact = false;
-        allObjects.RemoveAll(static o => !o.Exists);
+        if (deadObjects > 32 + allObjects.Count / 8) DropRemovedObjects(keepThisWalk: false);
         foreach (var kv in tagged) DropStale(kv.Key, kv.Value);
-        behaviours.RemoveAll(static b => b.removed);
-        updaters.RemoveAll(static b => b.removed);
+        if (deadBehaviours > 32 + behaviours.Count / 8)
+        {
+            DropRemoved(behaviours);
+            for (int i = 0; i < byType.Count; i++) DropRemoved(byType[i].list);
+            deadBehaviours = 0;
+        }
+        if (deadUpdaters > 8 + updaters.Count / 8)
+        {
+            DropRemoved(updaters);
+            deadUpdaters = 0;
+        }
         Routines.DropDead();
         Contacts.DropDead();
+    }
+
+    private static void DropRemoved(List<Behaviour> list)
+    {
+        int kept = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            if (b.removed) continue;
+            if (kept != i) list[kept] = b;
+            kept++;
+        }
+        if (kept < list.Count) list.RemoveRange(kept, list.Count - kept);
+    }
+
+    // The list of every object as it would be had it been cleared at the end of each frame: during a frame it
+    // still holds the objects removed at once in that same frame, as it always has.
+    private List<SceneObject> LiveObjects()
+    {
+        if (deadObjects > 0) DropRemovedObjects(keepThisWalk: frameDepth > 0);
+        return allObjects;
+    }
+
+    private void DropRemovedObjects(bool keepThisWalk)
+    {
+        int kept = 0, stillDead = 0;
+        for (int i = 0; i < allObjects.Count; i++)
+        {
+            var o = allObjects[i];
+            if (!o.Exists)
+            {
+                if (!keepThisWalk || o.removedInWalk != frameWalk) continue;
+                stillDead++;
+            }
+            if (kept != i) allObjects[kept] = o;
+            kept++;
+        }
+        if (kept < allObjects.Count) allObjects.RemoveRange(kept, allObjects.Count - kept);
+        deadObjects = stillDead;
     }
 
     private void RunDelayedRemovals()

@@ -22,6 +22,8 @@ public sealed partial class World : IDisposable
     private int frameDepth; // >0 while the frame walks its lists: compaction waits for the end of the frame
     private long nextOrder;
     private bool removedSinceCompact;
+    private int deadObjects, deadBehaviours, deadUpdaters; // removed, still in their lists
+    private long frameWalk; // counts the frame's walks over the lists (frameDepth going above 0)
 
     public World(WorldOptions? options = null)
     {
@@ -111,10 +113,11 @@ public sealed partial class World : IDisposable
     public bool HasQuit { get; private set; }
 
     /// <summary>Number of scene objects that exist.</summary>
-    public int ObjectCount => allObjects.Count;
+    public int ObjectCount => LiveObjects().Count;
 
     public IReadOnlyList<SceneObject> Roots => roots;
-    public IReadOnlyList<SceneObject> AllObjects => allObjects;
+    internal List<SceneObject> RootList => roots;
+    public IReadOnlyList<SceneObject> AllObjects => LiveObjects();
 
     // ---- lookup ---------------------------------------------------------------------------
 
@@ -175,8 +178,12 @@ public sealed partial class World : IDisposable
     /// <summary>The first active, enabled behaviour of a type.</summary>
     public T? FindBehaviour<T>() where T : class
     {
-        foreach (var b in behaviours)
-            if (b is T t && b.IsActiveAndEnabled && !b.Owner.IsBeingRemoved) return t;
+        var list = OfType<T>();
+        for (int i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            if (b.IsActiveAndEnabled && !b.Owner.IsBeingRemoved) return (T)(object)b;
+        }
         return null;
     }
 
@@ -184,8 +191,34 @@ public sealed partial class World : IDisposable
     public void FindBehaviours<T>(List<T> results, bool includeInactive = false) where T : class
     {
         results.Clear();
+        var list = OfType<T>();
+        for (int i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            if (!b.removed && !b.Owner.IsBeingRemoved && (includeInactive || b.IsActiveAndEnabled)) results.Add((T)(object)b);
+        }
+    }
+
+    // The behaviours of each type asked for, in creation order like the list of all of them: the battle asks for
+    // its monster several times a second, and testing each of the world's thousands of behaviours was most of it.
+    private readonly List<(Type type, List<Behaviour> list)> byType = new();
+
+    private List<Behaviour> OfType<T>() where T : class
+    {
+        var type = typeof(T);
+        for (int i = 0; i < byType.Count; i++)
+            if (byType[i].type == type) return byType[i].list;
+        var list = new List<Behaviour>();
         foreach (var b in behaviours)
-            if (b is T t && !b.removed && !b.Owner.IsBeingRemoved && (includeInactive || b.IsActiveAndEnabled)) results.Add(t);
+            if (b is T && !b.removed) list.Add(b);
+        byType.Add((type, list));
+        return list;
+    }
+
+    private void AddToTypeLists(Behaviour b)
+    {
+        for (int i = 0; i < byType.Count; i++)
+            if (byType[i].type.IsInstanceOfType(b)) byType[i].list.Add(b);
     }
 
     internal int RootIndexOf(SceneObject o) => roots.IndexOf(o);

@@ -101,7 +101,7 @@ public sealed class InputSystem
     private void Send(SceneObject target, CallKind kind)
     {
         if (!target.Exists) return;
-        var list = target.Behaviours;
+        var list = target.BehaviourList;
         for (int i = 0; i < list.Count; i++)
         {
             var b = list[i];

@@ -34,16 +34,18 @@ public static class RenderQueue
         ref var keys = ref world.RenderKeys;
         if (keys.Length < n) keys = new long[Math.Max(n, keys.Length * 2)];
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items);
-        for (int i = 0; i < n; i++)
-        {
-            var it = span[i];
-            long rank = Math.Clamp(it.LayerRank, short.MinValue, short.MaxValue) - short.MinValue;
-            long order = Math.Clamp(it.Order, short.MinValue, short.MaxValue) - short.MinValue;
-            // The packed key is unsigned (a rank of 0 already sets the top bit); flipping the top bit
-            // makes the signed sort keep that order, so layers below "Default" draw first.
-            keys[i] = ((rank << 48) | (order << 32) | (uint)it.Index) ^ long.MinValue;
-        }
+        for (int i = 0; i < n; i++) keys[i] = SortKey(span[i]);
         keys.AsSpan(0, n).Sort(span);
+    }
+
+    /// <summary>Where an item sorts: a greater key draws later (on top).</summary>
+    internal static long SortKey(in RenderItem it)
+    {
+        long rank = Math.Clamp(it.LayerRank, short.MinValue, short.MaxValue) - short.MinValue;
+        long order = Math.Clamp(it.Order, short.MinValue, short.MaxValue) - short.MinValue;
+        // The packed key is unsigned (a rank of 0 already sets the top bit); flipping the top bit
+        // makes the signed sort keep that order, so layers below "Default" draw first.
+        return ((rank << 48) | (order << 32) | (uint)it.Index) ^ long.MinValue;
     }
 
     private static void Walk(World world, SceneObject o, Canvas? canvas, List<RenderItem> items, ref int index, bool uiOnly)

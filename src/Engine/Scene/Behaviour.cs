@@ -16,7 +16,7 @@ public abstract class Behaviour
     /// <summary>The world of the owner.</summary>
     public World World => Owner.World;
 
-    internal bool awoken, started, removed, parked;
+    internal bool awoken, started, removed, parked, updates;
     internal long order;
 
     /// <summary>A disabled behaviour gets no frame or pointer calls.</summary>
@@ -31,6 +31,9 @@ public abstract class Behaviour
             if (awoken && Owner.ActiveInHierarchy) World.SafeCall(this, value ? CallKind.Enable : CallKind.Disable);
         }
     }
+
+    /// <summary>True once the behaviour has been taken off its object (or its object removed).</summary>
+    public bool IsRemoved => removed;
 
     /// <summary>Active in the hierarchy, enabled, and not removed.</summary>
     public bool IsActiveAndEnabled => enabled && !removed && Owner.ActiveInHierarchy;

@@ -46,20 +46,42 @@ public sealed class SceneObject
     }
 
     /// <summary>False once the object has been removed from the world.</summary>
-    public bool Exists { get; internal set; } = true;
+    public bool Exists
+    {
+        get => exists;
+        internal set
+        {
+            exists = value;
+            // A removed object has left its parent's children, so no change above it would reach it: from now
+            // on it, and whatever is still made below it, works everything out afresh at every read.
+            if (!value) { chainStale = true; transformStale = true; }
+        }
+    }
+
+    private bool exists = true;
+    internal long removedInWalk; // which of the frame's walks over the lists it was removed in (-1: outside one)
 
     /// <summary>It, or an object above it, is marked for removal at the end of this frame.</summary>
     public bool IsBeingRemoved
     {
         get
         {
-            for (var o = this; o is not null; o = o.Parent)
-                if (o.MarkedForRemoval) return true;
-            return false;
+            if (chainStale) RefreshChain();
+            return chainMarked;
         }
     }
 
-    internal bool MarkedForRemoval;
+    internal bool MarkedForRemoval
+    {
+        get => markedForRemoval;
+        set
+        {
+            markedForRemoval = value;
+            MarkChainStale();
+        }
+    }
+
+    private bool markedForRemoval;
 
     /// <summary>Survives scene loads (only meaningful on a root object).</summary>
     public bool KeepOnLoad { get; internal set; }
@@ -72,58 +94,142 @@ public sealed class SceneObject
     public SceneObject GetChild(int index) => children[index];
     public IReadOnlyList<Behaviour> Behaviours => behaviours;
 
+    // The list itself, for the engine's own walks (no interface call per element).
+    internal List<Behaviour> BehaviourList => behaviours;
+
     /// <summary>Position among the parent's children (or among the roots).</summary>
     public int SiblingIndex => Parent is null ? World.RootIndexOf(this) : Parent.children.IndexOf(this);
 
     public bool ActiveSelf => activeSelf;
 
-    public bool ActiveInHierarchy
+    public bool ActiveInHierarchy => ChainActive && Exists;
+
+    // Whether this object and every one above it is switched on, and whether it or one above it is marked for
+    // removal, kept from one read to the next: the frame asks it of every behaviour, and walking up the parents
+    // each time was a good part of the frame. A change of a flag or of the parent marks the object and
+    // everything below it to be worked out again; an object marked already has everything below it marked,
+    // so the marking stops there.
+    private bool chainActive, chainMarked, chainStale = true;
+
+    private bool ChainActive
     {
         get
         {
-            for (var o = this; o is not null; o = o.Parent)
-                if (!o.activeSelf) return false;
-            return Exists;
+            if (chainStale) RefreshChain();
+            return chainActive;
         }
+    }
+
+    private void RefreshChain()
+    {
+        var p = Parent;
+        if (p is null)
+        {
+            chainActive = activeSelf;
+            chainMarked = markedForRemoval;
+            chainStale = !exists;
+            return;
+        }
+        if (p.chainStale) p.RefreshChain();
+        chainActive = activeSelf && p.chainActive;
+        chainMarked = markedForRemoval || p.chainMarked;
+        chainStale = !exists || p.chainStale;
+    }
+
+    private void MarkChainStale()
+    {
+        if (chainStale) return;
+        chainStale = true;
+        for (int i = 0; i < children.Count; i++) children[i].MarkChainStale();
     }
 
     // ---- transform -------------------------------------------------------------------------
 
-    public Vector3 LocalPosition { get => localPosition; set => localPosition = value; }
-    public Vector3 LocalScale { get => localScale; set => localScale = value; }
+    public Vector3 LocalPosition { get => localPosition; set { localPosition = value; MarkTransformStale(); } }
+    public Vector3 LocalScale { get => localScale; set { localScale = value; MarkTransformStale(); } }
 
     /// <summary>Rotation about the z axis in degrees.</summary>
-    public float LocalRotation { get => localRotation; set => localRotation = value; }
+    public float LocalRotation { get => localRotation; set { localRotation = value; MarkTransformStale(); } }
 
-    public float Rotation => Parent is null ? localRotation : Parent.Rotation + localRotation;
+    // The world transform, kept from one read to the next in the same way as the active flag above: worked out
+    // with the very same arithmetic as from scratch, so a kept value is the value a fresh one would be.
+    private Vector3 worldPosition, worldScale;
+    private float worldRotation, rotationSin, rotationCos = 1;
+    private bool transformStale = true;
+
+    private void MarkTransformStale()
+    {
+        if (transformStale) return;
+        transformStale = true;
+        for (int i = 0; i < children.Count; i++) children[i].MarkTransformStale();
+    }
+
+    private void Refresh()
+    {
+        var p = Parent;
+        if (p is null)
+        {
+            worldRotation = localRotation;
+            worldScale = localScale;
+            worldPosition = localPosition;
+        }
+        else
+        {
+            worldRotation = p.Rotation + localRotation;
+            worldScale = p.LossyScale * localScale;
+            worldPosition = p.TransformPoint(localPosition);
+        }
+        if (worldRotation != 0) (rotationSin, rotationCos) = MathF.SinCos(worldRotation * (MathF.PI / 180f));
+        transformStale = !exists || (p is not null && p.transformStale);
+    }
+
+    public float Rotation
+    {
+        get
+        {
+            if (transformStale) Refresh();
+            return worldRotation;
+        }
+    }
 
     /// <summary>Scale in world terms, ignoring rotation (as good as it gets for 2D).</summary>
-    public Vector3 LossyScale => Parent is null ? localScale : Parent.LossyScale * localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (transformStale) Refresh();
+            return worldScale;
+        }
+    }
 
     /// <summary>World position; setting it keeps the parent.</summary>
     public Vector3 Position
     {
-        get => Parent is null ? localPosition : Parent.TransformPoint(localPosition);
-        set => localPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+        get
+        {
+            if (transformStale) Refresh();
+            return worldPosition;
+        }
+        set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
 
     /// <summary>A point in this object's local space, in world space.</summary>
     public Vector3 TransformPoint(Vector3 local)
     {
-        var s = LossyScale;
+        if (transformStale) Refresh();
+        var s = worldScale;
         var v = new Vector3(local.X * s.X, local.Y * s.Y, local.Z * s.Z);
-        var r = Rotation;
-        if (r != 0) v = RotateZ(v, r);
-        return Position + v;
+        if (worldRotation != 0) v = Rotate(v, rotationSin, rotationCos);
+        return worldPosition + v;
     }
 
     /// <summary>A world point in this object's local space.</summary>
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        var v = world - Position;
-        var r = Rotation;
-        if (r != 0) v = RotateZ(v, -r);
-        var s = LossyScale;
+        if (transformStale) Refresh();
+        var v = world - worldPosition;
+        if (worldRotation != 0) v = RotateZ(v, -worldRotation);
+        var s = worldScale;
         return new Vector3(Div(v.X, s.X), Div(v.Y, s.Y), Div(v.Z, s.Z));
     }
 
@@ -131,10 +237,12 @@ public sealed class SceneObject
 
     private static Vector3 RotateZ(Vector3 v, float degrees)
     {
-        var rad = degrees * (MathF.PI / 180f);
-        var (sin, cos) = MathF.SinCos(rad);
-        return new Vector3(v.X * cos - v.Y * sin, v.X * sin + v.Y * cos, v.Z);
+        var (sin, cos) = MathF.SinCos(degrees * (MathF.PI / 180f));
+        return Rotate(v, sin, cos);
     }
+
+    private static Vector3 Rotate(Vector3 v, float sin, float cos) =>
+        new(v.X * cos - v.Y * sin, v.X * sin + v.Y * cos, v.Z);
 
     // ---- hierarchy -------------------------------------------------------------------------
 
@@ -151,6 +259,8 @@ public sealed class SceneObject
         Parent = parent;
         if (parent is null) World.AddRoot(this);
         else parent.children.Add(this);
+        MarkChainStale();
+        MarkTransformStale();
         if (keepWorldPosition) Position = world;
         else GetBehaviour<UIRect>()?.Apply(); // a UI element lays out in its new parent's rectangle
         World.OnActiveMaybeChanged(this, wasActive);
@@ -217,6 +327,7 @@ public sealed class SceneObject
         if (activeSelf == active) return;
         var was = ActiveInHierarchy;
         activeSelf = active;
+        MarkChainStale();
         World.OnActiveMaybeChanged(this, was);
     }
 
@@ -286,6 +397,8 @@ public sealed class SceneObject
     {
         Parent = parent;
         parent.children.Add(this);
+        MarkChainStale();
+        MarkTransformStale();
     }
 
     internal void DetachBehaviour(Behaviour b) => behaviours.Remove(b);

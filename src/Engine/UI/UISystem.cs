@@ -51,16 +51,43 @@ public sealed class UISystem
         if (cam is null) return;
         var p3 = cam.ScreenToWorldPoint(new Vector3(screenPoint, 0));
         var p = new Vector2(p3.X, p3.Y);
-        RenderQueue.Collect(world, scratch, uiOnly: true);
-        for (int i = scratch.Count - 1; i >= 0; i--)
-        {
-            var g = (UIGraphic)scratch[i].Item;
-            if (!g.RaycastTarget || !g.IsActiveAndEnabled) continue;
-            var rect = g.Owner.GetBehaviour<UIRect>();
-            if (rect is null || !rect.ContainsWorld(p)) continue;
-            if (results.Count == 0) topRank = scratch[i].LayerRank;
-            results.Add(g);
-        }
+        // Only the elements under the point are kept, numbered as the draw list numbers every element, so
+        // sorting these few by the draw list's key puts them in the order the whole list would have them.
+        scratch.Clear();
+        int index = 0;
+        var roots = world.RootList;
+        var uiRoots = CanvasRoots();
+        for (int i = 0; i < roots.Count; i++)
+            if (uiRoots.Contains(roots[i])) CollectHits(roots[i], null, p, ref index);
+        if (scratch.Count > 1) scratch.Sort(TopFirst.Instance);
+        for (int i = 0; i < scratch.Count; i++) results.Add((UIGraphic)scratch[i].Item);
+        if (scratch.Count > 0) topRank = scratch[0].LayerRank;
+    }
+
+    private sealed class TopFirst : IComparer<RenderItem>
+    {
+        public static readonly TopFirst Instance = new();
+        public int Compare(RenderItem a, RenderItem b) => RenderQueue.SortKey(b).CompareTo(RenderQueue.SortKey(a));
+    }
+
+    // The draw list's walk of the UI (see RenderQueue), keeping only the raycast targets under the point.
+    private void CollectHits(SceneObject o, Canvas? canvas, Vector2 p, ref int index)
+    {
+        if (!o.ActiveSelf || !o.Exists) return;
+        var behaviours = o.BehaviourList;
+        for (int i = 0; i < behaviours.Count; i++)
+            if (behaviours[i] is Canvas c && c.Enabled) canvas = c;
+        if (canvas is not null)
+            for (int i = 0; i < behaviours.Count; i++)
+            {
+                if (behaviours[i] is not UIGraphic g || !g.Enabled) continue;
+                int at = index++;
+                if (!g.RaycastTarget || !g.IsActiveAndEnabled) continue;
+                var rect = o.GetBehaviour<UIRect>();
+                if (rect is null || !rect.ContainsWorld(p)) continue;
+                scratch.Add(new RenderItem(g, world.SortingLayers.RankOf(canvas.SortingLayer), canvas.SortingOrder, at));
+            }
+        for (int i = 0; i < o.ChildCount; i++) CollectHits(o.GetChild(i), canvas, p, ref index);
     }
 
     /// <summary>How many raycast-target UI elements lie under a screen point.</summary>

@@ -89,7 +89,7 @@ public sealed partial class Adventure : Behaviour
     /// <summary>A new monster at the right edge, under the battle area; the background scrolls again.</summary>
     private Monster? PlaceMonster()
     {
-        var o = World.Instantiate(MonsterPath, adventureArea, MonsterSpawn);
+        var o = EffectPool.Instance.Spawn(MonsterPath, adventureArea, MonsterSpawn);
         if (FrontLayer is { } front) front.moving = true;
         return o?.GetBehaviour<Monster>();
     }
@@ -139,7 +139,7 @@ public sealed partial class Adventure : Behaviour
     {
         isBattle = false;
         var monster = World.FindBehaviour<Monster>();
-        if (monster is not null) World.Destroy(monster.Owner);
+        if (monster is not null) EffectPool.Release(monster.Owner);
         World.Instantiate(FailNoticePath);
         MusicInGame.Instance?.PlayMusicGame("sound_hero_die");
         ShowGiftDialog();

@@ -95,7 +95,7 @@ public sealed class Defender : Hero
     /// <summary>One hit; nothing when the monster has gone meanwhile.</summary>
     public void Attack(SceneObject zombie)
     {
-        if (zombie is null || !zombie.Exists) return;
+        if (zombie is null || !zombie.ActiveInHierarchy) return;
         var battle = Adventure.Instance;
         if (battle is null) return;
         battle.ShowText(zombie);

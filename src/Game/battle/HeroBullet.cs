@@ -52,7 +52,7 @@ public sealed class HeroBullet : Behaviour, IReusedEffect
         }
         // A monster met at close range touches the bullet at the muzzle already: the bullet flies on
         // to the body, so every shot is seen crossing the gap.
-        if (target is not null && (!target.Exists || p.X >= target.Position.X - StopShort)) EffectPool.Release(Owner);
+        if (target is not null && (!target.ActiveInHierarchy || p.X >= target.Position.X - StopShort)) EffectPool.Release(Owner);
     }
 
     public override void OnContactBegin(ContactArea other)

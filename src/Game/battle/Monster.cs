@@ -6,7 +6,9 @@ namespace PocketForge.Game;
 
 /// <summary>The enemy: walks in from the right, stops at the hero, hits it every 3 seconds, bleeds,
 /// and on death tells the battle that the fight is won. Every tenth enemy number is a boss.</summary>
-public class Monster : Behaviour
+/// <remarks>A fallen monster goes back to the battle's effect pool after its fall and walks in again as the next
+/// one, a new monster in every respect: each won fight would otherwise build a whole new object tree.</remarks>
+public class Monster : Behaviour, IReusedEffect
 {
     public const string TagName = "Monster";
     public const string LayerName = "Enemy";
@@ -42,6 +44,15 @@ public class Monster : Behaviour
 
     private int heroMask;
     private bool touchedHero;
+
+    // What the template made, for a monster used again.
+    private float builtSpeed;
+    private string builtPrefix = "";
+    private AnimationController? builtController;
+    private Color builtColour;
+    private Sprite? builtSprite;
+    private Vector3 builtBodyPosition, builtBodyScale;
+    private float builtBodyRotation, builtFill;
 
     private static string[] MakeLooks(string head, string tail)
     {
@@ -115,6 +126,55 @@ public class Monster : Behaviour
         World.Log.Info("Boss == " + GeneralText.Of(limitHealth) + " vs " + GeneralText.Of(damagePower));
     }
 
+    public override void Awake()
+    {
+        builtSpeed = speed;
+        builtPrefix = prefix;
+        builtController = anim?.Controller;
+        var look = body?.GetBehaviour<SpriteRenderer>();
+        builtColour = look?.Color ?? Color.White;
+        builtSprite = look?.Sprite;
+        if (body is not null) (builtBodyPosition, builtBodyScale, builtBodyRotation) = (body.LocalPosition, body.LocalScale, body.LocalRotation);
+        builtFill = healthBar?.FillAmount ?? 1;
+    }
+
+    /// <summary>Back from the pool as the template makes a monster: full of nothing yet, walking from its first
+    /// frame, with its own bar, its contact box and the boss look until it is equipped.</summary>
+    public void OnReused()
+    {
+        World.Renew(Owner);
+        isMove = false;
+        speed = builtSpeed;
+        isDied = false;
+        hit = default;
+        fireRate = 3;
+        nextFire = 0;
+        isWatching = true;
+        limitHealth = 0;
+        damagePower = 100;
+        prefix = builtPrefix;
+        HP = 0;
+        heroMask = 0;
+        touchedHero = false;
+        if (Owner.GetBehaviour<ContactArea>() is { } area) area.Enabled = true;
+        if (body is not null)
+        {
+            (body.LocalPosition, body.LocalScale, body.LocalRotation) = (builtBodyPosition, builtBodyScale, builtBodyRotation);
+            if (body.GetBehaviour<SpriteRenderer>() is { } look)
+            {
+                look.Color = builtColour;
+                look.Sprite = builtSprite;
+            }
+        }
+        if (anim is not null)
+        {
+            anim.Controller = builtController;
+            anim.Restart();
+        }
+        ShowHealthBar(true);
+        if (healthBar is not null) healthBar.FillAmount = builtFill;
+    }
+
     public override void Start()
     {
         heroMask = World.Layers.Mask(Hero.LayerName);
@@ -175,11 +235,11 @@ public class Monster : Behaviour
         EffectPool.Release(blood, 0.5f);
     }
 
-    private void HideHealthBar()
+    private void ShowHealthBar(bool shown)
     {
         // The bar's image sits on a fill under the bar's own canvas object.
         for (var o = healthBar?.Owner; o is not null && o != Owner; o = o.Parent)
-            if (o.Parent == Owner) { o.SetActive(false); return; }
+            if (o.Parent == Owner) { o.SetActive(shown); return; }
     }
 
     public void HealthCheck()
@@ -200,12 +260,12 @@ public class Monster : Behaviour
             }
             // Neither the hero's probe nor any contact may find the dying monster again.
             var area = Owner.GetBehaviour<ContactArea>();
-            if (area is not null) World.Destroy(area);
+            if (area is not null) area.Enabled = false;
             isWatching = false;
             // The empty bar goes at once: the body lingers for its fall while the next monster
             // walks in with its own bar, and two bars would read as two enemies.
-            HideHealthBar();
-            World.Destroy(Owner, DyingTime);
+            ShowHealthBar(false);
+            EffectPool.Release(Owner, DyingTime);
         }
     }
 }

@@ -43,6 +43,22 @@ public sealed partial class GamePlay
             }
     }
 
+    // The piece of each object found last frame, by its place in the list: the table changes only now and then,
+    // and looking the piece up on every object of the table every frame was most of this step's time. A piece
+    // taken off its object since is looked up again, so the answer is always the object's first piece.
+    private readonly List<SceneObject?> lastFound = new();
+    private readonly List<BoardPiece?> lastPieces = new();
+
+    private BoardPiece? PieceOf(SceneObject o, int i)
+    {
+        while (lastFound.Count <= i) { lastFound.Add(null); lastPieces.Add(null); }
+        if (ReferenceEquals(lastFound[i], o) && lastPieces[i] is { IsRemoved: false } known) return known;
+        var piece = o.GetBehaviour<BoardPiece>();
+        lastFound[i] = o;
+        lastPieces[i] = piece;
+        return piece;
+    }
+
     /// <summary>The first active table panel, or -1.</summary>
     public int ShownTable()
     {
@@ -59,8 +75,11 @@ public sealed partial class GamePlay
         string kind = EquipmentKind.Names[t];
         World.FindAllWithTag(kind, autoMergeFound);
         autoMergePieces.Clear();
-        foreach (var o in autoMergeFound)
-            if (!o.IsBeingRemoved && o.GetBehaviour<BoardPiece>() is { } p) autoMergePieces.Add(p);
+        for (int i = 0; i < autoMergeFound.Count; i++)
+        {
+            var o = autoMergeFound[i];
+            if (!o.IsBeingRemoved && PieceOf(o, i) is { } p) autoMergePieces.Add(p);
+        }
 
         FirstPair(autoMergePieces, levelCounts, out var mover, out var target);
         if (mover is null || target is null) return;

@@ -18,17 +18,6 @@ public sealed class AloneCollection
 [Collection(AloneCollection.Name)]
 public class FightAllocationTests
 {
-    // Every table full and the tutorial done, as a long-time player has it.
-    private static void FullBoard(World w)
-    {
-        var board = new SaveObject();
-        for (int t = 0; t < 4; t++)
-            for (int i = 0; i < 20; i++)
-                board.Add(t, 1 + i % EquipmentKind.MaxLevel(EquipmentKind.Names[t]), i);
-        w.Prefs.SetString(StoredKeys.Equipment, board.ToJson());
-        for (int i = 0; i < 10; i++) w.Prefs.SetInt(StoredKeys.TutorialDonePrefix + i, 1);
-    }
-
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

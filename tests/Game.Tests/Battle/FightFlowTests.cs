@@ -54,7 +54,7 @@ public class FightFlowTests
         using (w.Enter())
         {
             Assert.True(first.isDied);
-            Assert.Null(first.Owner.GetBehaviour<ContactArea>());
+            Assert.False(Touchable(first.Owner));
             Assert.False(TheBattle.isBattle);
             Assert.Equal(2, w.Prefs.GetInt("game_enemy"));
             Assert.Equal(coinsBefore + (int)Helper.GetCoinByLevel(2), w.Prefs.GetInt("game_star"));
@@ -69,9 +69,9 @@ public class FightFlowTests
 
         // The beaten monster plays its death for 1.633 s, then it is gone; the new one walks on.
         host.RunFor(1.6f);
-        Assert.True(first.Owner.Exists);
+        Assert.True(InScene(first.Owner));
         host.RunFor(0.1f);
-        Assert.False(first.Owner.Exists);
+        Assert.False(InScene(first.Owner));
         using (w.Enter())
         {
             Assert.True(next.isMove);
@@ -158,7 +158,7 @@ public class FightFlowTests
         {
             Assert.True(TheHero.IsDied);
             Assert.False(TheBattle.isBattle);
-            Assert.False(fallen.Owner.Exists);
+            Assert.False(InScene(fallen.Owner));
             Assert.Null(w.FindBehaviour<Monster>());
             Assert.Equal(1, Count(w, "inform_fail"));
             Assert.Equal(new[] { "sound_hero_die" }, Sounds(w).Where(s => s == "sound_hero_die"));

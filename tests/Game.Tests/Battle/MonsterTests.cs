@@ -134,7 +134,7 @@ public class MonsterTests
             died = w.Clock.TimeExact;
             Assert.True(m.isDied);
             Assert.False(m.isWatching);
-            Assert.Null(m.Owner.GetBehaviour<ContactArea>());
+            Assert.False(Touchable(m.Owner));
             Assert.Equal("M_" + m.prefix[2..^1] + "_die", m.anim!.CurrentState);
             Assert.Equal(2, TheBattle.enemyNo);
             // The dying body keeps no bar; only the next monster shows one.
@@ -150,7 +150,7 @@ public class MonsterTests
             Assert.Equal(-500f, m.HP);
             Assert.Equal(2, Count(w, "monster"));
         }
-        host.RunUntil(() => !m.Owner.Exists, 5);
+        host.RunUntil(() => !InScene(m.Owner), 5);
         Assert.InRange(w.Clock.TimeExact - died, Monster.DyingTime, Monster.DyingTime + 1.5 / 60);
     }
 
@@ -169,7 +169,7 @@ public class MonsterTests
         float x0 = m.Owner.Position.X;
         host.RunFor(1f);
         Assert.True(m.Owner.Position.X < x0 - 1f);
-        host.Do(() => Assert.Null(m.Owner.GetBehaviour<ContactArea>()));
+        host.Do(() => Assert.False(Touchable(m.Owner)));
     }
 
     [Fact]

@@ -182,11 +182,18 @@ public class AdsTests
         Assert.Equal(time, w.Clock.Time);
         Assert.Equal(chestX, chest.Position.X);
         Assert.True(overlay.Remaining < 2.1f, "the ad's own countdown runs");
+        var sound = w.Audio.Recorder!;
+        Assert.Equal(0f, sound.MasterVolume);
+        // Leaving and coming back to the window while the ad is up keeps the game silent.
+        host.Do(() => w.Audio.SetBackground(true));
+        host.Do(() => w.Audio.SetBackground(false));
+        Assert.Equal(0f, sound.MasterVolume);
 
         host.RunFor(2.2f);
         Tap(host, overlay, AdOverlay.CloseButtonName);
         host.RunFor(1f);
         Assert.False(overlay.Owner.Exists);
+        Assert.Equal(1f, sound.MasterVolume);
         Assert.True(w.Clock.Time > time + 0.9f);
         Assert.True(chest.Position.X < chestX);
     }

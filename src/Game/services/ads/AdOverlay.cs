@@ -43,9 +43,10 @@ public sealed class AdOverlay : Behaviour
             Build(root, overlay);
         }
         // While the ad is up, presses reach only the ad, and the game holds still behind it (as a phone's
-        // game does under a full-screen ad): no fight goes on unseen, no chest walks by.
+        // game does under a full-screen ad): no fight goes on unseen, no chest walks by, and its sound falls silent.
         world.Input.WorldPointerBlocked = true;
         world.HeldFor = root;
+        world.Audio.SetAdShowing(true);
         return overlay;
     }
 
@@ -126,6 +127,7 @@ public sealed class AdOverlay : Behaviour
         closed = true;
         World.Input.WorldPointerBlocked = false;
         if (World.HeldFor == Owner) World.HeldFor = null;
+        World.Audio.SetAdShowing(false);
         ad?.Closed();
     }
 }
