@@ -32,6 +32,9 @@ public sealed unsafe class FontSet : IDisposable
     private static readonly int[] Punctuation = { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192 };
     private static readonly int[] Codepoints = MakeCodepoints();
 
+    /// <summary>The codepoints of every size, in the order of their glyphs.</summary>
+    internal static ReadOnlySpan<int> CodepointList => Codepoints;
+
     private readonly string? regularPath;
     private readonly string? boldPath;
     private readonly GameLog log;

@@ -31,7 +31,10 @@ internal sealed unsafe class GlyphTables
             (uint)codepoint < (uint)index.Length && index[codepoint] >= 0 ? index[codepoint] : fallback;
     }
 
-    // Few fonts (a size and weight each, and their outlines share the glyphs): a short list.
+    // Every size of the game's font has the same glyphs in the same order: one table, made at the start, serves
+    // them all, so that a size first drawn in the middle of play allocates nothing. raylib's own font (when the
+    // game's is missing) gets a table of its own.
+    private readonly Table shared = new(FontSet.CodepointList);
     private readonly List<(IntPtr Glyphs, Table Table)> tables = new(32);
 
     public Table For(Font font)
@@ -39,9 +42,16 @@ internal sealed unsafe class GlyphTables
         var key = (IntPtr)font.Glyphs;
         foreach (var (glyphs, table) in tables)
             if (glyphs == key) return table;
-        var codepoints = new int[font.GlyphCount];
-        for (int i = 0; i < codepoints.Length; i++) codepoints[i] = font.Glyphs[i].Value;
-        var made = new Table(codepoints);
+        bool same = font.GlyphCount == FontSet.CodepointList.Length;
+        for (int i = 0; same && i < font.GlyphCount; i++) same = font.Glyphs[i].Value == FontSet.CodepointList[i];
+        Table made;
+        if (same) made = shared;
+        else
+        {
+            var codepoints = new int[font.GlyphCount];
+            for (int i = 0; i < codepoints.Length; i++) codepoints[i] = font.Glyphs[i].Value;
+            made = new Table(codepoints);
+        }
         tables.Add((key, made));
         return made;
     }

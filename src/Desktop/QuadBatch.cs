@@ -36,8 +36,10 @@ internal sealed class QuadBatch
         internal float MinX, MinY, MaxX, MaxY;
     }
 
-    private Quad[] quads = new Quad[1024];
-    private Group[] groups = new Group[128];
+    // Room for a busy frame from the start (a full board is about 600 quads, text included), so that a frame
+    // with more than usual does not allocate.
+    private Quad[] quads = new Quad[4096];
+    private Group[] groups = new Group[256];
     private int quadCount, groupCount;
 
     public int QuadCount => quadCount;
