@@ -117,15 +117,17 @@ public sealed unsafe class FontSet : IDisposable
         return o is not null;
     }
 
-    /// <summary>Rasterises and packs the size that text of this height will use, without the GPU, so that
-    /// it can run on another thread while the window opens (but not while this set is drawing).</summary>
-    public void Prepare(float pixelSize, bool isBold)
+    /// <summary>Rasterises the size that text of this height will use, without the GPU, so that it can run on
+    /// another thread while the window opens (but not while this set is drawing). A size that may wait long is
+    /// packed (<paramref name="squeeze"/>); one the next frame draws is not, as unpacking it would only hold that
+    /// frame up.</summary>
+    public void Prepare(float pixelSize, bool isBold, bool squeeze = true)
     {
         int index = IndexFor(pixelSize);
         lock (pending)
             if ((isBold ? bold : regular)[index] is not null || pending.ContainsKey((index, isBold))) return;
         if (Rasterise(isBold ? boldPath : regularPath, Sizes[index]) is not { } p) return;
-        Squeeze(p);
+        if (squeeze) Squeeze(p);
         lock (pending)
         {
             if ((isBold ? bold : regular)[index] is null && pending.TryAdd((index, isBold), p)) return;

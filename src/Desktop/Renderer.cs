@@ -80,7 +80,7 @@ public sealed class Renderer : IDisposable
         // of them rather than for their sum.
         var jobs = new List<Action>();
         foreach (var sprite in sprites) jobs.Add(() => textures.PrepareAhead(sprite));
-        foreach (var (size, bold) in sizes) jobs.Add(() => fonts.Prepare(size, bold));
+        foreach (var (size, bold) in sizes) jobs.Add(() => fonts.Prepare(size, bold, squeeze: false));
         Parallel.ForEach(jobs, new ParallelOptions { MaxDegreeOfParallelism = 4 }, job => job());
     }
 
