@@ -32,6 +32,9 @@ public sealed unsafe class FontSet : IDisposable
     private static readonly int[] Punctuation = { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192 };
     private static readonly int[] Codepoints = MakeCodepoints();
 
+    /// <summary>The codepoints of every size, in the order of their glyphs.</summary>
+    internal static ReadOnlySpan<int> CodepointList => Codepoints;
+
     private readonly string? regularPath;
     private readonly string? boldPath;
     private readonly GameLog log;
@@ -267,26 +270,38 @@ public sealed unsafe class FontSet : IDisposable
         return shape with { Data = data };
     }
 
+    // The letters and their grown copy side by side in one texture, the outline on the right: a line's outline
+    // and letters are then one draw call. The outline font's glyph places are its own, moved across.
     private static void Finish(Pending p, out Font font, out Font outline)
     {
         if (p.PackedAtlas is { } atlas) p.Atlas = Unpack(atlas, p.Atlas);
         if (p.PackedOutline is { } grown) p.OutlineAtlas = Unpack(grown, p.OutlineAtlas);
         p.PackedAtlas = p.PackedOutline = null;
+        // Each half written straight from its own image: no third copy of the pixels.
+        int w = p.Atlas.Width, h = Math.Max(p.Atlas.Height, p.OutlineAtlas.Height);
+        var texture = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, 2 * w, h, PixelFormat.UncompressedGrayAlpha, 1),
+            Width = 2 * w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha,
+        };
+        Raylib.UpdateTextureRec(texture, new Rectangle(0, 0, w, p.Atlas.Height), p.Atlas.Data);
+        Raylib.UpdateTextureRec(texture, new Rectangle(w, 0, p.OutlineAtlas.Width, p.OutlineAtlas.Height), p.OutlineAtlas.Data);
+        Raylib.UnloadImage(p.Atlas);
+        Raylib.UnloadImage(p.OutlineAtlas);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         font = new Font
         {
             BaseSize = p.Size,
             GlyphCount = Codepoints.Length,
             GlyphPadding = p.Padding,
-            Texture = Raylib.LoadTextureFromImage(p.Atlas),
+            Texture = texture,
             Recs = p.Recs,
             Glyphs = p.Glyphs,
         };
-        Raylib.UnloadImage(p.Atlas);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        var moved = (Rectangle*)Raylib.MemAlloc((uint)(Codepoints.Length * sizeof(Rectangle)));
+        for (int i = 0; i < Codepoints.Length; i++) moved[i] = p.Recs[i] with { X = p.Recs[i].X + p.Atlas.Width };
         outline = font;
-        outline.Texture = Raylib.LoadTextureFromImage(p.OutlineAtlas);
-        Raylib.UnloadImage(p.OutlineAtlas);
-        Raylib.SetTextureFilter(outline.Texture, TextureFilter.Bilinear);
+        outline.Recs = moved;
     }
 
     private Font Fallback(string? path)
@@ -314,11 +329,12 @@ public sealed unsafe class FontSet : IDisposable
                     Raylib.UnloadFont(f);
                 set[i] = null;
             }
-        // The outline fonts share their glyphs with the fonts just unloaded: only their textures are their own.
+        // The outline fonts share their glyphs and texture with the fonts just unloaded: only the places of their
+        // glyphs are their own.
         foreach (var set in new[] { regularOutline, boldOutline })
             for (int i = 0; i < set.Length; i++)
             {
-                if (set[i] is { } f) Raylib.UnloadTexture(f.Texture);
+                if (set[i] is { } f) Raylib.MemFree(f.Recs);
                 set[i] = null;
             }
     }
