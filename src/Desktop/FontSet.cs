@@ -267,24 +267,57 @@ public sealed unsafe class FontSet : IDisposable
 
     private static void Finish(Pending p, out Font font, out Font outline)
     {
-        if (p.PackedAtlas is { } atlas) p.Atlas = Unpack(atlas, p.Atlas);
-        if (p.PackedOutline is { } grown) p.OutlineAtlas = Unpack(grown, p.OutlineAtlas);
+        // Where the driver can show one channel as alpha, each atlas is uploaded as its coverage alone: the
+        // same picture as white grey-alpha, in half the memory.
+        bool alphaOnly = GlTextures.Available;
+        var fill = Upload(p.PackedAtlas, p.Atlas, alphaOnly);
+        var grown = Upload(p.PackedOutline, p.OutlineAtlas, alphaOnly);
         p.PackedAtlas = p.PackedOutline = null;
         font = new Font
         {
             BaseSize = p.Size,
             GlyphCount = Codepoints.Length,
             GlyphPadding = p.Padding,
-            Texture = Raylib.LoadTextureFromImage(p.Atlas),
+            Texture = fill,
             Recs = p.Recs,
             Glyphs = p.Glyphs,
         };
-        Raylib.UnloadImage(p.Atlas);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         outline = font;
-        outline.Texture = Raylib.LoadTextureFromImage(p.OutlineAtlas);
-        Raylib.UnloadImage(p.OutlineAtlas);
-        Raylib.SetTextureFilter(outline.Texture, TextureFilter.Bilinear);
+        outline.Texture = grown;
+    }
+
+    // The atlas's texture, from its packed coverage or its grey-alpha image (which is let go).
+    private static Texture2D Upload(byte[]? packed, Image atlas, bool alphaOnly)
+    {
+        Image image;
+        if (alphaOnly)
+        {
+            image = Coverage(packed, atlas);
+            if (packed is null) Raylib.UnloadImage(atlas);
+        }
+        else image = packed is not null ? Unpack(packed, atlas) : atlas;
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        if (alphaOnly) GlTextures.ShowAsAlpha(texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return texture;
+    }
+
+    /// <summary>The coverage of an atlas as a one-byte-a-pixel image: unpacked from <paramref name="packed"/>
+    /// when given (then <paramref name="atlas"/> gives only the size), else the alpha of the grey-alpha atlas.</summary>
+    internal static Image Coverage(byte[]? packed, Image atlas)
+    {
+        int n = atlas.Width * atlas.Height;
+        var data = (byte*)Raylib.MemAlloc((uint)n);
+        var coverage = new Span<byte>(data, n);
+        if (packed is null)
+        {
+            var grayAlpha = (byte*)atlas.Data;
+            for (int i = 0; i < n; i++) data[i] = grayAlpha[i * 2 + 1];
+        }
+        else if (packed.Length == n) packed.CopyTo(coverage);
+        else if (!BrotliDecoder.TryDecompress(packed, coverage, out int written) || written != n) coverage.Clear();
+        return new Image { Data = data, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
     }
 
     private Font Fallback(string? path)
