@@ -179,6 +179,7 @@ public static class AllocationHunt
             foreach (var (what, bytes) in dissector.Bytes.OrderByDescending(kv => kv.Value)) Console.WriteLine(string.Create(inv, $"  {bytes,10} B {what}"));
             Console.WriteLine("biggest: " + string.Join(", ", dissector.Events.OrderByDescending(e => e.bytes).Take(20).Select(e => $"{e.frame} {e.what} {e.bytes}")));
             Console.WriteLine("first: " + string.Join(", ", dissector.Events.Take(60).Select(e => $"{e.frame} {e.what} {e.bytes}")));
+            Console.WriteLine("last: " + string.Join(", ", dissector.Events.TakeLast(60).Select(e => $"{e.frame} {e.what} {e.bytes}")));
         }
         Console.WriteLine("types sampled (about one per 100 KB):");
         lock (sampler.Counts)

@@ -7,7 +7,7 @@ namespace PocketForge.Bench;
 /// <summary>The simulator's speed, measured as wall time of whole runs (no BenchmarkDotNet: a run is seconds long
 /// and the two set-ups must alternate run by run on a shared machine).</summary>
 /// <remarks>
-/// Run both with `DOTNET_TieredCompilation=0` set, as `pocketforge simulate` runs its worlds.
+/// Run both with `DOTNET_TC_CallCountingDelayMs=0` set, as `pocketforge simulate` runs its worlds.
 /// `dotnet run -c Release --project bench -- sim-speed [ROUNDS] [HOURS]` alternates, ROUNDS times, one world of
 /// HOURS (default 8) on one thread with 8 worlds of HOURS on 8 threads, and prints the medians and ranges of the
 /// one world's wall time and of the 8 threads' throughput relative to one, and the same in processor time.
@@ -53,8 +53,8 @@ public static class SimulationBench
 
     public static void Speed(int rounds, double hours)
     {
-        if (Environment.GetEnvironmentVariable("DOTNET_TieredCompilation") != "0")
-            Console.WriteLine("note: DOTNET_TieredCompilation is not 0; pocketforge simulate runs its worlds with it off.");
+        if (Environment.GetEnvironmentVariable("DOTNET_TC_CallCountingDelayMs") != "0")
+            Console.WriteLine("note: DOTNET_TC_CallCountingDelayMs is not 0; pocketforge simulate runs its worlds with it at 0.");
         var one = new List<double>();
         var eight = new List<double>();
         var ratio = new List<double>();

@@ -96,17 +96,20 @@ public static class Program
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     private static int Simulate(string[] args)
     {
-        // The game starts fastest with tiered compilation; hours of simulated play run about twice as fast
-        // with every method compiled fully optimised at once. So the simulator runs in a copy of the program
-        // started that way, unless it is that copy already or the runtime's compilation is set by hand.
-        if (Environment.GetEnvironmentVariable(TieredCompilationVariable) is null && RunOptimised(args) is { } code) return code;
+        // Hours of simulated play run fastest when the hot methods are compiled again, optimised with what the
+        // first minutes showed of them, as soon as they are seen to be hot, rather than after the pause the runtime
+        // waits for a program to finish starting (which the simulation's steady trickle of new methods keeps
+        // putting off). So the simulator runs in a copy of the program started that way, unless it is that copy
+        // already or the runtime's compilation is set by hand.
+        if (Environment.GetEnvironmentVariable(TieredCompilationVariable) is null && Environment.GetEnvironmentVariable(CallCountingDelayVariable) is null
+            && RunOptimised(args) is { } code) return code;
         using var stop = new CancellationTokenSource();
-        // The first Ctrl+C stops the worlds and still writes the reports; a second one ends at once.
+        // The first Ctrl+C stops the worlds and still writes the reports; a second one ends at once. The simulator
+        // itself says that it is stopping, in its progress display rather than over it.
         ConsoleCancelEventHandler onCancel = (_, e) =>
         {
             if (stop.IsCancellationRequested) return;
             e.Cancel = true;
-            Console.Error.WriteLine("Stopping: the reports will hold what was played so far.");
             stop.Cancel();
         };
         Console.CancelKeyPress += onCancel;
@@ -121,9 +124,10 @@ public static class Program
     }
 
     private const string TieredCompilationVariable = "DOTNET_TieredCompilation";
+    private const string CallCountingDelayVariable = "DOTNET_TC_CallCountingDelayMs";
 
-    /// <summary>Runs `simulate` in a child process with tiered compilation off, sharing this console; null when
-    /// the child cannot be started (then the simulation runs here).</summary>
+    /// <summary>Runs `simulate` in a child process that compiles hot methods again at once, sharing this console;
+    /// null when the child cannot be started (then the simulation runs here).</summary>
     private static int? RunOptimised(string[] args)
     {
         var host = Environment.ProcessPath;
@@ -135,7 +139,7 @@ public static class Program
             psi.ArgumentList.Add(program);
         psi.ArgumentList.Add("simulate");
         foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment[TieredCompilationVariable] = "0";
+        psi.Environment[CallCountingDelayVariable] = "0";
         try
         {
             using var child = Process.Start(psi);

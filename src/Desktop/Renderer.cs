@@ -328,13 +328,13 @@ public sealed class Renderer : IDisposable
 
     private void DrawUIText(UIText t)
     {
-        if (t.Text.Length == 0 || t.Color.A <= 0) return;
+        if (t.Chars.Length == 0 || t.Color.A <= 0) return;
         var (min, size) = t.Rect.WorldRect();
         var box = ToWindowRect(min, size);
         float px = t.FontSize * MathF.Abs(t.Owner.LossyScale.Y) * pixelsPerUnit;
         if (px < 1) return;
         var font = fonts.Get(px, t.Bold);
-        var lines = layout.Lay(t.Text, font, px, t.Wrap ? box.Width : 0);
+        var lines = layout.Lay(t.Chars, font, px, t.Wrap ? box.Width : 0);
         if (t.ShrinkToFit && box.Width > 1 && box.Height > 1) lines = Fit(t, box, font, ref px, lines);
         float lineHeight = px * 1.15f;
         float top = box.Y + (box.Height - lineHeight * lines.Count) / 2 + (lineHeight - px) / 2;
@@ -366,7 +366,7 @@ public sealed class Renderer : IDisposable
         }
         for (float size = px; ; size = MathF.Max(least, size * 0.92f))
         {
-            var tried = size == px ? lines : layout.Lay(t.Text, font, size, box.Width);
+            var tried = size == px ? lines : layout.Lay(t.Chars, font, size, box.Width);
             if (tried.Count * size * 1.15f <= box.Height + size * 0.15f || size <= least)
             {
                 px = size;

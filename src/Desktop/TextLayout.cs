@@ -5,8 +5,9 @@ namespace PocketForge.Desktop;
 
 /// <summary>Breaks text into lines that fit a width, measured with the font, and keeps each line as UTF-8
 /// for raylib. Widths are kept at the font's own size (text scales evenly), so results are cached by the
-/// text's value, the font and the wrap width in the font's units: steady frames measure nothing, not even
-/// for a number that grows or shrinks on screen; a
+/// text's characters, the font and the wrap width in the font's units: steady frames measure nothing, not even
+/// for a number that grows or shrinks on screen; the characters of a key are kept in its layout's own buffer,
+/// so a text given as characters (a counter written into a buffer) is looked up without a string; a
 /// layout not used for a while goes back to a pool and its buffers serve the next new text (a HUD number
 /// that changes), so a miss allocates nothing once the pool has grown.</summary>
 public sealed unsafe class TextLayout
@@ -38,6 +39,9 @@ public sealed unsafe class TextLayout
 
         internal long LastUsed;
 
+        // The characters of the key this layout is filed under: its own, used again with the layout.
+        internal char[] KeyChars = new char[16];
+
         internal void Clear() => Count = 0;
 
         internal Line Add()
@@ -47,9 +51,43 @@ public sealed unsafe class TextLayout
         }
     }
 
-    private readonly record struct Key(string Text, uint FontTexture, int WrapWidth);
+    /// <summary>A filed layout: characters in the layout's own buffer, the font, the wrap width.</summary>
+    private readonly struct Key(char[] chars, int length, uint fontTexture, int wrapWidth)
+    {
+        public readonly char[] Chars = chars;
+        public readonly int Length = length;
+        public readonly uint FontTexture = fontTexture;
+        public readonly int WrapWidth = wrapWidth;
+        public ReadOnlySpan<char> Text => Chars.AsSpan(0, Length);
+    }
 
-    private readonly Dictionary<Key, Lines> cache = new(1024);
+    /// <summary>A layout asked for: the characters wherever they are.</summary>
+    private readonly ref struct Probe(ReadOnlySpan<char> text, uint fontTexture, int wrapWidth)
+    {
+        public readonly ReadOnlySpan<char> Text = text;
+        public readonly uint FontTexture = fontTexture;
+        public readonly int WrapWidth = wrapWidth;
+    }
+
+    private sealed class KeyComparer : IEqualityComparer<Key>, IAlternateEqualityComparer<Probe, Key>
+    {
+        public static readonly KeyComparer Instance = new();
+
+        private static int Hash(ReadOnlySpan<char> text, uint font, int wrap) => HashCode.Combine(string.GetHashCode(text), font, wrap);
+
+        public bool Equals(Key a, Key b) => a.FontTexture == b.FontTexture && a.WrapWidth == b.WrapWidth && a.Text.SequenceEqual(b.Text);
+
+        public int GetHashCode(Key k) => Hash(k.Text, k.FontTexture, k.WrapWidth);
+
+        public bool Equals(Probe p, Key k) => p.FontTexture == k.FontTexture && p.WrapWidth == k.WrapWidth && p.Text.SequenceEqual(k.Text);
+
+        public int GetHashCode(Probe p) => Hash(p.Text, p.FontTexture, p.WrapWidth);
+
+        // Layouts are filed by the cache itself, with a buffer of their own; a probe never becomes a key.
+        public Key Create(Probe p) => throw new NotSupportedException();
+    }
+
+    private readonly Dictionary<Key, Lines> cache = new(1024, KeyComparer.Instance);
     private readonly Stack<Lines> free = MakePool(64);
     private byte[] scratch = new byte[256];
     private long frame;
@@ -73,12 +111,12 @@ public sealed unsafe class TextLayout
     /// so that the first frame's thread finds it compiled.</summary>
     internal static void CompileAhead()
     {
-        var table = new Dictionary<Key, Lines>(1);
-        var key = new Key("", 0, 0);
-        _ = table.TryGetValue(key, out _);
+        var table = new Dictionary<Key, Lines>(1, KeyComparer.Instance);
+        var key = new Key(new char[1], 0, 0, 0);
+        _ = table.GetAlternateLookup<Probe>().TryGetValue(new Probe("", 0, 0), out _);
         table[key] = new Lines();
         _ = table.Count;
-        new List<Key>().Add(key);
+        foreach (var (k, _) in table) table.Remove(k);
     }
 
     /// <summary>Gap between letters as a share of the font size.</summary>
@@ -86,13 +124,13 @@ public sealed unsafe class TextLayout
 
     public int Count => cache.Count;
 
-    public Lines Lay(string text, Font font, float size, float wrapWidth)
+    public Lines Lay(ReadOnlySpan<char> text, Font font, float size, float wrapWidth)
     {
         // Laid out at the font's own size: the wrap width is taken into its units.
         float baseSize = font.BaseSize > 0 ? font.BaseSize : size;
         float wrap = wrapWidth > 0 ? wrapWidth * baseSize / size : 0;
-        var key = new Key(text, font.Texture.Id, wrap > 0 ? Math.Max(1, (int)wrap) : 0);
-        if (cache.TryGetValue(key, out var lines))
+        var probe = new Probe(text, font.Texture.Id, wrap > 0 ? Math.Max(1, (int)wrap) : 0);
+        if (cache.GetAlternateLookup<Probe>().TryGetValue(probe, out var lines))
         {
             lines.LastUsed = frame;
             return lines;
@@ -101,6 +139,9 @@ public sealed unsafe class TextLayout
         lines = free.Count > 0 ? free.Pop() : new Lines();
         lines.Clear();
         lines.LastUsed = frame;
+        if (lines.KeyChars.Length < text.Length) lines.KeyChars = new char[Math.Max(text.Length, lines.KeyChars.Length * 2)];
+        text.CopyTo(lines.KeyChars);
+        var key = new Key(lines.KeyChars, text.Length, probe.FontTexture, probe.WrapWidth);
         ReadOnlySpan<char> rest = text;
         while (true)
         {

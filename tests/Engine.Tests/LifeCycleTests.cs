@@ -237,6 +237,41 @@ public class LifeCycleTests
         Assert.Equal(new[] { "p.OnDisable", "p.OnEnable", "p.Update" }, journal);
     }
 
+    [Fact]
+    public void Frame_steps_follow_changes_made_during_the_frame_after_steady_frames()
+    {
+        var journal = new List<string>();
+        using var world = TestKit.NewWorld();
+        var a = world.CreateObject("a").Attach(new Probe(journal, "a"));
+        var b = world.CreateObject("b").Attach(new Probe(journal, "b"));
+        var c = world.CreateObject("c").Attach(new Probe(journal, "c"));
+        var hidden = world.CreateObject("hidden");
+        hidden.Attach(new Probe(journal, "h"));
+        hidden.SetActive(false);
+        Action<Probe>? next = null;
+        a.OnUpdate = _ => { next?.Invoke(a); next = null; };
+        var frames = new List<string>();
+        void Frame(Action<Probe>? during = null)
+        {
+            next = during;
+            journal.Clear();
+            world.Step(TestKit.Frame);
+            frames.Add(string.Join(" ", journal.Where(e => e.EndsWith(".Update", StringComparison.Ordinal)).Select(e => e[0])));
+        }
+
+        Frame();
+        Frame();
+        Frame(_ => c.Owner.SetActive(false));   // a later one hidden before its turn
+        Frame();
+        Frame(_ => c.Owner.SetActive(true));    // and shown again before its turn
+        Frame(_ => b.Enabled = false);
+        Frame(_ => { b.Enabled = true; hidden.SetActive(true); }); // woken now, it starts next frame
+        Frame();
+        Frame(_ => world.DestroyNow(b.Owner));
+
+        Assert.Equal(new[] { "a b c", "a b c", "a b", "a b", "a b c", "a c", "a b c", "a b c h", "a c h" }, frames);
+    }
+
     [Theory]
     [InlineData("Awake")]
     [InlineData("Start")]

@@ -265,3 +265,29 @@ public class CameraTests
         Assert.Equal(size * width / height, cam.HalfWidth, 1e-4f);
     }
 }
+
+public class UITextCharactersTests
+{
+    [Fact]
+    public void Text_set_as_characters_reads_back_as_the_same_text_and_a_string_set_later_wins()
+    {
+        var world = new World();
+        var label = world.CreateObject("label").AddBehaviour<UIText>();
+        label.Text = "12";
+        Span<char> buffer = stackalloc char[8];
+        "1.5K".CopyTo(buffer);
+        label.SetText(buffer[..4]);
+        "9999".CopyTo(buffer); // the caller's buffer is its own again at once
+        Assert.Equal("1.5K", label.Chars.ToString());
+        Assert.Equal("1.5K", label.Text);
+        Assert.Same(label.Text, label.Text); // read twice, made once
+        label.SetText("1.5K");
+        Assert.Equal("1.5K", label.Text);
+        label.SetText("7 - 10"); // longer than the last: the buffer grows
+        Assert.Equal("7 - 10", label.Text);
+        label.SetText("");
+        Assert.Equal("", label.Text);
+        label.Text = "done";
+        Assert.Equal("done", label.Chars.ToString());
+    }
+}

@@ -89,4 +89,23 @@ public sealed class CommandTests : IDisposable
         Assert.All(summary.Skip(1), line => Assert.Contains(",ok,", line));
         Assert.Contains("saver", output);
     }
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_stop_is_told_in_the_progress_display_or_on_a_line_of_its_own_and_the_reports_are_still_written(bool interactive)
+    {
+        using var stop = new CancellationTokenSource();
+        stop.Cancel();
+        var output = new StringWriter();
+        var error = new StringWriter();
+        int code = SimulateCommand.Run(["--hours", "0.02", "--seeds", "1", "--strategy", "greedy", "--out", temp.PathOf("out")],
+            new SimulateCommand.Context { Out = output, Error = error, ContentRoot = RepoPaths.Content, Interactive = interactive, Cancel = stop.Token });
+
+        Assert.Equal(SimulateCommand.Interrupted, code);
+        Assert.True(File.Exists(temp.PathOf("out/summary.csv")));
+        Assert.Contains("Stopped early", output.ToString());
+        // While the display is up nothing else writes to the terminal: the stop shows in the display.
+        Assert.Equal(interactive, output.ToString().Contains("all worlds: stopping", StringComparison.Ordinal));
+        Assert.Equal(!interactive, error.ToString().Contains("Stopping: the reports will hold", StringComparison.Ordinal));
+    }
 }

@@ -47,6 +47,7 @@ public sealed partial class World
             if (b.awoken && b.IsActiveAndEnabled)
             {
                 b.started = true;
+                ActivityChanged();
                 SafeCall(b, CallKind.Start);
             }
             else b.parked = true;
@@ -62,17 +63,56 @@ public sealed partial class World
         pendingStart.Add(b);
     }
 
+    // Most behaviours with a frame step sit on hidden panels, and whether each may run changes only now and then
+    // (something shown, hidden, enabled, started, made or removed: each bumps the epoch). So the frame remembers
+    // which of them ran, and while nothing has changed it runs just those, in the same order. A change during
+    // the walk sends the rest of it back to checking each one.
+    private long activityEpoch;
+    private long runnableEpoch = -1;
+    private int runnableCount;
+    private readonly List<int> runnable = new();
+
+    /// <summary>Something that decides whether a behaviour gets its frame step has changed.</summary>
+    internal void ActivityChanged() => activityEpoch++;
+
     private void RunUpdates(SceneObject? held)
     {
         int count = updaters.Count; // behaviours made during updates start next frame
-        for (int i = 0; i < count; i++)
+        long epoch = activityEpoch;
+        int from = 0;
+        if (held is null && runnableEpoch == epoch && runnableCount == count)
+        {
+            for (int k = 0; k < runnable.Count; k++)
+            {
+                int i = runnable[k];
+                Update(updaters[i]);
+                if (activityEpoch != epoch) { from = i + 1; goto checkEach; }
+            }
+            return;
+        }
+        runnable.Clear();
+    checkEach:
+        bool remember = from == 0 && held is null;
+        for (int i = from; i < count; i++)
         {
             var b = updaters[i];
             if (!b.started || !b.IsActiveAndEnabled || (held is not null && !IsWithin(b.Owner, held))) continue;
-            // The guard of SafeCall, written out: this is the call the frame makes most.
-            try { b.Update(); }
-            catch (Exception e) { LogException(b, nameof(CallKind.Update), e); }
+            if (remember) runnable.Add(i);
+            Update(b);
         }
+        if (remember && activityEpoch == epoch)
+        {
+            runnableEpoch = epoch;
+            runnableCount = count;
+        }
+        else runnableEpoch = -1;
+    }
+
+    // The guard of SafeCall, written out: this is the call the frame makes most.
+    private void Update(Behaviour b)
+    {
+        try { b.Update(); }
+        catch (Exception e) { LogException(b, nameof(CallKind.Update), e); }
     }
 
     private static bool IsWithin(SceneObject o, SceneObject root)

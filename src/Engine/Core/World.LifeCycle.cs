@@ -57,7 +57,7 @@ public sealed partial class World
         b.order = nextOrder++;
         behaviours.Add(b);
         AddToTypeLists(b);
-        if (BehaviourTypes.HasUpdate(b.GetType())) { b.updates = true; updaters.Add(b); }
+        if (BehaviourTypes.HasUpdate(b.GetType())) { b.updates = true; updaters.Add(b); ActivityChanged(); }
         pendingStart.Add(b);
         if (buildDepth > 0) pendingAwake.Add(b);
         else if (b.Owner.ActiveInHierarchy) Wake(b);

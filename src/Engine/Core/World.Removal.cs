@@ -36,6 +36,7 @@ public sealed partial class World
     {
         bool wasEnabled = b.awoken && b.IsActiveAndEnabled;
         b.removed = true;
+        ActivityChanged();
         deadBehaviours++;
         if (b.updates) deadUpdaters++;
         if (wasEnabled) SafeCall(b, CallKind.Disable);
@@ -86,6 +87,7 @@ public sealed partial class World
         if (deadUpdaters > 8 + updaters.Count / 8)
         {
             DropRemoved(updaters);
+            ActivityChanged(); // the places in the list have moved
             deadUpdaters = 0;
         }
         Routines.DropDead();

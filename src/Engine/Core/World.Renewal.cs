@@ -13,6 +13,7 @@ public sealed partial class World
     public void Renew(SceneObject o)
     {
         if (!o.Exists || o.IsBeingRemoved) return;
+        ActivityChanged(); // the order of the frame steps changes
         if (o.Parent is null && roots.Remove(o)) roots.Add(o);
         var objects = renewingObjects;
         var list = RentScratch();
@@ -90,6 +91,7 @@ public sealed partial class World
 
     private void MoveRenewedUpdaters()
     {
+        if (renewedUpdaters.Count > 0) ActivityChanged();
         for (int i = 0; i < renewedUpdaters.Count; i++)
         {
             var b = renewedUpdaters[i];

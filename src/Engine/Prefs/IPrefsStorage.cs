@@ -23,11 +23,19 @@ public interface IPrefsStorage
 /// <summary>Keeps the values in memory; a new world on the same storage sees the last write, like a restart.</summary>
 public sealed class MemoryPrefsStorage : IPrefsStorage
 {
-    private Dictionary<string, PrefValue> saved = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, PrefValue> saved = new(StringComparer.Ordinal);
 
     public IReadOnlyDictionary<string, PrefValue> Saved => saved;
 
     public IEnumerable<KeyValuePair<string, PrefValue>> Load(GameLog log) => new Dictionary<string, PrefValue>(saved);
 
-    public void Write(IReadOnlyDictionary<string, PrefValue> values) => saved = new Dictionary<string, PrefValue>(values);
+    // Written into the same table each time: a store that changes with every won fight makes no garbage.
+    public void Write(IReadOnlyDictionary<string, PrefValue> values)
+    {
+        saved.Clear();
+        if (values is Dictionary<string, PrefValue> table)
+            foreach (var kv in table) saved[kv.Key] = kv.Value; // the table's own enumerator: nothing boxed
+        else
+            foreach (var kv in values) saved[kv.Key] = kv.Value;
+    }
 }

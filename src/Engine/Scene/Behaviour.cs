@@ -27,6 +27,7 @@ public abstract class Behaviour
         {
             if (enabled == value) return;
             enabled = value;
+            ActivityChanged();
             if (value) World.Unpark(this);
             if (awoken && Owner.ActiveInHierarchy) World.SafeCall(this, value ? CallKind.Enable : CallKind.Disable);
         }
@@ -34,6 +35,12 @@ public abstract class Behaviour
 
     /// <summary>True once the behaviour has been taken off its object (or its object removed).</summary>
     public bool IsRemoved => removed;
+
+    // Not yet attached: nothing of it runs, so there is nothing to tell.
+    private void ActivityChanged()
+    {
+        if (Owner is not null) World.ActivityChanged();
+    }
 
     /// <summary>Active in the hierarchy, enabled, and not removed.</summary>
     public bool IsActiveAndEnabled => enabled && !removed && Owner.ActiveInHierarchy;

@@ -138,6 +138,7 @@ public sealed class SceneObject
 
     private void MarkChainStale()
     {
+        World.ActivityChanged();
         if (chainStale) return;
         chainStale = true;
         for (int i = 0; i < children.Count; i++) children[i].MarkChainStale();

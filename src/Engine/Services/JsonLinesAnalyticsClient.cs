@@ -14,7 +14,8 @@ public sealed class JsonLinesAnalyticsClient : IAnalyticsClient, IDisposable
     public const long DefaultMaxBytes = 1_000_000;
 
     private readonly object gate = new();
-    private readonly Queue<string> pending = new();
+    // Events wait as they came; the writer thread makes their lines, so logging one makes no garbage here.
+    private readonly Queue<(DateTimeOffset at, string name, string parameter, string value)> pending = new();
     private readonly string directory;
     private readonly TimeProvider time;
     private readonly GameLog log;
@@ -40,11 +41,11 @@ public sealed class JsonLinesAnalyticsClient : IAnalyticsClient, IDisposable
 
     public void LogEvent(string name, string parameter, string value)
     {
-        var line = Line(time.GetLocalNow(), name, parameter, value);
+        var at = time.GetLocalNow();
         lock (gate)
         {
             if (disposed) return;
-            pending.Enqueue(line);
+            pending.Enqueue((at, name, parameter, value));
             if (writer is null)
             {
                 writer = new Thread(WriteLoop) { IsBackground = true, Name = "analytics writer" };
@@ -91,7 +92,7 @@ public sealed class JsonLinesAnalyticsClient : IAnalyticsClient, IDisposable
     {
         while (true)
         {
-            string[] batch;
+            (DateTimeOffset at, string name, string parameter, string value)[] batch;
             lock (gate)
             {
                 while (pending.Count == 0 && !disposed) Monitor.Wait(gate);
@@ -100,7 +101,9 @@ public sealed class JsonLinesAnalyticsClient : IAnalyticsClient, IDisposable
                 pending.Clear();
                 writing = true;
             }
-            Write(batch);
+            var lines = new string[batch.Length];
+            for (int i = 0; i < batch.Length; i++) lines[i] = Line(batch[i].at, batch[i].name, batch[i].parameter, batch[i].value);
+            Write(lines);
             lock (gate)
             {
                 writing = false;

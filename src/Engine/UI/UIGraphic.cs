@@ -37,7 +37,30 @@ public sealed class UIText : UIGraphic
 {
     public UIText() => RaycastTarget = false;
 
-    public string Text { get; set; } = "";
+    private string? text = "";
+    private char[] chars = Array.Empty<char>();
+    private int length;
+
+    /// <summary>The text. One set as characters becomes a string only when it is read this way.</summary>
+    public string Text
+    {
+        get => text ??= new string(chars, 0, length);
+        set => text = value ?? "";
+    }
+
+    /// <summary>The characters shown, without making a string of them (what drawing reads).</summary>
+    public ReadOnlySpan<char> Chars => text is not null ? text.AsSpan() : chars.AsSpan(0, length);
+
+    /// <summary>Sets the text from characters (a number written into a buffer, say) into a buffer of its own
+    /// that is used again: a counter that changes every few seconds makes no string each time.</summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (value.SequenceEqual(Chars)) return;
+        if (chars.Length < value.Length) chars = new char[Math.Max(Math.Max(16, value.Length), chars.Length * 2)];
+        value.CopyTo(chars);
+        length = value.Length;
+        text = null;
+    }
 
     /// <summary>Font size in canvas units.</summary>
     public float FontSize { get; set; } = 48;

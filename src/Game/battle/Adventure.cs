@@ -20,6 +20,12 @@ public sealed partial class Adventure : Behaviour
 
     public static readonly Vector3 MonsterSpawn = new(5f, 3.1f, 0f);
 
+    /// <summary>Where the stage's notices stand, across the top of the battle.</summary>
+    public static readonly Vector3 NoticeSpot = new(0f, 3.7f, 0f);
+
+    /// <summary>How long a notice stays.</summary>
+    public const float NoticeSeconds = 2f;
+
     /// <summary>Magenta, for the pet's hits.</summary>
     public static readonly Color PetTextColour = Color.FromBytes(241, 15, 246, 255);
 
@@ -46,7 +52,7 @@ public sealed partial class Adventure : Behaviour
     public int enemyNo;
     public int rewardType;
 
-    private Action? restart;
+    private DelayedCall? restart;
 
     // The floating numbers repeat from hit to hit: their texts are made again only when the value changes.
     private float shownAttack = float.NaN, shownPet = float.NaN;
@@ -119,7 +125,7 @@ public sealed partial class Adventure : Behaviour
     {
         isBattle = false;
         var monster = PlaceMonster();
-        if (enemyNo % 10 == 0) World.Instantiate(PassNoticePath);
+        if (enemyNo % 10 == 0) ShowNotice(PassNoticePath);
         // A damaged save at the very top stays there rather than wrapping to a negative number.
         if (enemyNo < int.MaxValue) enemyNo += 1;
         monster?.Equip(enemyNo);
@@ -140,11 +146,14 @@ public sealed partial class Adventure : Behaviour
         isBattle = false;
         var monster = World.FindBehaviour<Monster>();
         if (monster is not null) EffectPool.Release(monster.Owner);
-        World.Instantiate(FailNoticePath);
+        ShowNotice(FailNoticePath);
         MusicInGame.Instance?.PlayMusicGame("sound_hero_die");
         ShowGiftDialog();
-        StartRoutine(Helper.DelayedCallback(restart ??= RestartAfterFail, RestartDelay));
+        (restart ??= new DelayedCall(RestartAfterFail, RestartDelay)).Start(this);
     }
+
+    // The notices come back from the effect pool: one each stage would otherwise be built and thrown away.
+    private static void ShowNotice(string path) => EffectPool.Release(EffectPool.Instance.Spawn(path, null, NoticeSpot), NoticeSeconds);
 
     private void RestartAfterFail()
     {
@@ -308,12 +317,25 @@ public sealed partial class Adventure : Behaviour
     public void UpdateBackground()
     {
         int i = BackgroundIndex(enemyNo, World.Random);
-        var (frontPath, backPath) = i > 0 && i < BackgroundPaths.Length ? BackgroundPaths[i]
-            : (FrontBackgroundPath + i.ToString(CultureInfo.InvariantCulture), BackBackgroundPath + i.ToString(CultureInfo.InvariantCulture));
+        var (frontPath, backPath) = i > 0 && i < BackgroundPaths.Length ? BackgroundPaths[i] : OtherBackgroundPaths(i);
         var front = World.Resources.Load<Sprite>(frontPath);
         if (front is not null) ShowOnLayer(MovingBackground, front);
         var back = World.Resources.Load<Sprite>(backPath);
         if (back is not null) ShowOnLayer(BackgroundBack, back);
+    }
+
+    // Stages past the drawn ones ask for their own pictures (a file in content/ may give them) at every fight of the
+    // stage; their paths are made once.
+    private readonly Dictionary<int, (string front, string back)> otherBackgroundPaths = new();
+
+    private (string front, string back) OtherBackgroundPaths(int i)
+    {
+        if (!otherBackgroundPaths.TryGetValue(i, out var paths))
+        {
+            var number = i.ToString(CultureInfo.InvariantCulture);
+            otherBackgroundPaths[i] = paths = (FrontBackgroundPath + number, BackBackgroundPath + number);
+        }
+        return paths;
     }
 
     private static void ShowOnLayer(SceneObject? layer, Sprite sprite)
@@ -377,7 +399,8 @@ public sealed partial class Adventure : Behaviour
 
     public void GenerateGift()
     {
-        World.Instantiate(GiftPath, null, new Vector3(SpawnGift.X, SpawnGift.Y, 0));
+        // From the effect pool: a chest a minute would otherwise be built and thrown away.
+        EffectPool.Instance.Spawn(GiftPath, null, new Vector3(SpawnGift.X, SpawnGift.Y, 0));
         SelectContent.Log("Chest");
     }
 

@@ -111,6 +111,7 @@ public sealed class PooledEffect : Behaviour
             switch (list[i])
             {
                 case Animator a: a.Restart(); break;
+                case ParticleEffect p when p.PlayOnAwake: p.Play(); break;
                 case IReusedEffect r: r.OnReused(); break;
             }
         }

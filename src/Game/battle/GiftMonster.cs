@@ -4,7 +4,9 @@ using PocketForge.Engine;
 namespace PocketForge.Game;
 
 /// <summary>The gift chest that walks across the battle area; a tap on it draws coins or gems.</summary>
-public sealed class GiftMonster : Behaviour
+/// <remarks>Chests and their sparkles come from the battle's effect pool and go back to it; a chest used again
+/// is a new one.</remarks>
+public sealed class GiftMonster : Behaviour, IReusedEffect
 {
     public const string CoinDialogPath = "Prefabs/RewardGold";
     public const string GemDialogPath = "Prefabs/RewardGem";
@@ -23,12 +25,22 @@ public sealed class GiftMonster : Behaviour
 
     private bool claimed;
 
+    /// <summary>How long the sparkles of an opened chest stay.</summary>
+    public const float SparkleSeconds = 0.8f;
+
+    public void OnReused()
+    {
+        World.Renew(Owner);
+        claimed = false;
+        if (Owner.GetBehaviour<SpriteRenderer>() is { } look) look.DrawScale = 1;
+    }
+
     public override void Update()
     {
         var p = Owner.Position;
         p.X -= speed * World.Clock.DeltaTime;
         Owner.Position = p;
-        if (p.X <= positionLimit.X) World.Destroy(Owner);
+        if (p.X <= positionLimit.X) EffectPool.Release(Owner);
         if (Owner.GetBehaviour<SpriteRenderer>() is { } look)
             look.DrawScale = 1 + PulseAmount * MathF.Sin(World.Clock.Time * PulsePerSecond * MathF.Tau);
     }
@@ -54,8 +66,8 @@ public sealed class GiftMonster : Behaviour
             return;
         }
         claimed = true;
-        World.Instantiate(SparklePath, null, Owner.Position);
-        World.Destroy(Owner);
+        EffectPool.Release(EffectPool.Instance.Spawn(SparklePath, null, Owner.Position), SparkleSeconds);
+        EffectPool.Release(Owner);
         MusicInGame.Instance?.PlayMusicGame("sound_gift");
     }
 

@@ -106,7 +106,11 @@ public class Monster : Behaviour, IReusedEffect
     /// a fight would otherwise build its states then, a hitch and garbage in a won fight's frame.</summary>
     public static void LoadLooks(ResourceLoader resources)
     {
-        for (int d = 1; d <= Looks; d++) resources.Load<AnimationController>(LookPaths[d]);
+        for (int d = 1; d <= Looks; d++)
+        {
+            resources.Load<AnimationController>(LookPaths[d]);
+            BattleStates.Of(LookPrefixes[d]); // and their state names
+        }
         for (int d = 1; d <= BossLooks; d++) resources.Load<AnimationController>(BossLookPaths[d]);
     }
 

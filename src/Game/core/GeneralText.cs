@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 
 namespace PocketForge.Game;
 
@@ -8,51 +7,77 @@ namespace PocketForge.Game;
 /// whatever the machine's culture, so every player sees "1.5K" and not "1,5K".</summary>
 public static class GeneralText
 {
+    /// <summary>Room enough for any value <see cref="Write"/> writes.</summary>
+    public const int MaxLength = 64;
+
     public static string Of(float value)
     {
-        if (value == 0f) return "0"; // also turns -0 into 0
-        var text = value.ToString("G7", CultureInfo.InvariantCulture);
+        Span<char> text = stackalloc char[MaxLength];
+        return new string(text[..Write(value, text)]);
+    }
+
+    /// <summary>Writes <see cref="Of"/>'s text into a buffer of at least <see cref="MaxLength"/> characters
+    /// (a counter on screen, written without a string); returns the count written.</summary>
+    public static int Write(float value, Span<char> into)
+    {
+        if (value == 0f) { into[0] = '0'; return 1; } // also turns -0 into 0
+        Span<char> text = stackalloc char[32];
+        value.TryFormat(text, out int n, "G7", CultureInfo.InvariantCulture);
+        text = text[..n];
         int e = text.IndexOf('E');
-        return e < 0 ? text : WithoutExponent(text, e);
+        if (e < 0)
+        {
+            text.CopyTo(into);
+            return n;
+        }
+        return WithoutExponent(text, e, into);
     }
 
     // "G7" falls back to "d.ddddddE+XX" for large and tiny values; write those out in full.
-    private static string WithoutExponent(string text, int e)
+    private static int WithoutExponent(ReadOnlySpan<char> text, int e, Span<char> into)
     {
-        int exponent = int.Parse(text.AsSpan(e + 1), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
-        var mantissa = text.AsSpan(0, e);
+        int exponent = int.Parse(text[(e + 1)..], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
+        var mantissa = text[..e];
         bool negative = mantissa.Length > 0 && mantissa[0] == '-';
         if (negative) mantissa = mantissa[1..];
 
-        var digits = new StringBuilder(8);
-        int pointAt = mantissa.Length;
+        Span<char> digits = stackalloc char[16];
+        int count = 0, pointAt = mantissa.Length;
         for (int i = 0; i < mantissa.Length; i++)
         {
             if (mantissa[i] == '.') pointAt = i;
-            else digits.Append(mantissa[i]);
+            else digits[count++] = mantissa[i];
         }
+        digits = digits[..count];
         // Position of the decimal point within the digits once the exponent is applied.
         int point = pointAt + exponent;
 
-        var sb = new StringBuilder(48);
-        if (negative) sb.Append('-');
+        int w = 0;
+        if (negative) into[w++] = '-';
         if (point <= 0)
         {
-            sb.Append("0.");
-            sb.Append('0', -point);
-            sb.Append(digits);
+            into[w++] = '0';
+            into[w++] = '.';
+            into.Slice(w, -point).Fill('0');
+            w += -point;
+            digits.CopyTo(into[w..]);
+            w += digits.Length;
         }
         else if (point >= digits.Length)
         {
-            sb.Append(digits);
-            sb.Append('0', point - digits.Length);
+            digits.CopyTo(into[w..]);
+            w += digits.Length;
+            into.Slice(w, point - digits.Length).Fill('0');
+            w += point - digits.Length;
         }
         else
         {
-            sb.Append(digits, 0, point);
-            sb.Append('.');
-            sb.Append(digits, point, digits.Length - point);
+            digits[..point].CopyTo(into[w..]);
+            w += point;
+            into[w++] = '.';
+            digits[point..].CopyTo(into[w..]);
+            w += digits.Length - point;
         }
-        return sb.ToString();
+        return w;
     }
 }

@@ -54,6 +54,17 @@ public static class Helper
     /// suffix after rounding, so 999999 reads 1000K.</summary>
     public static string AbbreviateNumber(float number)
     {
+        Span<char> text = stackalloc char[AbbreviatedLength];
+        return new string(text[..AbbreviateNumber(number, text)]);
+    }
+
+    /// <summary>Room enough for any amount <see cref="AbbreviateNumber(float, Span{char})"/> writes.</summary>
+    public const int AbbreviatedLength = GeneralText.MaxLength + 2;
+
+    /// <summary>Writes the amount as <see cref="AbbreviateNumber(float)"/> shows it into a buffer of at least
+    /// <see cref="AbbreviatedLength"/> characters (a counter on screen, without a string); returns the count written.</summary>
+    public static int AbbreviateNumber(float number, Span<char> into)
+    {
         float magnitude = MathF.Abs(number);
         foreach (var (threshold, suffix) in suffixesDescending)
         {
@@ -61,10 +72,12 @@ public static class Helper
             {
                 double q = (double)number / threshold;
                 q = Math.Round(q, 2, MidpointRounding.ToEven);
-                return GeneralText.Of((float)q) + suffix;
+                int n = GeneralText.Write((float)q, into);
+                suffix.CopyTo(into[n..]);
+                return n + suffix.Length;
             }
         }
-        return GeneralText.Of(number);
+        return GeneralText.Write(number, into);
     }
 
     // ---- pieces -------------------------------------------------------------------------------

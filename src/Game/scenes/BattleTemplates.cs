@@ -184,11 +184,10 @@ public static class BattleTemplates
         root.AddBehaviour<TextEffect>().txtValue = text;
     }
 
-    /// <summary>A banner across the battle that goes by itself after two seconds.</summary>
+    /// <summary>A banner across the battle; whoever takes it from the effect pool puts it back after two seconds.</summary>
     private static void BuildNotice(SceneObject root, string banner, string caption, Color colour)
     {
-        var world = root.World;
-        root.LocalPosition = new Vector3(0, 3.7f, 0);
+        root.LocalPosition = Adventure.NoticeSpot;
         Renderer(root, banner, colour, 3.6f, 0.9f, 0, SortingLayerNames.HUD);
         var label = root.CreateChild("Caption").AddBehaviour<WorldText>();
         label.Text = caption;
@@ -196,13 +195,12 @@ public static class BattleTemplates
         label.Color = Color.White;
         label.SortingLayer = SortingLayerNames.HUD;
         label.SortingOrder = 1;
-        world.Destroy(root, 2f);
     }
 
     /// <summary>The chest's touch area in its own units (a unit is its picture): about a world unit across.</summary>
     public const float GiftTouchSize = 1.7f;
 
-    /// <summary>Stars bursting from an opened chest.</summary>
+    /// <summary>Stars bursting from an opened chest; the chest puts them back in the effect pool after their burst.</summary>
     private static void BuildGiftSparkle(SceneObject root)
     {
         var sparks = root.AddBehaviour<ParticleEffect>();
@@ -213,7 +211,6 @@ public static class BattleTemplates
         sparks.Size = 0.18f;
         sparks.Speed = 2.2f;
         sparks.Duration = 0.7f;
-        root.World.Destroy(root, 0.8f);
     }
 
     private static void BuildGift(SceneObject root)

@@ -53,13 +53,14 @@ public sealed partial class AdventureUI : Behaviour
     // Texts are rebuilt only when the shown number changes; NaN never equals a real value.
     private float shownCoin = float.NaN, shownGem = float.NaN, shownAttack = float.NaN, shownDefend = float.NaN;
     private int shownLevel = int.MinValue;
-    private Action? hideBoss, hideError, hideSave;
+    private Action? hideError, hideSave;
+    private DelayedCall? hideBoss;
 
     private static int Balance(string key) => BlackBox.instance?.GetBlackBox(key) ?? 0;
 
     public override void Awake()
     {
-        hideBoss = () => BossInform?.SetActive(false);
+        hideBoss = new DelayedCall(() => BossInform?.SetActive(false), BannerSeconds);
         hideError = () => ToastError?.SetActive(false);
         hideSave = () => ToastSave?.SetActive(false);
         CheckFirst();
@@ -111,7 +112,13 @@ public sealed partial class AdventureUI : Behaviour
         int enemy = r == 0 ? 10 : r;
         if (value != shownLevel && LevelText is not null)
         {
-            LevelText.Text = stage.ToString(CultureInfo.InvariantCulture) + " - " + enemy.ToString(CultureInfo.InvariantCulture);
+            // Written into a buffer: the label keeps its own characters, so a won fight makes no string.
+            Span<char> text = stackalloc char[32];
+            stage.TryFormat(text, out int n, default, CultureInfo.InvariantCulture);
+            " - ".CopyTo(text[n..]);
+            n += 3;
+            enemy.TryFormat(text[n..], out int m, default, CultureInfo.InvariantCulture);
+            LevelText.SetText(text[..(n + m)]);
             shownLevel = value;
         }
         if (LevelProgress is not null) LevelProgress.FillAmount = enemy * 0.1f;
@@ -122,7 +129,7 @@ public sealed partial class AdventureUI : Behaviour
             if (BossInform is not null)
             {
                 BossInform.SetActive(true);
-                StartRoutine(Helper.DelayedCallback(hideBoss!, BannerSeconds));
+                hideBoss!.Start(this);
             }
         }
         else if (enemy == 1 && stage >= 1 && stage % 10 == 0)
@@ -183,7 +190,8 @@ public sealed partial class AdventureUI : Behaviour
     private static void SetAmount(UIText? text, float value, ref float shown)
     {
         if (text is null || value.Equals(shown)) return;
-        text.Text = Helper.AbbreviateNumber(value);
+        Span<char> chars = stackalloc char[Helper.AbbreviatedLength];
+        text.SetText(chars[..Helper.AbbreviateNumber(value, chars)]);
         shown = value;
     }
 

@@ -42,8 +42,13 @@ public static class SimulationRun
         WorldResult[] results;
         void Report(int i, double s) => Volatile.Write(ref reached[i], s);
         WorldResult[] Play() => Runner.RunAll(jobs, o.Hours, threads, contentRoot, initial, context.Cancel, Report);
-        if (context.Interactive) results = WithProgress(console, jobs, o.Hours, reached, Play);
-        else results = Play();
+        if (context.Interactive) results = WithProgress(console, jobs, o.Hours, reached, Play, context.Cancel);
+        else
+        {
+            // With no live display to draw into, a plain line says it at once.
+            using var stopping = context.Cancel.Register(() => context.Error.WriteLine("Stopping: the reports will hold what was played so far."));
+            results = Play();
+        }
         clock.Stop();
 
         double gameHours = results.Sum(r => r.GameSeconds) / 3600;
@@ -69,7 +74,12 @@ public static class SimulationRun
     }
 
     // A bar per world with the game time it has reached, and one for all of them.
-    private static WorldResult[] WithProgress(IAnsiConsole console, List<WorldJob> jobs, double hours, double[] reached, Func<WorldResult[]> play)
+    // A line written to the terminal while the display redraws itself would be torn up by it: stopping is shown
+    // as the overall bar's label.
+    private const string StoppingLabel = "[yellow]all worlds: stopping[/]";
+
+    private static WorldResult[] WithProgress(IAnsiConsole console, List<WorldJob> jobs, double hours, double[] reached, Func<WorldResult[]> play,
+        CancellationToken cancel)
     {
         WorldResult[] results = Array.Empty<WorldResult>();
         console.Progress()
@@ -96,6 +106,7 @@ public static class SimulationRun
                         tasks[i].Description = $"{jobs[i].Strategy} #{jobs[i].Seed}  {GameTime(s)}";
                     }
                     all.Value = sum;
+                    if (cancel.IsCancellationRequested) all.Description = StoppingLabel;
                 }
             });
         return results;

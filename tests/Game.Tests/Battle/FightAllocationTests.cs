@@ -63,4 +63,50 @@ public class FightAllocationTests
         Assert.InRange(played.Count(c => c == "dog_bark"), 4, 7); // about every 5.45 s
         Assert.True(spent == 0, string.Join(", ", where));
     }
+
+    [Fact]
+    public void Won_fights_chests_and_the_counters_they_change_allocate_nothing_once_the_pools_have_grown()
+    {
+        using var host = TestWorlds.Play(extras: PlayExtras.Battle, before: w =>
+        {
+            FullBoard(w);
+            w.Prefs.SetInt(StoredKeys.Enemy, 11); // a stage's first fight: the stretch below ends before its boss
+        });
+        var w = host.World;
+        var sounds = (RecordingAudioBackend)w.Audio.Backend;
+        var analytics = (MemoryAnalyticsClient)w.Analytics!;
+        int Enemy() => host.Read(() => TheBattle.enemyNo);
+
+        // Warming up: three won fights and a chest that walks across and goes, so every pool holds what a fight
+        // and a chest need.
+        host.Do(() => TheBattle.GenerateGift());
+        RunUntil(host, () => TheBattle.enemyNo >= 14 && w.FindWithTag("GiftMonster") is null, 60, "the warm-up fights and chest");
+
+        // The test's own records of sounds and events must not grow inside the count: they are no part of the game.
+        sounds.Played.Capacity = sounds.Played.Count + 1000;
+        analytics.Events.Capacity = analytics.Events.Count + 100;
+        int enemyBefore = Enemy(), coinsBefore = host.Read(() => w.Prefs.GetInt("game_star")), chests = 0;
+        string levelBefore = host.Read(() => TheBattle.adventureUI!.LevelText!.Text), coinTextBefore = host.Read(() => TheBattle.adventureUI!.CoinText!.Text);
+        long spent = 0;
+        var where = new List<string>();
+        using (w.Enter())
+            for (int f = 0; TheBattle.enemyNo < 19; f++)
+            {
+                Assert.True(f < 60 * 60, "the fights take too long");
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                if (f == 30) TheBattle.GenerateGift();
+                host.Step();
+                if (f == 30) chests = w.FindWithTag("GiftMonster") is null ? 0 : 1;
+                long d = GC.GetAllocatedBytesForCurrentThread() - before;
+                spent += d;
+                if (d > 0 && where.Count < 20) where.Add($"frame {f} (enemy {TheBattle.enemyNo}): {d} B");
+            }
+
+        Assert.Equal(1, chests);
+        Assert.True(Enemy() - enemyBefore >= 4);
+        Assert.True(host.Read(() => w.Prefs.GetInt("game_star")) > coinsBefore);
+        Assert.NotEqual(levelBefore, host.Read(() => TheBattle.adventureUI!.LevelText!.Text));
+        Assert.NotEqual(coinTextBefore, host.Read(() => TheBattle.adventureUI!.CoinText!.Text));
+        Assert.True(spent == 0, string.Join(", ", where));
+    }
 }

@@ -93,7 +93,7 @@ public class SceneryTests
         float limit = gift.positionLimit.X;
         float x = chest.Position.X;
         var last = x;
-        while (chest.Exists)
+        while (InScene(chest))
         {
             last = chest.Position.X;
             host.Step();
@@ -124,7 +124,7 @@ public class SceneryTests
             // Well off the picture (0.3 from its centre to its edge) still counts: a chest is easy to hit.
             var p = chest.Position;
             host.Tap(new Vector2(p.X + (i % 2 == 0 ? 0.45f : -0.45f), p.Y + 0.4f));
-            Assert.False(chest.Exists);
+            Assert.False(InScene(chest));
             Assert.Equal(1, Count(w, "effect_gift"));
             var drawn = Events(w).Skip(events).ToList();
             var prize = Assert.Single(drawn);

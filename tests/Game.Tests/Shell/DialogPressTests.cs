@@ -34,7 +34,7 @@ public class DialogPressTests
         using var __ = host.World.Enter();
         int prizes = (host.World.FindBehaviour<RewardGold>() is null ? 0 : 1) + (host.World.FindBehaviour<RewardGem>() is null ? 0 : 1);
         Assert.Equal(dialogOpen ? 0 : 1, prizes);
-        Assert.Equal(dialogOpen, chest.Exists && !chest.IsBeingRemoved);
+        Assert.Equal(dialogOpen, Battle.BattleWorlds.InScene(chest));
     }
 
     [Theory]

@@ -165,7 +165,7 @@ public class DialogTests
             chest.GetBehaviour<GiftMonster>()!.speed = 0;
         }
         host.Tap(new Vector2(chest.Position.X, chest.Position.Y));
-        Assert.True(chest.Exists);
+        Assert.True(Battle.BattleWorlds.InScene(chest));
         Assert.True(w.Log.Contains("stays"));
 
         using (w.Enter())
@@ -174,7 +174,7 @@ public class DialogTests
             w.Resources.RegisterTemplate(GiftMonster.GemDialogPath, new ObjectTemplate("RewardGem", o => o.AddBehaviour<RewardGem>()));
         }
         host.Tap(new Vector2(chest.Position.X, chest.Position.Y));
-        Assert.False(chest.Exists);
+        Assert.False(Battle.BattleWorlds.InScene(chest));
         using var _ = w.Enter();
         var dialogs = new List<PayoutDialog>();
         w.Find(Dialogs.RootName)!.GetBehavioursInChildren(dialogs);
