@@ -11,7 +11,9 @@
 #   bash bench/desktop.sh [ROUNDS]      default 5
 #   GAMES="out/pocketforge /other/build" bash bench/desktop.sh    several builds of the game in the same rounds
 #   NOPUBLISH=1                         use what is already in out/
-#   QUADS=113 TEXTS=15                  the probe's counts (the host logs the counts it drew)
+#   QUADS=224 TEXTS=16                  the probe's counts; by default those the first game drew in its last frame
+#                                       (its log's "The last frame drew N pictures and M lines of text"), taken
+#                                       from a first run before the rounds
 set -euo pipefail
 root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 rounds="${1:-5}"
@@ -22,15 +24,22 @@ bench_prepare "$0" "$rounds"
 read -r -a games <<< "${GAMES:-$root/out/pocketforge}"
 bare="$root/out/barewindow/barewindow.dll"
 font="$root/content/Fonts/Roboto-Bold.ttf"
-quads="${QUADS:-113}" texts="${TEXTS:-15}"
 data="$(mktemp -d)"
 trap 'rm -rf "$data"' EXIT
 
-game_run() { # DIR FRAMES: the host's statistics line
+game_run() { # DIR FRAMES [PATTERN]: the host's statistics line (or the last line matching PATTERN)
     rm -rf "$data/d" && mkdir -p "$data/d" && cp "$root/bench/Desktop/full-board.prefs.json" "$data/d/prefs.json"
-    dotnet "$1/pocketforge.dll" --frames "$2" --data-dir "$data/d" 2>&1 >/dev/null | grep ' frames in ' | tail -n1
+    dotnet "$1/pocketforge.dll" --frames "$2" --data-dir "$data/d" 2>&1 >/dev/null | grep "${3:- frames in }" | tail -n1
 }
 num() { sed -n "s/.*$1.*/\\1/p" | head -n1 | grep . || echo -; }
+
+if [ -z "${QUADS:-}" ] || [ -z "${TEXTS:-}" ]; then
+    drew="$(game_run "${games[0]}" 600 'The last frame drew')"
+    QUADS="${QUADS:-$(echo "$drew" | num 'drew \([0-9]*\) pictures')}"
+    TEXTS="${TEXTS:-$(echo "$drew" | num 'and \([0-9]*\) lines of text')}"
+    [ "$QUADS" != - ] && [ "$TEXTS" != - ] || { echo "the game did not say what it drew: $drew" >&2; exit 1; }
+fi
+quads="$QUADS" texts="$TEXTS"
 
 : > "$data/r"
 for ((i = 1; i <= rounds; i++)); do

@@ -3,7 +3,8 @@
 # they run on a screen (a virtual one when there is none) with a sound device (the null one when there is none).
 #   source "$root/bench/lib.sh"; bench_prepare "$0" "$@"
 
-# Publishes out/pocketforge and out/barewindow (ReadyToRun, framework-dependent) unless NOPUBLISH is set.
+# Publishes out/pocketforge and out/barewindow (ReadyToRun, framework-dependent) unless NOPUBLISH is set; with
+# AOT set, also out/aot/pocketforge and out/aot/barewindow, compiled ahead of time as players get the game.
 bench_publish() {
     [ -z "${NOPUBLISH:-}" ] || return 0
     local rid p
@@ -11,7 +12,17 @@ bench_publish() {
     for p in src/Desktop/Desktop.csproj:pocketforge bench/BareWindow/BareWindow.csproj:barewindow; do
         dotnet publish "$root/${p%%:*}" -c Release -r "$rid" --self-contained false -p:PublishReadyToRun=true \
             -o "$root/out/${p##*:}" --nologo -v quiet -clp:NoSummary
+        [ -z "${AOT:-}" ] || dotnet publish "$root/${p%%:*}" -c Release -r "$rid" -p:PublishAot=true -p:DebugType=none \
+            -o "$root/out/aot/${p##*:}" --nologo -v quiet -clp:NoSummary
     done
+}
+
+# Runs NAME from the build in DIR with the arguments that follow: through dotnet when DIR holds NAME.dll, else
+# the native program itself.
+bench_exec() {
+    local dir="$1" name="$2"
+    shift 2
+    if [ -f "$dir/$name.dll" ]; then dotnet "$dir/$name.dll" "$@"; else "$dir/$name" "$@"; fi
 }
 
 # Publishes, then re-runs the calling script under Xvfb when there is no display (its environment carries over).

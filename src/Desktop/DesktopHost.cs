@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using PocketForge.Content;
 using PocketForge.Engine;
@@ -111,12 +112,15 @@ public sealed class DesktopHost
         // The window's icon is drawn like the rest of the art, meanwhile too, and the first frame's own code is
         // compiled.
         var icon = Task.Run(() => PocketForge.Content.AppIcon.Rgba(IconSize));
-        _ = Task.Run(() =>
+        if (RuntimeFeature.IsDynamicCodeCompiled) // a build compiled ahead of time has nothing to compile
         {
-            TextureCache.CompileAhead();
-            TextLayout.CompileAhead();
-            FontSet.CompileAhead();
-        });
+            _ = Task.Run(() =>
+            {
+                TextureCache.CompileAhead();
+                TextLayout.CompileAhead();
+                FontSet.CompileAhead();
+            });
+        }
 
         // The size asked for on the command line wins; else the window comes back as it was left.
         var remembered = WindowState.Load(dataDir, Log);
@@ -375,7 +379,7 @@ public sealed class DesktopHost
                 if (audio is LateAudioBackend late) late.Open(() => RaylibAudioBackend.Open(Log));
                 host.soundsAhead = PocketForge.Content.Sound.SoundLibrary.WarmUpRest();
                 host.fontsAhead = host.fonts?.PrepareAllAhead((int)(70 * host.scale.Factor));
-                Task.Run(Renderer.CompileAhead);
+                if (RuntimeFeature.IsDynamicCodeCompiled) Task.Run(Renderer.CompileAhead);
                 if (host.content?.WarmUp() is { } warming)
                 {
                     host.warming = warming;

@@ -32,6 +32,9 @@ public sealed unsafe class FontSet : IDisposable
     private static readonly int[] Punctuation = { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192 };
     private static readonly int[] Codepoints = MakeCodepoints();
 
+    /// <summary>The codepoints of every size, in the order of their glyphs.</summary>
+    internal static ReadOnlySpan<int> CodepointList => Codepoints;
+
     private readonly string? regularPath;
     private readonly string? boldPath;
     private readonly GameLog log;
@@ -114,15 +117,17 @@ public sealed unsafe class FontSet : IDisposable
         return o is not null;
     }
 
-    /// <summary>Rasterises and packs the size that text of this height will use, without the GPU, so that
-    /// it can run on another thread while the window opens (but not while this set is drawing).</summary>
-    public void Prepare(float pixelSize, bool isBold)
+    /// <summary>Rasterises the size that text of this height will use, without the GPU, so that it can run on
+    /// another thread while the window opens (but not while this set is drawing). A size that may wait long is
+    /// packed (<paramref name="squeeze"/>); one the next frame draws is not, as unpacking it would only hold that
+    /// frame up.</summary>
+    public void Prepare(float pixelSize, bool isBold, bool squeeze = true)
     {
         int index = IndexFor(pixelSize);
         lock (pending)
             if ((isBold ? bold : regular)[index] is not null || pending.ContainsKey((index, isBold))) return;
         if (Rasterise(isBold ? boldPath : regularPath, Sizes[index]) is not { } p) return;
-        Squeeze(p);
+        if (squeeze) Squeeze(p);
         lock (pending)
         {
             if ((isBold ? bold : regular)[index] is null && pending.TryAdd((index, isBold), p)) return;
@@ -265,42 +270,53 @@ public sealed unsafe class FontSet : IDisposable
         return shape with { Data = data };
     }
 
+    // The letters and their grown copy side by side in one texture, the outline on the right: a line's outline
+    // and letters are then one draw call. The outline font's glyph places are its own, moved across.
     private static void Finish(Pending p, out Font font, out Font outline)
     {
-        // Where the driver can show one channel as alpha, each atlas is uploaded as its coverage alone: the
+        // Where the driver can show one channel as alpha, the atlases are uploaded as their coverage alone: the
         // same picture as white grey-alpha, in half the memory.
         bool alphaOnly = GlTextures.Available;
-        var fill = Upload(p.PackedAtlas, p.Atlas, alphaOnly);
-        var grown = Upload(p.PackedOutline, p.OutlineAtlas, alphaOnly);
+        var fill = Ready(p.PackedAtlas, p.Atlas, alphaOnly);
+        var grown = Ready(p.PackedOutline, p.OutlineAtlas, alphaOnly);
         p.PackedAtlas = p.PackedOutline = null;
+        var format = alphaOnly ? PixelFormat.UncompressedGrayscale : PixelFormat.UncompressedGrayAlpha;
+        // Each half written straight from its own image: no third copy of the pixels.
+        int w = fill.Width, h = Math.Max(fill.Height, grown.Height);
+        var texture = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, 2 * w, h, format, 1),
+            Width = 2 * w, Height = h, Mipmaps = 1, Format = format,
+        };
+        Raylib.UpdateTextureRec(texture, new Rectangle(0, 0, w, fill.Height), fill.Data);
+        Raylib.UpdateTextureRec(texture, new Rectangle(w, 0, grown.Width, grown.Height), grown.Data);
+        Raylib.UnloadImage(fill);
+        Raylib.UnloadImage(grown);
+        if (alphaOnly) GlTextures.ShowAsAlpha(texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         font = new Font
         {
             BaseSize = p.Size,
             GlyphCount = Codepoints.Length,
             GlyphPadding = p.Padding,
-            Texture = fill,
+            Texture = texture,
             Recs = p.Recs,
             Glyphs = p.Glyphs,
         };
+        var moved = (Rectangle*)Raylib.MemAlloc((uint)(Codepoints.Length * sizeof(Rectangle)));
+        for (int i = 0; i < Codepoints.Length; i++) moved[i] = p.Recs[i] with { X = p.Recs[i].X + w };
         outline = font;
-        outline.Texture = grown;
+        outline.Recs = moved;
     }
 
-    // The atlas's texture, from its packed coverage or its grey-alpha image (which is let go).
-    private static Texture2D Upload(byte[]? packed, Image atlas, bool alphaOnly)
+    // An atlas ready to upload, from its packed coverage or its grey-alpha image (let go either way): the
+    // coverage alone, or grey-alpha where the driver cannot show a channel as alpha.
+    private static Image Ready(byte[]? packed, Image atlas, bool alphaOnly)
     {
-        Image image;
-        if (alphaOnly)
-        {
-            image = Coverage(packed, atlas);
-            if (packed is null) Raylib.UnloadImage(atlas);
-        }
-        else image = packed is not null ? Unpack(packed, atlas) : atlas;
-        var texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        if (alphaOnly) GlTextures.ShowAsAlpha(texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        return texture;
+        if (!alphaOnly) return packed is not null ? Unpack(packed, atlas) : atlas;
+        var coverage = Coverage(packed, atlas);
+        if (packed is null) Raylib.UnloadImage(atlas);
+        return coverage;
     }
 
     /// <summary>The coverage of an atlas as a one-byte-a-pixel image: unpacked from <paramref name="packed"/>
@@ -345,11 +361,12 @@ public sealed unsafe class FontSet : IDisposable
                     Raylib.UnloadFont(f);
                 set[i] = null;
             }
-        // The outline fonts share their glyphs with the fonts just unloaded: only their textures are their own.
+        // The outline fonts share their glyphs and texture with the fonts just unloaded: only the places of their
+        // glyphs are their own.
         foreach (var set in new[] { regularOutline, boldOutline })
             for (int i = 0; i < set.Length; i++)
             {
-                if (set[i] is { } f) Raylib.UnloadTexture(f.Texture);
+                if (set[i] is { } f) Raylib.MemFree(f.Recs);
                 set[i] = null;
             }
     }

@@ -100,8 +100,10 @@ public static class Program
         // first minutes showed of them, as soon as they are seen to be hot, rather than after the pause the runtime
         // waits for a program to finish starting (which the simulation's steady trickle of new methods keeps
         // putting off). So the simulator runs in a copy of the program started that way, unless it is that copy
-        // already or the runtime's compilation is set by hand.
-        if (Environment.GetEnvironmentVariable(TieredCompilationVariable) is null && Environment.GetEnvironmentVariable(CallCountingDelayVariable) is null
+        // already or the runtime's compilation is set by hand. A build compiled ahead of time has no JIT to set: it
+        // runs the simulation fully compiled already.
+        if (System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeCompiled
+            && Environment.GetEnvironmentVariable(TieredCompilationVariable) is null && Environment.GetEnvironmentVariable(CallCountingDelayVariable) is null
             && RunOptimised(args) is { } code) return code;
         using var stop = new CancellationTokenSource();
         // The first Ctrl+C stops the worlds and still writes the reports; a second one ends at once. The simulator
@@ -134,7 +136,7 @@ public static class Program
         if (host is null) return null;
         var psi = new ProcessStartInfo(host) { UseShellExecute = false };
         // Under `dotnet pocketforge.dll` the host is dotnet itself and the program is its first argument.
-        var program = typeof(Program).Assembly.Location;
+        var program = Path.Combine(AppContext.BaseDirectory, typeof(Program).Assembly.GetName().Name + ".dll");
         if (!Path.GetFileNameWithoutExtension(host).Equals(Path.GetFileNameWithoutExtension(program), StringComparison.OrdinalIgnoreCase))
             psi.ArgumentList.Add(program);
         psi.ArgumentList.Add("simulate");

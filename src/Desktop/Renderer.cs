@@ -16,9 +16,12 @@ public sealed class Renderer : IDisposable
     private readonly FontSet fonts;
     private readonly GameLog log;
     private readonly HashSet<Type> failedKinds = new();
-    // Lines of text waiting to be drawn: see DrawLine.
-    private readonly List<PendingLine> pending = new(64);
-    private Rectangle pendingBounds;
+    // The frame's quads, sent together at its end: see QuadBatch.
+    private readonly QuadBatch batch = new();
+    private readonly GlyphTables glyphTables = new();
+    private Texture2D shapes;
+    private Rectangle shapesUv;
+    private bool additive;
 
     // Per-frame mapping, set by Draw.
     private FrameLayout frame;
@@ -77,7 +80,7 @@ public sealed class Renderer : IDisposable
         // of them rather than for their sum.
         var jobs = new List<Action>();
         foreach (var sprite in sprites) jobs.Add(() => textures.PrepareAhead(sprite));
-        foreach (var (size, bold) in sizes) jobs.Add(() => fonts.Prepare(size, bold));
+        foreach (var (size, bold) in sizes) jobs.Add(() => fonts.Prepare(size, bold, squeeze: false));
         Parallel.ForEach(jobs, new ParallelOptions { MaxDegreeOfParallelism = 4 }, job => job());
     }
 
@@ -86,7 +89,8 @@ public sealed class Renderer : IDisposable
         frame = layoutOfFrame;
         camera = world.MainCamera is { } cam && cam.Owner.Exists ? cam : null;
         textures.UseAtlasForShapes();
-        pending.Clear();
+        batch.Clear();
+        additive = false;
         Raylib.ClearBackground(RColor.Black);
         var bg = camera?.Background ?? new EColor(0.1f, 0.1f, 0.14f);
         int fx = (int)frame.OffsetX, fy = (int)frame.OffsetY, fw = (int)MathF.Ceiling(frame.Width), fh = (int)MathF.Ceiling(frame.Height);
@@ -106,7 +110,10 @@ public sealed class Renderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(fx, Raylib.GetRenderHeight() - (fy + fh), fw, fh);
-        Raylib.DrawRectangle(fx, fy, fw, fh, ToRl(bg));
+        shapes = Raylib.GetShapesTexture();
+        var sr = Raylib.GetShapesTextureRectangle();
+        shapesUv = new Rectangle(sr.X / shapes.Width, sr.Y / shapes.Height, (sr.X + sr.Width) / shapes.Width, (sr.Y + sr.Height) / shapes.Height);
+        AddRectangle(new Rectangle(fx, fy, fw, fh), ToRl(bg));
         RenderQueue.Collect(world, items);
         for (int i = 0; i < items.Count; i++)
         {
@@ -128,7 +135,7 @@ public sealed class Renderer : IDisposable
                 if (failedKinds.Add(item.GetType())) log.Error($"Drawing {item.GetType().Name} on '{item.Owner.Name}' failed: {e.Message}");
             }
         }
-        DrawPendingText();
+        Send();
         Raylib.EndScissorMode();
         Rlgl.EnableBackfaceCulling();
         textures.EndFrame();
@@ -171,9 +178,7 @@ public sealed class Renderer : IDisposable
         float px = flipX ? 1 - sprite.Pivot.X : sprite.Pivot.X;
         float py = flipY ? 1 - sprite.Pivot.Y : sprite.Pivot.Y;
         var origin = new Vector2(px * w, (1 - py) * h);
-        // A turned picture stays within its diagonal round the pivot.
-        Before(o.Rotation == 0 ? new Rectangle(at.X - origin.X, at.Y - origin.Y, w, h) : new Rectangle(at.X - w - h, at.Y - w - h, 2 * (w + h), 2 * (w + h)));
-        Raylib.DrawTexturePro(tex.Texture, src, new Rectangle(at.X, at.Y, w, h), origin, -o.Rotation, ToRl(s.Color));
+        AddTexture(tex.Texture, src, new Rectangle(at.X, at.Y, w, h), origin, -o.Rotation, ToRl(s.Color));
         QuadsDrawn++;
     }
 
@@ -192,7 +197,6 @@ public sealed class Renderer : IDisposable
         float fill = img.FillAmount;
         if (fill <= 0) return;
 
-        Before(dest);
         if (img.FillMethod == FillMethod.Radial && fill < 1)
         {
             DrawRadial(dest, sprite, color, fill);
@@ -219,7 +223,7 @@ public sealed class Renderer : IDisposable
         QuadsDrawn++;
         if (sprite is null)
         {
-            Raylib.DrawRectangleRec(dest, color);
+            AddRectangle(dest, color);
             return;
         }
         if (img.NineSliceBorder > 0 && fill >= 1)
@@ -230,7 +234,7 @@ public sealed class Renderer : IDisposable
             QuadsDrawn += DrawNineSlice(tex, sprite, dest, img.NineSliceBorder, border, color) - 1;
             return;
         }
-        Raylib.DrawTexturePro(tex.Texture, src, dest, Vector2.Zero, 0, color);
+        AddTexture(tex.Texture, src, dest, Vector2.Zero, 0, color);
     }
 
     internal static Rectangle FitAspect(Rectangle r, float aspect)
@@ -244,7 +248,7 @@ public sealed class Renderer : IDisposable
         return new Rectangle(r.X, r.Y + (r.Height - h) / 2, r.Width, h);
     }
 
-    private static int DrawNineSlice(SpriteTexture tex, Sprite sprite, Rectangle dest, int srcBorder, float destBorder, RColor color)
+    private int DrawNineSlice(SpriteTexture tex, Sprite sprite, Rectangle dest, int srcBorder, float destBorder, RColor color)
     {
         float sb = Math.Min(srcBorder, Math.Min(sprite.Width, sprite.Height) / 2f);
         float db = Math.Min(destBorder, Math.Min(dest.Width, dest.Height) / 2f);
@@ -260,7 +264,7 @@ public sealed class Renderer : IDisposable
                 var s = new Rectangle(sx[col], sy[row], sx[col + 1] - sx[col], sy[row + 1] - sy[row]);
                 var d = new Rectangle(dx[col], dy[row], dx[col + 1] - dx[col], dy[row + 1] - dy[row]);
                 if (s.Width <= 0 || s.Height <= 0 || d.Width <= 0 || d.Height <= 0) continue;
-                Raylib.DrawTexturePro(tex.Texture, s, d, Vector2.Zero, 0, color);
+                AddTexture(tex.Texture, s, d, Vector2.Zero, 0, color);
                 drawn++;
             }
         return drawn;
@@ -272,14 +276,13 @@ public sealed class Renderer : IDisposable
         const int Segments = 48;
         var centre = new Vector2(dest.X + dest.Width / 2, dest.Y + dest.Height / 2);
         int steps = Math.Max(1, (int)MathF.Ceiling(Segments * fill));
-        // The picture's place in its texture, as texture coordinates; without one, raylib's white for shapes.
+        // The picture's place in its texture, as texture coordinates; without one, the white for shapes.
         Texture2D texture;
         Rectangle uv;
         if (sprite is null)
         {
-            texture = Raylib.GetShapesTexture();
-            var r = Raylib.GetShapesTextureRectangle();
-            uv = new Rectangle(r.X / texture.Width, r.Y / texture.Height, r.Width / texture.Width, r.Height / texture.Height);
+            texture = shapes;
+            uv = new Rectangle(shapesUv.X, shapesUv.Y, shapesUv.Width - shapesUv.X, shapesUv.Height - shapesUv.Y);
         }
         else
         {
@@ -287,25 +290,19 @@ public sealed class Renderer : IDisposable
             texture = t.Texture;
             uv = new Rectangle((float)t.X / texture.Width, (float)t.Y / texture.Height, (float)sprite.Width / texture.Width, (float)sprite.Height / texture.Height);
         }
-        // Each slice is a quad with its last corner twice: quads, like every other picture, so the slices join
-        // the batch's current draw call instead of starting one of their own. Begin first: a change of draw
-        // mode resets the batch's texture.
-        Rlgl.CheckRenderBatchLimit(steps * 4);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.SetTexture(texture.Id);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        // Each slice is a quad with its last corner twice, so the slices join the other pictures' draw call.
         var prev = RadialEdge(dest, 0);
         for (int i = 1; i <= steps; i++)
         {
             var next = RadialEdge(dest, fill * i / steps);
-            Vertex(dest, uv, centre);
-            Vertex(dest, uv, prev);
-            Vertex(dest, uv, next);
-            Vertex(dest, uv, next);
+            batch.Add(texture.Id, additive, new QuadBatch.Quad
+            {
+                P0 = centre, P1 = prev, P2 = next, P3 = next,
+                T0 = Uv(dest, uv, centre), T1 = Uv(dest, uv, prev), T2 = Uv(dest, uv, next), T3 = Uv(dest, uv, next),
+                Color = color,
+            });
             prev = next;
         }
-        Rlgl.SetTexture(0);
-        Rlgl.End();
     }
 
     // The point on the rectangle's edge at a fraction of a turn, clockwise from 12 o'clock.
@@ -318,11 +315,8 @@ public sealed class Renderer : IDisposable
         return new Vector2(r.X + hx + dir.X * t, r.Y + hy + dir.Y * t);
     }
 
-    private static void Vertex(Rectangle r, Rectangle uv, Vector2 p)
-    {
-        Rlgl.TexCoord2f(uv.X + (p.X - r.X) / r.Width * uv.Width, uv.Y + (p.Y - r.Y) / r.Height * uv.Height);
-        Rlgl.Vertex2f(p.X, p.Y);
-    }
+    private static Vector2 Uv(Rectangle r, Rectangle uv, Vector2 p) =>
+        new(uv.X + (p.X - r.X) / r.Width * uv.Width, uv.Y + (p.Y - r.Y) / r.Height * uv.Height);
 
     // ---- text -------------------------------------------------------------------------------
 
@@ -394,118 +388,157 @@ public sealed class Renderer : IDisposable
         new(-1, -1), new(0, -1), new(1, -1), new(-1, 0), new(1, 0), new(-1, 1), new(0, 1), new(1, 1),
     };
 
-    // A line of text is not drawn at once: it waits, and the lines drawn together at the end of the frame, or
-    // when a later picture would cover one of them. Text and pictures come from different textures, and raylib
-    // starts a new draw call at every change of texture; drawn in place, each line would cost two. What waits
-    // is drawn over pictures it does not touch, which looks the same.
-    private readonly record struct PendingLine(TextLayout.Line Line, Font Font, Font Outline, Vector2 At, float Px,
-        RColor Color, RColor OutlineColor, int Stamps, float StampDistance, Rectangle Bounds);
-
     private void DrawLine(TextLayout.Line line, Font font, Vector2 at, float px, bool bold, EColor color, EColor outline)
     {
         at = new Vector2(MathF.Round(at.X), MathF.Round(at.Y));
         TextsDrawn++;
-        Font grown = default;
-        RColor oc = default;
-        int stamps = 0;
-        float d = 0;
         if (outline.A > 0)
         {
-            if (fonts.TryGetOutline(px, bold, out grown))
+            if (fonts.TryGetOutline(px, bold, out var grown))
             {
                 // One pass of the grown glyphs; as opaque as the eight overlapping passes it stands for.
                 float a = outline.A * color.A;
-                oc = ToRl(outline.WithAlpha(1 - (1 - a) * (1 - a) * (1 - a)));
-                stamps = 1;
+                AddGlyphs(line, grown, at, px, ToRl(outline.WithAlpha(1 - (1 - a) * (1 - a) * (1 - a))));
             }
             else
             {
                 // raylib's own font has no grown copy: stamp the text round itself.
-                d = MathF.Max(1, MathF.Round(px * FontSet.OutlineShare));
-                oc = ToRl(outline.WithAlpha(outline.A * color.A));
-                stamps = OutlineDirections.Length;
+                float d = MathF.Max(1, MathF.Round(px * FontSet.OutlineShare));
+                var oc = ToRl(outline.WithAlpha(outline.A * color.A));
+                foreach (var dir in OutlineDirections) AddGlyphs(line, font, at + dir * d, px, oc);
             }
         }
-        // Glyphs keep within a line's height round it, padding and outline included.
-        float width = line.Width(font, px);
-        var bounds = new Rectangle(at.X - px / 2 - d, at.Y - px / 2 - d, width + px + 2 * d, 2 * px + 2 * d);
-        pendingBounds = pending.Count == 0 ? bounds : Union(pendingBounds, bounds);
-        pending.Add(new PendingLine(line, font, grown, at, px, ToRl(color), oc, stamps, d, bounds));
+        AddGlyphs(line, font, at, px, ToRl(color));
     }
 
-    /// <summary>Called before each picture is drawn with the window rectangle it may cover: the lines waiting
-    /// under it are drawn first.</summary>
-    private void Before(Rectangle covers)
+    // The line's letters as quads, placed as raylib places them: each glyph's box grown by the atlas's padding,
+    // scaled from the font's size, the pen moving by the glyph's advance.
+    private unsafe void AddGlyphs(TextLayout.Line line, Font font, Vector2 at, float size, RColor color)
     {
-        if (pending.Count == 0 || !Overlaps(pendingBounds, covers)) return;
-        for (int i = 0; i < pending.Count; i++)
-            if (Overlaps(pending[i].Bounds, covers))
-            {
-                DrawPendingText();
-                return;
-            }
-    }
-
-    private void DrawPendingText()
-    {
-        int n = pending.Count;
-        if (n == 0) return;
-        try { DrawPending(n); }
-        finally { pending.Clear(); }
-    }
-
-    private void DrawPending(int n)
-    {
-        // Lines that do not touch each other may be drawn in any order: those of one font together, all their
-        // outlines and then all their letters, two draw calls a font. Lines that touch keep their order.
-        bool apart = true;
-        for (int i = 0; i < n && apart; i++)
-            for (int j = i + 1; j < n; j++)
-                if (Overlaps(pending[i].Bounds, pending[j].Bounds)) { apart = false; break; }
-        if (!apart)
+        if (font.Texture.Id == 0) font = Raylib.GetFontDefault();
+        if (font.GlyphCount <= 0 || font.Glyphs == null || font.Recs == null) return;
+        var table = glyphTables.For(font);
+        float scale = size / font.BaseSize, spacing = TextLayout.Spacing * size, pad = font.GlyphPadding;
+        float tw = font.Texture.Width, th = font.Texture.Height;
+        float x = 0;
+        var utf8 = new ReadOnlySpan<byte>(line.Utf8, 0, line.Length);
+        while (!utf8.IsEmpty)
         {
-            for (int i = 0; i < n; i++)
+            System.Text.Rune.DecodeFromUtf8(utf8, out var rune, out int used);
+            utf8 = utf8[Math.Max(1, used)..];
+            int cp = rune.Value;
+            int index = table.IndexOf(cp);
+            var rec = font.Recs[index];
+            var glyph = font.Glyphs[index];
+            if (cp != ' ' && cp != '\t')
             {
-                DrawOutline(pending[i]);
-                TextLayout.Draw(pending[i].Line, pending[i].Font, pending[i].At, pending[i].Px, pending[i].Color);
+                float dx = at.X + x + glyph.OffsetX * scale - pad * scale;
+                float dy = at.Y + glyph.OffsetY * scale - pad * scale;
+                float dw = (rec.Width + 2f * pad) * scale, dh = (rec.Height + 2f * pad) * scale;
+                float sx = rec.X - pad, sy = rec.Y - pad, sw = rec.Width + 2f * pad, sh = rec.Height + 2f * pad;
+                batch.Add(font.Texture.Id, additive, new QuadBatch.Quad
+                {
+                    P0 = new Vector2(dx, dy), P1 = new Vector2(dx, dy + dh), P2 = new Vector2(dx + dw, dy + dh), P3 = new Vector2(dx + dw, dy),
+                    T0 = new Vector2(sx / tw, sy / th), T1 = new Vector2(sx / tw, (sy + sh) / th),
+                    T2 = new Vector2((sx + sw) / tw, (sy + sh) / th), T3 = new Vector2((sx + sw) / tw, sy / th),
+                    Color = color,
+                });
             }
+            x += glyph.AdvanceX == 0 ? rec.Width * scale + spacing : glyph.AdvanceX * scale + spacing;
+        }
+    }
+
+    // ---- quads ------------------------------------------------------------------------------
+
+    // A picture's quad as raylib's DrawTexturePro makes it: a negative source width mirrors it, a negative
+    // height flips it; turned (degrees, clockwise on screen) round the origin.
+    private void AddTexture(Texture2D texture, Rectangle source, Rectangle dest, Vector2 origin, float rotation, RColor color)
+    {
+        if (texture.Id == 0) return;
+        float width = texture.Width, height = texture.Height;
+        bool flipX = false;
+        if (source.Width < 0) { flipX = true; source.Width *= -1; }
+        if (source.Height < 0) source.Y -= source.Height;
+        if (dest.Width < 0) dest.Width *= -1;
+        if (dest.Height < 0) dest.Height *= -1;
+        Vector2 topLeft, topRight, bottomLeft, bottomRight;
+        if (rotation == 0)
+        {
+            float x = dest.X - origin.X, y = dest.Y - origin.Y;
+            topLeft = new Vector2(x, y);
+            topRight = new Vector2(x + dest.Width, y);
+            bottomLeft = new Vector2(x, y + dest.Height);
+            bottomRight = new Vector2(x + dest.Width, y + dest.Height);
         }
         else
         {
-            for (int i = 0; i < n; i++)
+            float sin = MathF.Sin(rotation * (MathF.PI / 180f)), cos = MathF.Cos(rotation * (MathF.PI / 180f));
+            float x = dest.X, y = dest.Y, dx = -origin.X, dy = -origin.Y;
+            topLeft = new Vector2(x + dx * cos - dy * sin, y + dx * sin + dy * cos);
+            topRight = new Vector2(x + (dx + dest.Width) * cos - dy * sin, y + (dx + dest.Width) * sin + dy * cos);
+            bottomLeft = new Vector2(x + dx * cos - (dy + dest.Height) * sin, y + dx * sin + (dy + dest.Height) * cos);
+            bottomRight = new Vector2(x + (dx + dest.Width) * cos - (dy + dest.Height) * sin, y + (dx + dest.Width) * sin + (dy + dest.Height) * cos);
+        }
+        float left = source.X / width, right = (source.X + source.Width) / width;
+        float top = source.Y / height, bottom = (source.Y + source.Height) / height;
+        if (flipX) (left, right) = (right, left);
+        batch.Add(texture.Id, additive, new QuadBatch.Quad
+        {
+            P0 = topLeft, P1 = bottomLeft, P2 = bottomRight, P3 = topRight,
+            T0 = new Vector2(left, top), T1 = new Vector2(left, bottom), T2 = new Vector2(right, bottom), T3 = new Vector2(right, top),
+            Color = color,
+        });
+    }
+
+    // A filled rectangle, from the white block that shapes are drawn with.
+    private void AddRectangle(Rectangle r, RColor color) => batch.Add(shapes.Id, additive, new QuadBatch.Quad
+    {
+        P0 = new Vector2(r.X, r.Y), P1 = new Vector2(r.X, r.Y + r.Height), P2 = new Vector2(r.X + r.Width, r.Y + r.Height), P3 = new Vector2(r.X + r.Width, r.Y),
+        T0 = new Vector2(shapesUv.X, shapesUv.Y), T1 = new Vector2(shapesUv.X, shapesUv.Height),
+        T2 = new Vector2(shapesUv.Width, shapesUv.Height), T3 = new Vector2(shapesUv.Width, shapesUv.Y),
+        Color = color,
+    });
+
+    // The frame's quads to the driver, a draw call a group.
+    private void Send()
+    {
+        bool blending = false;
+        try
+        {
+            for (int g = 0; g < batch.GroupCount; g++)
             {
-                uint font = pending[i].Font.Texture.Id;
-                if (IsDrawnBefore(i, font)) continue;
-                for (int j = i; j < n; j++)
-                    if (pending[j].Font.Texture.Id == font) DrawOutline(pending[j]);
-                for (int j = i; j < n; j++)
-                    if (pending[j].Font.Texture.Id == font) TextLayout.Draw(pending[j].Line, pending[j].Font, pending[j].At, pending[j].Px, pending[j].Color);
+                ref readonly var group = ref batch.GroupAt(g);
+                if (group.Additive != blending)
+                {
+                    blending = group.Additive;
+                    Rlgl.SetBlendMode(blending ? BlendMode.Additive : BlendMode.Alpha);
+                }
+                Rlgl.CheckRenderBatchLimit(4 * group.Count);
+                // Begin first: a change of draw mode resets the batch's texture.
+                Rlgl.Begin(DrawMode.Quads);
+                Rlgl.SetTexture(group.Texture);
+                for (int i = group.First; i >= 0; i = batch.NextInGroup(i))
+                {
+                    ref readonly var q = ref batch.QuadAt(i);
+                    Rlgl.Color4ub(q.Color.R, q.Color.G, q.Color.B, q.Color.A);
+                    Rlgl.TexCoord2f(q.T0.X, q.T0.Y);
+                    Rlgl.Vertex2f(q.P0.X, q.P0.Y);
+                    Rlgl.TexCoord2f(q.T1.X, q.T1.Y);
+                    Rlgl.Vertex2f(q.P1.X, q.P1.Y);
+                    Rlgl.TexCoord2f(q.T2.X, q.T2.Y);
+                    Rlgl.Vertex2f(q.P2.X, q.P2.Y);
+                    Rlgl.TexCoord2f(q.T3.X, q.T3.Y);
+                    Rlgl.Vertex2f(q.P3.X, q.P3.Y);
+                }
+                Rlgl.End();
             }
         }
-    }
-
-    // Whether a line before this one uses the same font, so that the font's lines went with it.
-    private bool IsDrawnBefore(int index, uint font)
-    {
-        for (int k = 0; k < index; k++)
-            if (pending[k].Font.Texture.Id == font) return true;
-        return false;
-    }
-
-    private static void DrawOutline(in PendingLine p)
-    {
-        if (p.Stamps == 1) TextLayout.Draw(p.Line, p.Outline, p.At, p.Px, p.OutlineColor);
-        else
-            for (int s = 0; s < p.Stamps; s++) TextLayout.Draw(p.Line, p.Font, p.At + OutlineDirections[s] * p.StampDistance, p.Px, p.OutlineColor);
-    }
-
-    private static bool Overlaps(Rectangle a, Rectangle b) =>
-        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
-
-    private static Rectangle Union(Rectangle a, Rectangle b)
-    {
-        float x = MathF.Min(a.X, b.X), y = MathF.Min(a.Y, b.Y);
-        return new Rectangle(x, y, MathF.Max(a.X + a.Width, b.X + b.Width) - x, MathF.Max(a.Y + a.Height, b.Y + b.Height) - y);
+        finally
+        {
+            Rlgl.SetTexture(0);
+            if (blending) Rlgl.SetBlendMode(BlendMode.Alpha);
+            batch.Clear();
+        }
     }
 
     // ---- particles --------------------------------------------------------------------------
@@ -519,9 +552,9 @@ public sealed class Renderer : IDisposable
         SpriteTexture? tex = p.Sprite is null ? null : textures.Get(p.Sprite);
         // An additive glow doubles its tint, as additive particle materials do.
         var tint = p.Additive ? new EColor(p.Tint.R * 2, p.Tint.G * 2, p.Tint.B * 2, p.Tint.A) : p.Tint;
-        if (p.Additive) Raylib.BeginBlendMode(BlendMode.Additive);
+        additive = p.Additive;
         try { DrawParticleBurst(p, t, progress, origin, tex, tint); }
-        finally { if (p.Additive) Raylib.EndBlendMode(); }
+        finally { additive = false; }
     }
 
     private void DrawParticleBurst(ParticleEffect p, float t, float progress, Vector3 origin, SpriteTexture? tex, EColor tint)
@@ -537,11 +570,31 @@ public sealed class Renderer : IDisposable
             var color = ToRl(tint.WithAlpha(tint.A * (1 - progress)));
             var at = ToWindow(pos);
             QuadsDrawn++;
-            Before(new Rectangle(at.X - sizePx, at.Y - sizePx, 2 * sizePx, 2 * sizePx));
             if (tex is { } tx)
-                Raylib.DrawTexturePro(tx.Texture, new Rectangle(tx.X, tx.Y, p.Sprite!.Width, p.Sprite.Height), new Rectangle(at.X, at.Y, sizePx, sizePx),
+                AddTexture(tx.Texture, new Rectangle(tx.X, tx.Y, p.Sprite!.Width, p.Sprite.Height), new Rectangle(at.X, at.Y, sizePx, sizePx),
                     new Vector2(sizePx / 2, sizePx / 2), angle * 57.29578f, color);
-            else Raylib.DrawCircleV(at, sizePx / 2, color);
+            else AddCircle(at, sizePx / 2, color);
+        }
+    }
+
+    // A disc as raylib fills one: 36 slices, two to a quad, round from the right.
+    private void AddCircle(Vector2 centre, float radius, RColor color)
+    {
+        const int Segments = 36;
+        const float Step = 360f / Segments * (MathF.PI / 180f);
+        var white = new Vector2(shapesUv.X, shapesUv.Y);
+        for (int i = 0; i < Segments; i += 2)
+        {
+            float a = i * Step;
+            batch.Add(shapes.Id, additive, new QuadBatch.Quad
+            {
+                P0 = centre,
+                P1 = new Vector2(centre.X + MathF.Cos(a + 2 * Step) * radius, centre.Y + MathF.Sin(a + 2 * Step) * radius),
+                P2 = new Vector2(centre.X + MathF.Cos(a + Step) * radius, centre.Y + MathF.Sin(a + Step) * radius),
+                P3 = new Vector2(centre.X + MathF.Cos(a) * radius, centre.Y + MathF.Sin(a) * radius),
+                T0 = white, T1 = white, T2 = white, T3 = white,
+                Color = color,
+            });
         }
     }
 

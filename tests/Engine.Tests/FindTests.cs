@@ -117,7 +117,14 @@ public class FindTests
         Assert.Equal(new ITarget[] { first, boss, later }, found);
         Assert.Same(boss, world.FindBehaviour<Boss>());
 
-        world.Renew(first.Owner); // made anew: it counts as the newest
+        var part = first.Owner.CreateChild("part");
+        world.Renew(first.Owner); // made anew: it counts as the newest, and its parts after it
+        world.FindBehaviours(found);
+        Assert.Equal(new ITarget[] { boss, later, first }, found);
+        Assert.Equal(new[] { "boss", "later", "plain", "first", "part" }, world.AllObjects.Select(o => o.Name));
+        world.Renew(later.Owner);
+        world.Renew(first.Owner);
+        Assert.Equal(new[] { "boss", "plain", "later", "first", "part" }, world.AllObjects.Select(o => o.Name));
         world.FindBehaviours(found);
         Assert.Equal(new ITarget[] { boss, later, first }, found);
 
@@ -128,6 +135,38 @@ public class FindTests
         var beasts = new List<Beast>();
         world.FindBehaviours(beasts, includeInactive: true);
         Assert.Equal(new[] { later }, beasts);
+    }
+
+    [Fact]
+    public void The_scene_version_moves_with_every_change_a_search_can_see_and_holds_still_otherwise()
+    {
+        using var world = TestKit.NewWorld();
+        var a = world.CreateObject("a");
+        var b = a.CreateChild("b");
+        var beast = b.AddBehaviour<Beast>();
+        world.Step(TestKit.Frame);
+        world.Step(TestKit.Frame);
+        var changes = new (string what, Action change)[]
+        {
+            ("make an object", () => world.CreateObject("c")),
+            ("tag one", () => b.Tag = "Weapons"),
+            ("hide one", () => a.SetActive(false)),
+            ("show it", () => a.SetActive(true)),
+            ("move one", () => b.SetParent(null)),
+            ("add a behaviour", () => b.AddBehaviour<Monster>()),
+            ("disable one", () => beast.Enabled = false),
+            ("mark one for removal", () => world.Destroy(a)),
+            ("remove one", () => world.DestroyNow(b)),
+        };
+        foreach (var (what, change) in changes)
+        {
+            world.Step(TestKit.Frame); // whatever was added last starts here
+            long before = world.SceneVersion;
+            world.Step(TestKit.Frame);
+            Assert.True(before == world.SceneVersion, $"a quiet frame before '{what}' moved it");
+            change();
+            Assert.True(world.SceneVersion != before, what);
+        }
     }
 
     [Theory]

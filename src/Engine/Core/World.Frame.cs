@@ -72,8 +72,13 @@ public sealed partial class World
     private int runnableCount;
     private readonly List<int> runnable = new();
 
-    /// <summary>Something that decides whether a behaviour gets its frame step has changed.</summary>
+    /// <summary>Something that decides whether a behaviour gets its frame step, or what a search finds, has changed.</summary>
     internal void ActivityChanged() => activityEpoch++;
+
+    /// <summary>A number that changes whenever an object is made, removed or marked for removal, shown or hidden,
+    /// given another parent or tag, or renewed, and whenever a behaviour is added, enabled, disabled, started or
+    /// removed. While it stays the same, a search by tag, type or name finds what it found before.</summary>
+    public long SceneVersion => activityEpoch;
 
     private void RunUpdates(SceneObject? held)
     {

@@ -10,6 +10,7 @@ public sealed partial class World
     {
         var o = new SceneObject(this, name) { order = nextOrder++ };
         allObjects.Add(o);
+        ActivityChanged();
         if (parent is null) roots.Add(o);
         else { o.SetParentInternal(parent); }
         return o;
@@ -57,7 +58,8 @@ public sealed partial class World
         b.order = nextOrder++;
         behaviours.Add(b);
         AddToTypeLists(b);
-        if (BehaviourTypes.HasUpdate(b.GetType())) { b.updates = true; updaters.Add(b); ActivityChanged(); }
+        ActivityChanged();
+        if (BehaviourTypes.HasUpdate(b.GetType())) { b.updates = true; updaters.Add(b); }
         pendingStart.Add(b);
         if (buildDepth > 0) pendingAwake.Add(b);
         else if (b.Owner.ActiveInHierarchy) Wake(b);

@@ -20,12 +20,23 @@ public sealed partial class World
         Gather(o, objects, list);
         SortByOrder(objects);
         SortByOrder(list);
+        // The long lists are walked once for the whole tree, not searched once for each of its parts: moving each
+        // part to the end in its old order comes to the same lists.
+        int serial = ++renewSerial;
+        for (int i = 0; i < objects.Count; i++) objects[i].renewMark = serial;
+        MoveToEnd(allObjects, objects, serial);
         for (int i = 0; i < objects.Count; i++)
         {
             var x = objects[i];
             x.order = nextOrder++;
-            if (allObjects.Remove(x)) allObjects.Add(x);
             if (x.Tag != SceneObject.NoTag && tagged.TryGetValue(x.Tag, out var withTag) && withTag.Remove(x)) Retagged(x);
+        }
+        for (int i = 0; i < list.Count; i++) list[i].renewMark = serial;
+        MoveToEnd(behaviours, list, serial);
+        for (int t = 0; t < byType.Count; t++)
+        {
+            for (int i = 0; i < list.Count; i++) list[i].renewMark = serial;
+            MoveToEnd(byType[t].list, list, serial);
         }
         for (int i = 0; i < list.Count; i++) Renew(list[i]);
         objects.Clear();
@@ -34,6 +45,67 @@ public sealed partial class World
     }
 
     private readonly List<SceneObject> renewingObjects = new();
+    private int renewSerial;
+
+    // The lists are in creation order (a renewed entry gets the newest place and goes last), and what is renewed
+    // was mostly renewed not long ago: the walk starts where the oldest of the moving entries can first be.
+    private static int FirstNotBefore(List<SceneObject> list, long order)
+    {
+        int lo = 0, hi = list.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (list[mid].order < order) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
+    }
+
+    private static int FirstNotBefore(List<Behaviour> list, long order)
+    {
+        int lo = 0, hi = list.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (list[mid].order < order) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
+    }
+
+    // Takes the entries marked with the serial out of the list, keeping the order of the rest, and puts back at
+    // the end, in the order of `moving`, those that were in it.
+    private static void MoveToEnd(List<SceneObject> list, List<SceneObject> moving, int serial)
+    {
+        if (moving.Count == 0) return;
+        int kept = FirstNotBefore(list, moving[0].order);
+        for (int i = kept; i < list.Count; i++)
+        {
+            var x = list[i];
+            if (x.renewMark == serial) { x.renewMark = -serial; continue; } // found: goes to the end
+            list[kept++] = x;
+        }
+        if (kept == list.Count) return;
+        list.RemoveRange(kept, list.Count - kept);
+        for (int i = 0; i < moving.Count; i++)
+            if (moving[i].renewMark == -serial) list.Add(moving[i]);
+    }
+
+    private static void MoveToEnd(List<Behaviour> list, List<Behaviour> moving, int serial)
+    {
+        if (moving.Count == 0) return;
+        int kept = FirstNotBefore(list, moving[0].order);
+        for (int i = kept; i < list.Count; i++)
+        {
+            var x = list[i];
+            if (x.renewMark == serial) { x.renewMark = -serial; continue; }
+            list[kept++] = x;
+        }
+        if (kept == list.Count) return;
+        list.RemoveRange(kept, list.Count - kept);
+        for (int i = 0; i < moving.Count; i++)
+            if (moving[i].renewMark == -serial) list.Add(moving[i]);
+    }
 
     private static void Gather(SceneObject o, List<SceneObject> objects, List<Behaviour> found)
     {
@@ -70,9 +142,6 @@ public sealed partial class World
     private void Renew(Behaviour b)
     {
         b.order = nextOrder++;
-        if (behaviours.Remove(b)) behaviours.Add(b);
-        for (int i = 0; i < byType.Count; i++)
-            if (byType[i].list.Remove(b)) byType[i].list.Add(b);
         Routines.StopAll(b);
         if (b is ContactArea area && b.awoken)
         {

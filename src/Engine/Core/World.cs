@@ -168,6 +168,7 @@ public sealed partial class World : IDisposable
 
     internal void Retagged(SceneObject o)
     {
+        ActivityChanged();
         if (!tagged.TryGetValue(o.Tag, out var list)) tagged[o.Tag] = list = new List<SceneObject>();
         int at = list.Count;
         while (at > 0 && list[at - 1].order > o.order) at--;
@@ -263,8 +264,14 @@ internal static class BehaviourTypes
 {
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> hasUpdate = new();
 
-    public static bool HasUpdate(Type type) => hasUpdate.GetOrAdd(type, static t =>
-        t.GetMethod(nameof(Behaviour.Update), System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour));
+    // The type comes from a behaviour's GetType(), whose public methods a trimmed build keeps (see Behaviour).
+    public static bool HasUpdate([System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicMethods)] Type type)
+    {
+        if (hasUpdate.TryGetValue(type, out var known)) return known;
+        var own = type.GetMethod(nameof(Behaviour.Update), System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
+        hasUpdate.TryAdd(type, own);
+        return own;
+    }
 }
 
 /// <summary>Engine parts that must hear when their behaviour goes away.</summary>

@@ -70,12 +70,19 @@ public sealed class InputSystem
         PointerHeld = true;
         captured = null;
         var cam = world.MainCamera;
-        if (cam is not null && !WorldPointerBlocked && !(ModalLayerRank is { } modal && world.UI.TopHitLayerRank(pos) >= modal))
+        bool toWorld = cam is not null && !WorldPointerBlocked;
+        bool uiHit = false; // the UI's hit test at this point is done already, and nothing has changed since
+        if (toWorld && ModalLayerRank is { } modal)
         {
-            var wp = cam.ScreenToWorldPoint(new Vector3(pos, 0));
+            uiHit = true;
+            toWorld = world.UI.TopHitLayerRank(pos) < modal;
+        }
+        if (toWorld)
+        {
+            var wp = cam!.ScreenToWorldPoint(new Vector3(pos, 0));
             captured = world.Contacts.TopmostAt(new Vector2(wp.X, wp.Y), scratch);
         }
-        world.UI.PointerDown(pos);
+        world.UI.PointerDown(pos, uiHit);
         if (captured is not null) Send(captured, CallKind.PointerDown);
     }
 

@@ -6,6 +6,9 @@ namespace PocketForge.Engine;
 /// pointer and contact events, app pause and quit, and at removal <see cref="OnDisable"/> (if it was
 /// enabled) then <see cref="OnDestroy"/>. Awake waits until the object is active and its template or
 /// scene build has finished, so fields set by the build are in place.</remarks>
+// The world asks each behaviour type once whether it has its own Update (see BehaviourTypes): this keeps the
+// public methods of every behaviour type in a trimmed build, so that question has the same answer there.
+[System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicMethods)]
 public abstract class Behaviour
 {
     private bool enabled = true;
@@ -18,6 +21,7 @@ public abstract class Behaviour
 
     internal bool awoken, started, removed, parked, updates;
     internal long order;
+    internal int renewMark; // see World.Renew
 
     /// <summary>A disabled behaviour gets no frame or pointer calls.</summary>
     public bool Enabled

@@ -87,6 +87,7 @@ public sealed class SceneObject
     public bool KeepOnLoad { get; internal set; }
 
     internal long order;
+    internal int renewMark; // see World.Renew
 
     public SceneObject? Parent { get; private set; }
     public IReadOnlyList<SceneObject> Children => children;

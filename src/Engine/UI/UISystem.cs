@@ -97,11 +97,12 @@ public sealed class UISystem
         return hits.Count;
     }
 
-    internal void PointerDown(Vector2 screen)
+    // With `hitsReady` the hit list still holds what TopHitLayerRank found at this very point.
+    internal void PointerDown(Vector2 screen, bool hitsReady = false)
     {
         pressedButton = null;
         pressedSlider = null;
-        RaycastAll(screen, hits);
+        if (!hitsReady) RaycastAll(screen, hits);
         if (hits.Count == 0) return;
         for (var o = hits[0].Owner; o is not null; o = o.Parent)
         {

@@ -46,6 +46,8 @@ public sealed partial class GamePlay
     // The piece of each object found last frame, by its place in the list: the table changes only now and then,
     // and looking the piece up on every object of the table every frame was most of this step's time. A piece
     // taken off its object since is looked up again, so the answer is always the object's first piece.
+    private long noPairVersion = -1;
+    private int noPairTable = -1;
     private readonly List<SceneObject?> lastFound = new();
     private readonly List<BoardPiece?> lastPieces = new();
 
@@ -72,6 +74,11 @@ public sealed partial class GamePlay
     {
         int t = ShownTable();
         if (t < 0) return;
+        // Which pieces the table holds, and so whether two of them merge, changes only with the scene: a piece
+        // made, removed, moved or hidden (a piece's level is fixed when it is made). Until then a table that had
+        // no pair still has none.
+        long version = World.SceneVersion;
+        if (version == noPairVersion && t == noPairTable) return;
         string kind = EquipmentKind.Names[t];
         World.FindAllWithTag(kind, autoMergeFound);
         autoMergePieces.Clear();
@@ -82,7 +89,12 @@ public sealed partial class GamePlay
         }
 
         FirstPair(autoMergePieces, levelCounts, out var mover, out var target);
-        if (mover is null || target is null) return;
+        if (mover is null || target is null)
+        {
+            noPairVersion = version;
+            noPairTable = t;
+            return;
+        }
 
         var targetSlot = target.Owner.Parent;
         if (targetSlot is null) return;

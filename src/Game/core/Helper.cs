@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using PocketForge.Engine;
 
 namespace PocketForge.Game;
@@ -32,8 +33,6 @@ public static class Helper
     // Past this the pet sequence would take seconds to walk; only a damaged save asks for it.
     // Real positions stay under a few hundred; 10 000 keeps a damaged one from stalling every pet hit.
     private const int MaxPrimePosition = 10_000;
-
-    private static readonly JsonSerializerOptions jsonOptions = new() { IncludeFields = true };
 
     // ---- rounding and text ------------------------------------------------------------------
 
@@ -213,10 +212,15 @@ public static class Helper
 
     /// <summary>Reads a {"Items": [...]} list; null when the text has no "Items".</summary>
     /// <exception cref="JsonException">The text is not JSON of that shape.</exception>
+    /// <exception cref="NotSupportedException">No reader for lists of <typeparamref name="T"/> is declared in
+    /// <see cref="ListJson"/>.</exception>
     public static T[]? FromJson<T>(string json)
     {
-        var wrapper = JsonSerializer.Deserialize<Wrapper<T>>(json, jsonOptions);
-        return wrapper?.Items;
+        // The readers are generated at build time, so the lists read the same in a trimmed, ahead-of-time
+        // compiled build as under the JIT.
+        if (ListJson.Default.GetTypeInfo(typeof(Wrapper<T>)) is not JsonTypeInfo<Wrapper<T>> info)
+            throw new NotSupportedException($"No JSON reader for lists of {typeof(T).Name}; add it to ListJson.");
+        return JsonSerializer.Deserialize(json, info)?.Items;
     }
 
     /// <summary>A routine that waits <paramref name="timeDelay"/> seconds of game time and then
