@@ -196,10 +196,25 @@ public sealed partial class Adventure : Behaviour
         board.RefreshUIButtonCreate();
     }
 
+    /// <summary>The coin offer after a lost fight. An offer still open from an earlier defeat takes the new
+    /// reward instead of another dialog stacking over it: an idle player would come back to dozens of them,
+    /// and the scene would grow by one dialog every defeat.</summary>
     public void ShowGiftDialog()
     {
-        Dialogs.Open<GiftDialog>(GiftDialogPath)?.Setup(WholeNumber.Truncate(Helper.GetCoinForRewardByLevel(enemyNo)));
+        var offer = OpenGiftDialog() ?? Dialogs.Open<GiftDialog>(GiftDialogPath);
+        offer?.Setup(WholeNumber.Truncate(Helper.GetCoinForRewardByLevel(enemyNo)));
     }
+
+    private GiftDialog? OpenGiftDialog()
+    {
+        giftDialogs.Clear();
+        World.FindBehaviours(giftDialogs);
+        foreach (var dialog in giftDialogs)
+            if (dialog.IsOpen) return dialog;
+        return null;
+    }
+
+    private readonly List<GiftDialog> giftDialogs = new();
 
     public void UpdateLevel() => adventureUI?.UpdateLevel(enemyNo);
 

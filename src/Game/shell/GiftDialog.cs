@@ -17,6 +17,9 @@ public sealed class GiftDialog : Behaviour
 
     private bool closed;
 
+    /// <summary>On screen and not yet answered.</summary>
+    public bool IsOpen => !closed && Owner.Exists && !Owner.IsBeingRemoved;
+
     public void Setup(float reward)
     {
         value = reward;

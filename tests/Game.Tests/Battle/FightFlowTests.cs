@@ -183,6 +183,40 @@ public class FightFlowTests
         }
     }
 
+    [Fact]
+    public void Defeats_left_unanswered_keep_one_offer_that_shows_the_latest_reward_and_a_closed_one_is_offered_again()
+    {
+        using var host = Play();
+        var w = host.World;
+        List<GiftDialog> Offers() => w.Find(Dialogs.RootName)!.Children
+            .Select(c => c.GetBehaviour<GiftDialog>()).OfType<GiftDialog>().Where(d => d.IsOpen).ToList();
+        void Lose(int enemy)
+        {
+            host.Do(() =>
+            {
+                TheBattle.enemyNo = enemy;
+                TheHero.status.CurrentHealth = 0;
+            });
+            host.Step();
+            host.Step();
+            host.RunFor(2.5f);
+        }
+
+        Lose(25);
+        var first = Assert.Single(Offers());
+        Lose(44);
+        Assert.Same(first, Assert.Single(Offers()));
+        Assert.Equal(WholeNumber.Truncate(Helper.GetCoinForRewardByLevel(44)), first.value);
+        // The second defeat did happen: the battle went back to the start of that stage.
+        Assert.Equal(Adventure.RestartEnemy(44), host.Read(() => TheBattle.enemyNo));
+
+        host.Do(() => first.Close());
+        host.Step();
+        Lose(25);
+        var again = Assert.Single(Offers());
+        Assert.NotSame(first, again);
+    }
+
     [Theory]
     [InlineData(-25, 1)]
     [InlineData(int.MinValue, 1)]
