@@ -15,6 +15,9 @@ bench_publish() {
         [ -z "${AOT:-}" ] || dotnet publish "$root/${p%%:*}" -c Release -r "$rid" -p:PublishAot=true -p:DebugType=none \
             -o "$root/out/aot/${p##*:}" --nologo -v quiet -clp:NoSummary
     done
+    # As the builds players get do: the start screen's pictures drawn beside the program.
+    dotnet "$root/out/pocketforge/pocketforge.dll" --write-start-pictures "$root/out/pocketforge/start-pictures.bin" >/dev/null
+    [ -z "${AOT:-}" ] || "$root/out/aot/pocketforge/pocketforge" --write-start-pictures "$root/out/aot/pocketforge/start-pictures.bin" >/dev/null
 }
 
 # Runs NAME from the build in DIR with the arguments that follow: through dotnet when DIR holds NAME.dll, else

@@ -30,6 +30,8 @@ esac
 dotnet publish "$root/src/Desktop/Desktop.csproj" -c Release -r "$rid" --self-contained false \
     -p:PublishReadyToRun=true -o "$root/out/pocketforge" --nologo -v quiet -clp:NoSummary >&2
 program="$root/out/pocketforge/pocketforge.dll"
+# The start screen's pictures, drawn once per build so that a start need not load the drawing library first.
+dotnet "$program" --write-start-pictures "$root/out/pocketforge/start-pictures.bin" >/dev/null
 
 if [ "$headless" = 1 ]; then
     if ! command -v xvfb-run >/dev/null 2>&1; then

@@ -44,6 +44,8 @@ for rid in "${rids[@]}"; do
             # The icon is drawn by the game itself, like all its art; only a program for this machine can run.
             if [ "$rid" = "$native" ]; then
                 env -u DOTNET_ROOT "$out/pocketforge" --write-icon "$out/pocketforge.png"
+                # The start screen's pictures, drawn now so that a start need not load the drawing library first.
+                env -u DOTNET_ROOT "$out/pocketforge" --write-start-pictures "$out/start-pictures.bin" >/dev/null
             else
                 echo "The icon is drawn by running the build; $rid does not run here, so it has none." >&2
             fi

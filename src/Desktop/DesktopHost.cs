@@ -22,6 +22,10 @@ public sealed class DesktopHost
     private readonly Func<long> msSinceStart;
     private ContentLibrary? content;
 
+    /// <summary>The start screen's pictures drawn when the game was built, being loaded; its result is the line
+    /// for the log. Null: they are drawn as the start needs them.</summary>
+    public Task<string>? StartPictures { get; init; }
+
     public DesktopHost(HostOptions options, HostLog hostLog, string dataDir, Func<long> msSinceStart)
     {
         this.options = options;
@@ -100,6 +104,8 @@ public sealed class DesktopHost
             try
             {
                 var world = BuildWorld(sound, contentDir);
+                // Before any of the first frame's pictures is asked for: they may be in the file.
+                StartPictures?.GetAwaiter().GetResult();
                 if (firstLayout.Task.GetAwaiter().GetResult() is { } layout) renderer.PrepareAhead(world, layout);
                 return ((IAudioBackend)sound, world);
             }
@@ -111,7 +117,12 @@ public sealed class DesktopHost
         });
         // The window's icon is drawn like the rest of the art, meanwhile too, and the first frame's own code is
         // compiled.
-        var icon = Task.Run(() => PocketForge.Content.AppIcon.Rgba(IconSize));
+        var icon = Task.Run(() =>
+        {
+            if (StartPictures is null) return PocketForge.Content.AppIcon.Rgba(IconSize);
+            StartPictures.GetAwaiter().GetResult();
+            return PocketForge.Content.StartPictures.Icon(IconSize) ?? PocketForge.Content.AppIcon.Rgba(IconSize);
+        });
         if (RuntimeFeature.IsDynamicCodeCompiled) // a build compiled ahead of time has nothing to compile
         {
             _ = Task.Run(() =>
@@ -166,6 +177,7 @@ public sealed class DesktopHost
         phases.Mark("window");
         var (audio, world) = boot.GetAwaiter().GetResult();
         phases.Mark("rest of the world build");
+        if (StartPictures is { IsCompletedSuccessfully: true } pictures) Log.Info(pictures.GetAwaiter().GetResult());
 
         // Ctrl+C, a logout or a kill request end the game like closing its window: a quit that saves.
         using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; Volatile.Write(ref stopSignal, 1); });
@@ -224,7 +236,7 @@ public sealed class DesktopHost
         if (state.Fullscreen) Raylib.ToggleBorderlessWindowed();
     }
 
-    private const int IconSize = 64;
+    internal const int IconSize = 64;
 
     private void SetIcon(Task<byte[]> drawing)
     {

@@ -24,6 +24,10 @@ public sealed class HostOptions
     /// <summary>Writes the game's icon as a PNG (for a desktop entry) and ends.</summary>
     public string? WriteIcon { get; private set; }
 
+    /// <summary>Draws the start screen's pictures into the file a start loads them from, and ends: the builds run
+    /// it once they are made (not for players, so not in the usage).</summary>
+    public string? WriteStartPictures { get; private set; }
+
     /// <summary>The share of the local ad network's loads that fill, 0 to 1; null keeps the stored setting.</summary>
     public float? AdFill { get; private set; }
     /// <summary>Keep playing sound while the window is left or minimised (it falls silent by default).</summary>
@@ -111,12 +115,13 @@ public sealed class HostOptions
                     o.Screenshot = Value();
                     if (string.IsNullOrWhiteSpace(o.Screenshot)) { error = "--screenshot needs a file name"; return null; }
                     break;
-                case "--export-save" or "--import-save" or "--write-icon":
+                case "--export-save" or "--import-save" or "--write-icon" or "--write-start-pictures":
                     var file = Value();
                     if (string.IsNullOrWhiteSpace(file)) { error = $"{arg} needs a file name"; return null; }
                     if (arg == "--export-save") o.ExportSave = file;
                     else if (arg == "--import-save") o.ImportSave = file;
-                    else o.WriteIcon = file;
+                    else if (arg == "--write-icon") o.WriteIcon = file;
+                    else o.WriteStartPictures = file;
                     break;
                 default:
                     error = $"unknown option '{args[i]}'";

@@ -49,6 +49,21 @@ public static class Program
             }
         }
 
+        if (options.WriteStartPictures is not null)
+        {
+            try
+            {
+                int count = StartPicturesFile.Write(Path.GetFullPath(options.WriteStartPictures), DataPaths.FindContentDir(AppContext.BaseDirectory));
+                Console.WriteLine($"pocketforge: {count} start pictures written to '{options.WriteStartPictures}'");
+                return 0;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"pocketforge: the start pictures could not be written: {e.Message}");
+                return 2;
+            }
+        }
+
         // A picture asked for a folder that is not there is a typing mistake more often than a wish for new
         // folders: say so before anything starts.
         if (options.Screenshot is not null && ScreenshotFolderProblem(options.Screenshot) is { } problem)
@@ -64,14 +79,16 @@ public static class Program
         // window and the world.
         HostLog.WarmUp();
         PocketForge.Content.Sound.SoundLibrary.WarmUp();
-        PocketForge.Content.ContentLibrary.LoadAhead(DataPaths.FindContentDir(AppContext.BaseDirectory));
+        // The start screen's pictures were drawn when the game was built; only without them is the drawing library
+        // loaded now (else it loads once the first frame is up, and the window has the processor to itself).
+        var startPictures = StartPicturesFile.LoadAhead(DataPaths.FindContentDir(AppContext.BaseDirectory));
         var dataDir = DataPaths.ResolveDataDir(options.DataDir, Environment.GetEnvironmentVariable);
         using var hostLog = new HostLog(new GameLog());
         hostLog.Attach(dataDir);
         hostLog.Log.Info($"Pocket Forge {Version}; data in '{dataDir}'.");
         try
         {
-            return new DesktopHost(options, hostLog, dataDir, MillisecondsSinceProcessStart).Run();
+            return new DesktopHost(options, hostLog, dataDir, MillisecondsSinceProcessStart) { StartPictures = startPictures }.Run();
         }
         catch (Exception e)
         {

@@ -64,6 +64,29 @@ public sealed class Renderer : IDisposable
         RenderQueue.Collect(world, items);
         var sprites = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
         var sizes = new HashSet<(int, bool)>();
+        Gather(items, ppu, sprites, sizes);
+        items.Clear();
+        // Each picture and font size is its own job, a few at a time: the first frame waits for the slowest
+        // of them rather than for their sum.
+        var jobs = new List<Action>();
+        foreach (var sprite in sprites) jobs.Add(() => textures.PrepareAhead(sprite));
+        foreach (var (size, bold) in sizes) jobs.Add(() => fonts.Prepare(size, bold, squeeze: false));
+        Parallel.ForEach(jobs, new ParallelOptions { MaxDegreeOfParallelism = 4 }, job => job());
+    }
+
+    /// <summary>The pictures the world's next frame draws (the start screen's, for a world just built).</summary>
+    public static IReadOnlyCollection<Sprite> SpritesOfNextFrame(World world)
+    {
+        using var _ = world.Enter();
+        var items = new List<RenderItem>();
+        RenderQueue.Collect(world, items);
+        var sprites = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
+        Gather(items, 1, sprites, new HashSet<(int, bool)>());
+        return sprites;
+    }
+
+    private static void Gather(List<RenderItem> items, float ppu, HashSet<Sprite> sprites, HashSet<(int, bool)> sizes)
+    {
         foreach (var entry in items)
         {
             switch (entry.Item)
@@ -75,13 +98,6 @@ public sealed class Renderer : IDisposable
                 case WorldText w: sizes.Add((FontSet.SizeFor(w.Size * MathF.Abs(w.Owner.LossyScale.Y) * ppu), w.Bold)); break;
             }
         }
-        items.Clear();
-        // Each picture and font size is its own job, a few at a time: the first frame waits for the slowest
-        // of them rather than for their sum.
-        var jobs = new List<Action>();
-        foreach (var sprite in sprites) jobs.Add(() => textures.PrepareAhead(sprite));
-        foreach (var (size, bold) in sizes) jobs.Add(() => fonts.Prepare(size, bold, squeeze: false));
-        Parallel.ForEach(jobs, new ParallelOptions { MaxDegreeOfParallelism = 4 }, job => job());
     }
 
     public void Draw(World world, FrameLayout layoutOfFrame)

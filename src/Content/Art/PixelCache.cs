@@ -32,11 +32,20 @@ internal static class PixelCache
         var e = Made.GetOrAdd(key, static _ => new Entry());
         lock (e)
         {
-            if (e.Pixels is not null) return e.Pixels;
+            // Pixels taken from an earlier run are used only when they fit.
+            if (e.Pixels is { } made && made.Length == source.Width * source.Height * 4) return made;
             var px = e.Packed is { } packed ? Unpack(packed, source.Width * source.Height * 4) : null;
             e.Packed = null; // one copy at a time
             return e.Pixels = px ?? source.GetPixels();
         }
+    }
+
+    /// <summary>Takes pixels drawn before (by an earlier run of the same build) for a picture not made yet.</summary>
+    public static void Seed(string key, byte[] pixels)
+    {
+        var e = Made.GetOrAdd(key, static _ => new Entry());
+        lock (e)
+            if (!e.Uploaded && e.Pixels is null && e.Packed is null) e.Pixels = pixels;
     }
 
     /// <summary>Makes a picture ahead of use and keeps it packed, unless it is there already or was used and let go.</summary>

@@ -1,0 +1,76 @@
+using PocketForge.Content;
+using PocketForge.Testing;
+
+namespace PocketForge.Desktop.Tests;
+
+public sealed class StartPicturesTests
+{
+    [Fact]
+    public void The_file_holds_the_start_screens_pictures_exactly_as_they_are_drawn()
+    {
+        using var dir = new TempFolder();
+        var file = dir.PathOf(StartPictures.FileName);
+        StartPicturesFile.Write(file, RepoPaths.Content);
+
+        var read = StartPictures.Read(file, StartPictures.Key(RepoPaths.Content), out var problem);
+        Assert.True(read is not null, problem);
+        Assert.Contains(read, p => p.Name == StartPictures.IconName);
+        Assert.True(read.Count > 1, "the start screen's own pictures are in it, not just the icon");
+        // Drawn afresh, past every cache: the generators themselves.
+        using var world = PocketForge.Game.GameWorld.Create(new PocketForge.Engine.WorldOptions { ContentRoot = RepoPaths.Content, DataDirectory = dir.PathOf("data") });
+        ContentLibrary library;
+        using (world.Enter()) library = ContentLibrary.Install(world, warmSounds: false);
+        foreach (var p in read)
+        {
+            var drawn = p.Name == StartPictures.IconName ? AppIcon.Rgba(p.Width) : library.MakeSprite(p.Name)?.MakePixels();
+            Assert.True(drawn is not null, $"'{p.Name}' is not a picture the game draws");
+            Assert.True(drawn.AsSpan().SequenceEqual(p.Rgba), $"'{p.Name}' differs from its drawing");
+        }
+    }
+
+    [Theory]
+    [InlineData("missing", "is not there")]
+    [InlineData("byte changed", "is damaged")]
+    [InlineData("cut short", "is damaged")]
+    [InlineData("another build", "another build")]
+    public void A_missing_stale_or_damaged_file_is_logged_and_the_pictures_are_drawn(string fault, string said)
+    {
+        using var dir = new TempFolder();
+        var file = dir.PathOf(StartPictures.FileName);
+        var key = StartPictures.Key(RepoPaths.Content);
+        var picture = new StartPictures.Picture("Textures/UI/example", 2, 1, [1, 2, 3, 4, 5, 6, 7, 8]);
+        StartPictures.Write(file, fault == "another build" ? "0" + key : key, [picture]);
+        var bytes = File.ReadAllBytes(file);
+        switch (fault)
+        {
+            case "missing": File.Delete(file); break;
+            case "byte changed": bytes[bytes.Length / 2] ^= 0x40; File.WriteAllBytes(file, bytes); break;
+            case "cut short": File.WriteAllBytes(file, bytes[..(bytes.Length - 5)]); break;
+        }
+
+        Assert.Null(StartPictures.Read(file, key, out var problem));
+        Assert.Contains(said, problem);
+        var line = StartPictures.Load(file, RepoPaths.Content, out bool loaded);
+        Assert.False(loaded);
+        Assert.StartsWith("The start's pictures are drawn:", line);
+        Assert.Contains(said, line);
+    }
+
+    [Fact]
+    public void A_whole_file_of_this_build_is_taken()
+    {
+        using var dir = new TempFolder();
+        var file = dir.PathOf(StartPictures.FileName);
+        // An icon of a size the window never asks for, so that no other test's window takes it.
+        const int Size = 5;
+        var icon = new byte[Size * Size * 4];
+        icon.AsSpan().Fill(7);
+        StartPictures.Write(file, StartPictures.Key(RepoPaths.Content), [new(StartPictures.IconName, Size, Size, icon)]);
+
+        var line = StartPictures.Load(file, RepoPaths.Content, out bool loaded);
+        Assert.True(loaded, line);
+        Assert.Contains("1 pictures come from", line);
+        Assert.Equal(icon, StartPictures.Icon(Size));
+        Assert.Null(StartPictures.Icon(DesktopHost.IconSize)); // another size is drawn
+    }
+}
