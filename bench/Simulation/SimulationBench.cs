@@ -10,7 +10,8 @@ namespace PocketForge.Bench;
 /// Run both with `DOTNET_TC_CallCountingDelayMs=0` set, as `pocketforge simulate` runs its worlds.
 /// `dotnet run -c Release --project bench -- sim-speed [ROUNDS] [HOURS]` alternates, ROUNDS times, one world of
 /// HOURS (default 8) on one thread with 8 worlds of HOURS on 8 threads, and prints the medians and ranges of the
-/// one world's wall time and of the 8 threads' throughput relative to one, and the same in processor time.
+/// one world's wall time and of the 8 threads' throughput relative to one, and the same in processor time; with
+/// more than one round also the first one world alone (it pays for compiling) and the throughput of the later rounds.
 /// `-- sim-profile STRATEGY HOURS` plays one world and prints its wall time, frames and allocation per frame
 /// after the first ten minutes.
 /// </remarks>
@@ -70,6 +71,15 @@ public static class SimulationBench
             oneCpu.Add(ac);
             cpuRatio.Add(8 * ac / bc);
             Console.WriteLine(string.Create(Inv, $"round {r + 1}: one world {a:F2} s ({ac:F2} s of processor), eight worlds on eight threads {b:F2} s ({bc:F2} s of processor), throughput x{8 * a / b:F2}"));
+        }
+        // The first round's one world pays for compiling the game in this process; the eight worlds after it, and
+        // every later round, find it compiled. So the throughput is compared without the first round when there are more.
+        if (rounds > 1)
+        {
+            var warm = ratio.Skip(1).ToList();
+            var warmCpu = cpuRatio.Skip(1).ToList();
+            Console.WriteLine(string.Create(Inv, $"first one world (compiling included): {one[0]:F2} s"));
+            Console.WriteLine(string.Create(Inv, $"throughput of eight threads over one, rounds 2 to {rounds}: median x{Median(warm):F2} (range x{warm.Min():F2}-x{warm.Max():F2}); processor time x{Median(warmCpu):F2} (x{warmCpu.Min():F2}-x{warmCpu.Max():F2})"));
         }
         Console.WriteLine(string.Create(Inv, $"one world, {hours} h: median {Median(one):F2} s (range {one.Min():F2}-{one.Max():F2})"));
         Console.WriteLine(string.Create(Inv, $"eight worlds on eight threads: median {Median(eight):F2} s (range {eight.Min():F2}-{eight.Max():F2})"));

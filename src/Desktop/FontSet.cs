@@ -274,20 +274,25 @@ public sealed unsafe class FontSet : IDisposable
     // and letters are then one draw call. The outline font's glyph places are its own, moved across.
     private static void Finish(Pending p, out Font font, out Font outline)
     {
-        if (p.PackedAtlas is { } atlas) p.Atlas = Unpack(atlas, p.Atlas);
-        if (p.PackedOutline is { } grown) p.OutlineAtlas = Unpack(grown, p.OutlineAtlas);
+        // Where the driver can show one channel as alpha, the atlases are uploaded as their coverage alone: the
+        // same picture as white grey-alpha, in half the memory.
+        bool alphaOnly = GlTextures.Available;
+        var fill = Ready(p.PackedAtlas, p.Atlas, alphaOnly);
+        var grown = Ready(p.PackedOutline, p.OutlineAtlas, alphaOnly);
         p.PackedAtlas = p.PackedOutline = null;
+        var format = alphaOnly ? PixelFormat.UncompressedGrayscale : PixelFormat.UncompressedGrayAlpha;
         // Each half written straight from its own image: no third copy of the pixels.
-        int w = p.Atlas.Width, h = Math.Max(p.Atlas.Height, p.OutlineAtlas.Height);
+        int w = fill.Width, h = Math.Max(fill.Height, grown.Height);
         var texture = new Texture2D
         {
-            Id = Rlgl.LoadTexture(null, 2 * w, h, PixelFormat.UncompressedGrayAlpha, 1),
-            Width = 2 * w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha,
+            Id = Rlgl.LoadTexture(null, 2 * w, h, format, 1),
+            Width = 2 * w, Height = h, Mipmaps = 1, Format = format,
         };
-        Raylib.UpdateTextureRec(texture, new Rectangle(0, 0, w, p.Atlas.Height), p.Atlas.Data);
-        Raylib.UpdateTextureRec(texture, new Rectangle(w, 0, p.OutlineAtlas.Width, p.OutlineAtlas.Height), p.OutlineAtlas.Data);
-        Raylib.UnloadImage(p.Atlas);
-        Raylib.UnloadImage(p.OutlineAtlas);
+        Raylib.UpdateTextureRec(texture, new Rectangle(0, 0, w, fill.Height), fill.Data);
+        Raylib.UpdateTextureRec(texture, new Rectangle(w, 0, grown.Width, grown.Height), grown.Data);
+        Raylib.UnloadImage(fill);
+        Raylib.UnloadImage(grown);
+        if (alphaOnly) GlTextures.ShowAsAlpha(texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         font = new Font
         {
@@ -299,9 +304,36 @@ public sealed unsafe class FontSet : IDisposable
             Glyphs = p.Glyphs,
         };
         var moved = (Rectangle*)Raylib.MemAlloc((uint)(Codepoints.Length * sizeof(Rectangle)));
-        for (int i = 0; i < Codepoints.Length; i++) moved[i] = p.Recs[i] with { X = p.Recs[i].X + p.Atlas.Width };
+        for (int i = 0; i < Codepoints.Length; i++) moved[i] = p.Recs[i] with { X = p.Recs[i].X + w };
         outline = font;
         outline.Recs = moved;
+    }
+
+    // An atlas ready to upload, from its packed coverage or its grey-alpha image (let go either way): the
+    // coverage alone, or grey-alpha where the driver cannot show a channel as alpha.
+    private static Image Ready(byte[]? packed, Image atlas, bool alphaOnly)
+    {
+        if (!alphaOnly) return packed is not null ? Unpack(packed, atlas) : atlas;
+        var coverage = Coverage(packed, atlas);
+        if (packed is null) Raylib.UnloadImage(atlas);
+        return coverage;
+    }
+
+    /// <summary>The coverage of an atlas as a one-byte-a-pixel image: unpacked from <paramref name="packed"/>
+    /// when given (then <paramref name="atlas"/> gives only the size), else the alpha of the grey-alpha atlas.</summary>
+    internal static Image Coverage(byte[]? packed, Image atlas)
+    {
+        int n = atlas.Width * atlas.Height;
+        var data = (byte*)Raylib.MemAlloc((uint)n);
+        var coverage = new Span<byte>(data, n);
+        if (packed is null)
+        {
+            var grayAlpha = (byte*)atlas.Data;
+            for (int i = 0; i < n; i++) data[i] = grayAlpha[i * 2 + 1];
+        }
+        else if (packed.Length == n) packed.CopyTo(coverage);
+        else if (!BrotliDecoder.TryDecompress(packed, coverage, out int written) || written != n) coverage.Clear();
+        return new Image { Data = data, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
     }
 
     private Font Fallback(string? path)

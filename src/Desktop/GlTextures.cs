@@ -4,13 +4,14 @@ using Raylib_cs;
 namespace PocketForge.Desktop;
 
 /// <summary>The few OpenGL texture calls raylib does not offer (writing a part of a mipmap level, limiting the
-/// levels a texture uses), taken from the same function table raylib itself loaded, or else from the system's
+/// levels a texture uses, choosing what its channels show), taken from the same function table raylib itself loaded, or else from the system's
 /// GL library. Not there on some platform: <see cref="Available"/> is false and callers keep to raylib.</summary>
 internal static unsafe class GlTextures
 {
     private const int Texture2D = 0x0DE1, Rgba = 0x1908, Rgba8 = 0x8058, UnsignedByte = 0x1401;
     private const int TextureMinFilter = 0x2801, TextureMagFilter = 0x2800, TextureWrapS = 0x2802, TextureWrapT = 0x2803;
     private const int TextureMaxLevel = 0x813D, Linear = 0x2601, LinearMipmapLinear = 0x2703, ClampToEdge = 0x812F;
+    private const int SwizzleR = 0x8E42, SwizzleG = 0x8E43, SwizzleB = 0x8E44, SwizzleA = 0x8E45, One = 1, Red = 0x1903;
 
     private static delegate* unmanaged<int, uint*, void> genTextures;
     private static delegate* unmanaged<int, uint, void> bindTexture;
@@ -83,6 +84,18 @@ internal static unsafe class GlTextures
         texParameteri(Texture2D, TextureWrapT, ClampToEdge);
         bindTexture(Texture2D, 0);
         return new Texture2D { Id = id, Width = size, Height = size, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    /// <summary>Has a one-channel texture drawn as white with its channel as the alpha (as a white grey-alpha
+    /// texture would be, at half its size).</summary>
+    public static void ShowAsAlpha(Texture2D texture)
+    {
+        bindTexture(Texture2D, texture.Id);
+        texParameteri(Texture2D, SwizzleR, One);
+        texParameteri(Texture2D, SwizzleG, One);
+        texParameteri(Texture2D, SwizzleB, One);
+        texParameteri(Texture2D, SwizzleA, Red);
+        bindTexture(Texture2D, 0);
     }
 
     /// <summary>Writes RGBA pixels into a rectangle of one mipmap level.</summary>

@@ -78,6 +78,12 @@ public sealed partial class Adventure : Behaviour
         enemyNo = World.Prefs.GetInt(StoredKeys.Enemy, 0);
         World.KeepScreenAwake = true;
         Monster.LoadLooks(World.Resources);
+        // The stage's notices and a chest wait in the effect pool from the start: the first of each would otherwise
+        // be built in the middle of play.
+        var pool = EffectPool.Instance;
+        pool.Prewarm(PassNoticePath);
+        pool.Prewarm(FailNoticePath);
+        pool.Prewarm(GiftPath);
         for (int i = 1; i < BackgroundPaths.Length; i++)
         {
             World.Resources.Load<Sprite>(BackgroundPaths[i].front);

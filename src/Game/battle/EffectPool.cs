@@ -60,6 +60,16 @@ public sealed class EffectPool : Behaviour
     public SceneObject? Spawn(string templatePath, SceneObject? parent, Vector3 position) =>
         World.Resources.Load<ObjectTemplate>(templatePath) is { } t ? Spawn(t, parent, position) : null;
 
+    /// <summary>Builds an effect of the template at a path now and puts it away, unless one is kept already: the
+    /// first use in play then takes it ready instead of building it in the middle of a frame.</summary>
+    public void Prewarm(string templatePath)
+    {
+        if (World.Resources.Load<ObjectTemplate>(templatePath) is not { } template) return;
+        if (free.TryGetValue(template, out var stack) && stack.Count > 0) return;
+        var o = Spawn(template, null, Vector3.Zero);
+        if (o.GetBehaviour<PooledEffect>() is { } e) PutAway(e);
+    }
+
     /// <summary>Puts an effect away, now or after some seconds of game time; anything else is removed as usual.</summary>
     public static void Release(SceneObject? o, float delay = 0)
     {

@@ -16,6 +16,9 @@ public class Monster : Behaviour, IReusedEffect
     public const float DyingTime = 1.633f;
     public const int Looks = 10;
 
+    /// <summary>The boss's state prefix, the template's own.</summary>
+    public const string BossPrefix = "M_boss_";
+
     // Look paths and prefixes by look number, made once.
     private static readonly string[] LookPaths = MakeLooks(AssetPaths.MonsterPathPrefix, "");
     private static readonly string[] LookPrefixes = MakeLooks("M_", "_");
@@ -111,6 +114,7 @@ public class Monster : Behaviour, IReusedEffect
             resources.Load<AnimationController>(LookPaths[d]);
             BattleStates.Of(LookPrefixes[d]); // and their state names
         }
+        BattleStates.Of(BossPrefix);
         for (int d = 1; d <= BossLooks; d++) resources.Load<AnimationController>(BossLookPaths[d]);
     }
 

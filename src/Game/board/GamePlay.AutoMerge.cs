@@ -46,8 +46,9 @@ public sealed partial class GamePlay
     // The piece of each object found last frame, by its place in the list: the table changes only now and then,
     // and looking the piece up on every object of the table every frame was most of this step's time. A piece
     // taken off its object since is looked up again, so the answer is always the object's first piece.
-    private long noPairVersion = -1;
-    private int noPairTable = -1;
+    private long pairVersion = -1;
+    private int pairTable = -1;
+    private BoardPiece? pairMover, pairTarget;
     private readonly List<SceneObject?> lastFound = new();
     private readonly List<BoardPiece?> lastPieces = new();
 
@@ -74,27 +75,30 @@ public sealed partial class GamePlay
     {
         int t = ShownTable();
         if (t < 0) return;
-        // Which pieces the table holds, and so whether two of them merge, changes only with the scene: a piece
-        // made, removed, moved or hidden (a piece's level is fixed when it is made). Until then a table that had
-        // no pair still has none.
-        long version = World.SceneVersion;
-        if (version == noPairVersion && t == noPairTable) return;
+        // Which pieces the table holds, and so which two of them merge first, changes only with the scene: a piece
+        // made, removed, moved to another slot or hidden (a piece's level is fixed when it is made; flying does not
+        // change it). Until then the pair is the one found last time, or there is still none.
         string kind = EquipmentKind.Names[t];
-        World.FindAllWithTag(kind, autoMergeFound);
-        autoMergePieces.Clear();
-        for (int i = 0; i < autoMergeFound.Count; i++)
+        long version = World.SceneVersion;
+        BoardPiece? mover, target;
+        if (version == pairVersion && t == pairTable)
         {
-            var o = autoMergeFound[i];
-            if (!o.IsBeingRemoved && PieceOf(o, i) is { } p) autoMergePieces.Add(p);
+            mover = pairMover;
+            target = pairTarget;
         }
-
-        FirstPair(autoMergePieces, levelCounts, out var mover, out var target);
-        if (mover is null || target is null)
+        else
         {
-            noPairVersion = version;
-            noPairTable = t;
-            return;
+            World.FindAllWithTag(kind, autoMergeFound);
+            autoMergePieces.Clear();
+            for (int i = 0; i < autoMergeFound.Count; i++)
+            {
+                var o = autoMergeFound[i];
+                if (!o.IsBeingRemoved && PieceOf(o, i) is { } p) autoMergePieces.Add(p);
+            }
+            FirstPair(autoMergePieces, levelCounts, out mover, out target);
+            (pairVersion, pairTable, pairMover, pairTarget) = (version, t, mover, target);
         }
+        if (mover is null || target is null) return;
 
         var targetSlot = target.Owner.Parent;
         if (targetSlot is null) return;

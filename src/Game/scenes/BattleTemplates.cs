@@ -118,7 +118,7 @@ public static class BattleTemplates
         m.bloodPointGun = bloodPointGun;
         m.healthBar = HealthBar(root, new Vector3(0, 0.8f, 0), new Color(0.85f, 0.15f, 0.15f));
         m.speed = 1.5f;
-        m.prefix = "M_boss_";
+        m.prefix = Monster.BossPrefix;
         m.lookColours = MonsterColours;
     }
 
