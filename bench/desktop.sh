@@ -13,7 +13,8 @@
 #   NOPUBLISH=1                         use what is already in out/
 #   QUADS=224 TEXTS=16                  the probe's counts; by default those the first game drew in its last frame
 #                                       (its log's "The last frame drew N pictures and M lines of text"), taken
-#                                       from a first run before the rounds
+#                                       from a first run of 2600 frames before the rounds (the skills' glows
+#                                       come in once they are ready)
 set -euo pipefail
 root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 rounds="${1:-5}"
@@ -34,7 +35,7 @@ game_run() { # DIR FRAMES [PATTERN]: the host's statistics line (or the last lin
 num() { sed -n "s/.*$1.*/\\1/p" | head -n1 | grep . || echo -; }
 
 if [ -z "${QUADS:-}" ] || [ -z "${TEXTS:-}" ]; then
-    drew="$(game_run "${games[0]}" 600 'The last frame drew')"
+    drew="$(game_run "${games[0]}" 2600 'The last frame drew')"
     QUADS="${QUADS:-$(echo "$drew" | num 'drew \([0-9]*\) pictures')}"
     TEXTS="${TEXTS:-$(echo "$drew" | num 'and \([0-9]*\) lines of text')}"
     [ "$QUADS" != - ] && [ "$TEXTS" != - ] || { echo "the game did not say what it drew: $drew" >&2; exit 1; }
