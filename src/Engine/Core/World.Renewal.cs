@@ -49,25 +49,13 @@ public sealed partial class World
 
     // The lists are in creation order (a renewed entry gets the newest place and goes last), and what is renewed
     // was mostly renewed not long ago: the walk starts where the oldest of the moving entries can first be.
-    private static int FirstNotBefore(List<SceneObject> list, long order)
+    private static int FirstNotBefore<T>(List<T> list, long order) where T : class, IRenewable
     {
         int lo = 0, hi = list.Count;
         while (lo < hi)
         {
             int mid = (lo + hi) >>> 1;
-            if (list[mid].order < order) lo = mid + 1;
-            else hi = mid;
-        }
-        return lo;
-    }
-
-    private static int FirstNotBefore(List<Behaviour> list, long order)
-    {
-        int lo = 0, hi = list.Count;
-        while (lo < hi)
-        {
-            int mid = (lo + hi) >>> 1;
-            if (list[mid].order < order) lo = mid + 1;
+            if (list[mid].Order < order) lo = mid + 1;
             else hi = mid;
         }
         return lo;
@@ -75,36 +63,20 @@ public sealed partial class World
 
     // Takes the entries marked with the serial out of the list, keeping the order of the rest, and puts back at
     // the end, in the order of `moving`, those that were in it.
-    private static void MoveToEnd(List<SceneObject> list, List<SceneObject> moving, int serial)
+    private static void MoveToEnd<T>(List<T> list, List<T> moving, int serial) where T : class, IRenewable
     {
         if (moving.Count == 0) return;
-        int kept = FirstNotBefore(list, moving[0].order);
+        int kept = FirstNotBefore(list, moving[0].Order);
         for (int i = kept; i < list.Count; i++)
         {
             var x = list[i];
-            if (x.renewMark == serial) { x.renewMark = -serial; continue; } // found: goes to the end
+            if (x.RenewMark == serial) { x.RenewMark = -serial; continue; } // found: goes to the end
             list[kept++] = x;
         }
         if (kept == list.Count) return;
         list.RemoveRange(kept, list.Count - kept);
         for (int i = 0; i < moving.Count; i++)
-            if (moving[i].renewMark == -serial) list.Add(moving[i]);
-    }
-
-    private static void MoveToEnd(List<Behaviour> list, List<Behaviour> moving, int serial)
-    {
-        if (moving.Count == 0) return;
-        int kept = FirstNotBefore(list, moving[0].order);
-        for (int i = kept; i < list.Count; i++)
-        {
-            var x = list[i];
-            if (x.renewMark == serial) { x.renewMark = -serial; continue; }
-            list[kept++] = x;
-        }
-        if (kept == list.Count) return;
-        list.RemoveRange(kept, list.Count - kept);
-        for (int i = 0; i < moving.Count; i++)
-            if (moving[i].renewMark == -serial) list.Add(moving[i]);
+            if (moving[i].RenewMark == -serial) list.Add(moving[i]);
     }
 
     private static void Gather(SceneObject o, List<SceneObject> objects, List<Behaviour> found)
@@ -168,4 +140,11 @@ public sealed partial class World
         }
         renewedUpdaters.Clear();
     }
+}
+
+/// <summary>What renewal reads and marks on the objects and behaviours it moves to the end of their lists.</summary>
+internal interface IRenewable
+{
+    long Order { get; }
+    int RenewMark { get; set; }
 }

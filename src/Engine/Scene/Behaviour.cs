@@ -9,7 +9,7 @@ namespace PocketForge.Engine;
 // The world asks each behaviour type once whether it has its own Update (see BehaviourTypes): this keeps the
 // public methods of every behaviour type in a trimmed build, so that question has the same answer there.
 [System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicMethods)]
-public abstract class Behaviour
+public abstract class Behaviour : IRenewable
 {
     private bool enabled = true;
 
@@ -22,6 +22,8 @@ public abstract class Behaviour
     internal bool awoken, started, removed, parked, updates;
     internal long order;
     internal int renewMark; // see World.Renew
+    long IRenewable.Order => order;
+    int IRenewable.RenewMark { get => renewMark; set => renewMark = value; }
 
     /// <summary>A disabled behaviour gets no frame or pointer calls.</summary>
     public bool Enabled

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace PocketForge.Engine;
 
 /// <summary>A node of the scene: name, tag, layer, active flag, transform, children and behaviours.</summary>
-public sealed class SceneObject
+public sealed class SceneObject : IRenewable
 {
     private readonly List<SceneObject> children = new();
     private readonly List<Behaviour> behaviours = new();
@@ -88,6 +88,8 @@ public sealed class SceneObject
 
     internal long order;
     internal int renewMark; // see World.Renew
+    long IRenewable.Order => order;
+    int IRenewable.RenewMark { get => renewMark; set => renewMark = value; }
 
     public SceneObject? Parent { get; private set; }
     public IReadOnlyList<SceneObject> Children => children;
