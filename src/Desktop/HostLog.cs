@@ -45,15 +45,23 @@ public sealed class HostLog : IDisposable
         }
     }
 
-    private void Write(LogLevel level, string line)
+    // Lines are put together in one reused buffer and written as characters: a line logged in play (a boss
+    // coming) costs the frame no garbage.
+    private char[] text = new char[512];
+
+    private void Write(LogLevel level, ReadOnlySpan<char> line)
     {
         var seconds = (Environment.TickCount64 - startTicks) / 1000.0;
         var tag = level switch { LogLevel.Warning => "WARN", LogLevel.Error => "ERROR", _ => "INFO" };
-        var text = string.Create(CultureInfo.InvariantCulture, $"[{seconds,8:0.000}] {tag} {line}");
         lock (gate)
         {
-            try { Console.Error.WriteLine(text); } catch (IOException) { }
-            try { file?.WriteLine(text); } catch (IOException) { }
+            int n;
+            while (!text.AsSpan().TryWrite(CultureInfo.InvariantCulture, $"[{seconds,8:0.000}] {tag} ", out n) || n + line.Length > text.Length)
+                text = new char[Math.Max(text.Length * 2, n + line.Length)];
+            line.CopyTo(text.AsSpan(n));
+            var whole = text.AsSpan(0, n + line.Length);
+            try { Console.Error.WriteLine(whole); } catch (IOException) { }
+            try { file?.WriteLine(whole); } catch (IOException) { }
         }
     }
 
