@@ -16,8 +16,8 @@ namespace PocketForge.Bench;
 /// allocated it; `HUNT_ENDLESS=1` makes every monster unbeatable and harmless, so only a fight's frames are
 /// counted; `HUNT_SEED` sets the seed; `HUNT_ENEMY` (with HUNT_DESKTOP) the enemy number the save starts at. It prints the bytes per frame, the most costly kinds of frame, the first
 /// allocating frames with the objects they made and the lines they logged, and the types the runtime sampled
-/// (one about every 100 KB, so a long run shows where the bytes go). Sounds and pictures made on first use are
-/// counted too: the desktop program makes them ahead on other threads.</remarks>
+/// (one about every 100 KB, so a long run shows where the bytes go). With HUNT_DESKTOP the pictures and sounds are made ahead
+/// on other threads, as the desktop program makes them; otherwise those made on first use are counted too.</remarks>
 public static class AllocationHunt
 {
     private sealed class TypeSampler : EventListener
@@ -80,7 +80,10 @@ public static class AllocationHunt
                 Audio = new NoSound(),
             });
             World.Analytics = new JsonLinesAnalyticsClient(dir, World.TimeProvider, World.Log);
-            using (World.Enter()) PocketForge.Content.ContentLibrary.Install(World);
+            PocketForge.Content.ContentLibrary library;
+            using (World.Enter()) library = PocketForge.Content.ContentLibrary.Install(World);
+            // As the desktop program does: pictures and sounds made ahead on other threads, not in a frame.
+            Task.WaitAll(library.WarmUp(), PocketForge.Content.Sound.SoundLibrary.WarmUpRest());
             if (Environment.GetEnvironmentVariable("HUNT_ENEMY") is { } enemy)
                 World.Prefs.SetInt(StoredKeys.Enemy, int.Parse(enemy, CultureInfo.InvariantCulture));
             World.Scenes.LoadScene(GameWorld.StartScene);

@@ -502,7 +502,7 @@ internal sealed class FrameStats
     private bool steadyJustStarted;
 
     // The first steady frames that allocated, for finding what did: kept in place, so keeping them costs nothing.
-    private const int Kept = 8;
+    private const int Kept = 16;
     private readonly long[] allocatingFrame = new long[Kept], allocatingGame = new long[Kept], allocatingHost = new long[Kept];
     private int allocatingFrames;
 

@@ -55,9 +55,22 @@ public sealed class HostLog : IDisposable
         var tag = level switch { LogLevel.Warning => "WARN", LogLevel.Error => "ERROR", _ => "INFO" };
         lock (gate)
         {
-            int n;
-            while (!text.AsSpan().TryWrite(CultureInfo.InvariantCulture, $"[{seconds,8:0.000}] {tag} ", out n) || n + line.Length > text.Length)
-                text = new char[Math.Max(text.Length * 2, n + line.Length)];
+            // "[   1.234] INFO ": the seconds right-aligned in eight places (an aligned hole in an interpolated
+            // string boxes its value, so the padding is done here).
+            const int Head = 32;
+            if (Head + line.Length > text.Length) text = new char[Math.Max(text.Length * 2, Head + line.Length)];
+            Span<char> number = stackalloc char[24];
+            seconds.TryFormat(number, out int digits, "0.000", CultureInfo.InvariantCulture);
+            int n = 0;
+            text[n++] = '[';
+            for (int pad = 8 - digits; pad > 0; pad--) text[n++] = ' ';
+            number[..digits].CopyTo(text.AsSpan(n));
+            n += digits;
+            text[n++] = ']';
+            text[n++] = ' ';
+            tag.CopyTo(text.AsSpan(n));
+            n += tag.Length;
+            text[n++] = ' ';
             line.CopyTo(text.AsSpan(n));
             var whole = text.AsSpan(0, n + line.Length);
             try { Console.Error.WriteLine(whole); } catch (IOException) { }
