@@ -22,9 +22,9 @@ public sealed class DesktopHost
     private readonly Func<long> msSinceStart;
     private ContentLibrary? content;
 
-    /// <summary>The start screen's pictures drawn when the game was built, being loaded; its result is the line
-    /// for the log. Null: they are drawn as the start needs them.</summary>
-    public Task<string>? StartPictures { get; init; }
+    /// <summary>The start screen's pictures, music and font sizes made when the game was built, being loaded.
+    /// Null: they are made as the start needs them.</summary>
+    public Task<StartPicturesFile.Loaded>? StartPictures { get; init; }
 
     public DesktopHost(HostOptions options, HostLog hostLog, string dataDir, Func<long> msSinceStart)
     {
@@ -103,9 +103,10 @@ public sealed class DesktopHost
             var sound = new LateAudioBackend();
             try
             {
+                // Before the world asks for its first music and any of the first frame's pictures is asked for:
+                // they may be in the file.
+                if (StartPictures?.GetAwaiter().GetResult() is { } made) fonts.TakeBaked(made.Extras);
                 var world = BuildWorld(sound, contentDir);
-                // Before any of the first frame's pictures is asked for: they may be in the file.
-                StartPictures?.GetAwaiter().GetResult();
                 if (firstLayout.Task.GetAwaiter().GetResult() is { } layout) renderer.PrepareAhead(world, layout);
                 return ((IAudioBackend)sound, world);
             }
@@ -177,7 +178,7 @@ public sealed class DesktopHost
         phases.Mark("window");
         var (audio, world) = boot.GetAwaiter().GetResult();
         phases.Mark("rest of the world build");
-        if (StartPictures is { IsCompletedSuccessfully: true } pictures) Log.Info(pictures.GetAwaiter().GetResult());
+        if (StartPictures is { IsCompletedSuccessfully: true } pictures) Log.Info(pictures.GetAwaiter().GetResult().Line);
 
         // Ctrl+C, a logout or a kill request end the game like closing its window: a quit that saves.
         using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; Volatile.Write(ref stopSignal, 1); });
@@ -390,7 +391,7 @@ public sealed class DesktopHost
                 // the first frame, where they would only compete with the window for the processor.
                 if (audio is LateAudioBackend late) late.Open(() => RaylibAudioBackend.Open(Log));
                 host.soundsAhead = PocketForge.Content.Sound.SoundLibrary.WarmUpRest();
-                host.fontsAhead = host.fonts?.PrepareAllAhead((int)(70 * host.scale.Factor));
+                host.fontsAhead = host.fonts?.PrepareAllAhead((int)(FontSet.AheadLargest * host.scale.Factor));
                 if (RuntimeFeature.IsDynamicCodeCompiled) Task.Run(Renderer.CompileAhead);
                 if (host.content?.WarmUp() is { } warming)
                 {
