@@ -78,6 +78,9 @@ public sealed class DesktopHost
     {
         var phases = new StartupPhases(msSinceStart);
         phases.Mark("runtime");
+        // A window larger than the screen would run off it: it opens at most as large as the free area. Asking the
+        // display takes round trips to it (and loading its library): on another thread while this one gets ready.
+        var screen = Task.Run(() => ScreenWorkArea.Query(Log));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var contentDir = DataPaths.FindContentDir(AppContext.BaseDirectory);
         if (contentDir is null) Log.Warn("No content folder found beside the program; text resources will be missing.");
@@ -85,17 +88,8 @@ public sealed class DesktopHost
         this.fonts = fonts;
         var renderer = new Renderer(fonts, Log);
 
-        // A window larger than the screen would run off it: it opens at most as large as the free area.
-        var work = ScreenWorkArea.Query(Log);
-        if (!work.Reachable)
-        {
-            Log.Error("The window could not be opened (is there a display?).");
-            return 1;
-        }
-
         // Opening the window takes a while and needs none of the game: build the world and make the first
-        // frame's pictures and fonts meanwhile, starting as early as there is a display (the sound device
-        // follows the first frame). The world is only handed to this thread once the build is done; the
+        // frame's pictures and fonts meanwhile, starting at once (the sound device follows the first frame). The world is only handed to this thread once the build is done; the
         // first frame's size follows once the window's size is settled.
         var firstLayout = new TaskCompletionSource<FrameLayout?>(TaskCreationOptions.RunContinuationsAsynchronously);
         var boot = Task.Run(() =>
@@ -136,6 +130,14 @@ public sealed class DesktopHost
 
         // The size asked for on the command line wins; else the window comes back as it was left.
         var remembered = WindowState.Load(dataDir, Log);
+        var work = screen.GetAwaiter().GetResult();
+        if (!work.Reachable)
+        {
+            Log.Error("The window could not be opened (is there a display?).");
+            firstLayout.SetResult(null);
+            ReleaseBoot(boot, Log);
+            return 1;
+        }
         int askedWidth = options.WindowWidth, askedHeight = options.WindowHeight;
         if (!options.WindowGiven && remembered is { } last) (askedWidth, askedHeight) = (last.Width, last.Height);
         // Window sizes are screen units: on a scaled monitor the window opens as large to the eye as on any

@@ -450,21 +450,17 @@ public sealed unsafe class FontSet : IDisposable
         // Where the driver can show one channel as alpha, the atlases are uploaded as their coverage alone: the
         // same picture as white grey-alpha, in half the memory.
         bool alphaOnly = GlTextures.Available;
-        var fill = Ready(p.PackedAtlas, p.Atlas, alphaOnly);
-        var grown = Ready(p.PackedOutline, p.OutlineAtlas, alphaOnly);
-        p.PackedAtlas = p.PackedOutline = null;
         var format = alphaOnly ? PixelFormat.UncompressedGrayscale : PixelFormat.UncompressedGrayAlpha;
-        // Each half written straight from its own image: no third copy of the pixels.
-        int w = fill.Width, h = Math.Max(fill.Height, grown.Height);
+        // Each half written straight from its own pixels: no third copy of them.
+        int w = p.Atlas.Width, h = Math.Max(p.Atlas.Height, p.OutlineAtlas.Height);
         var texture = new Texture2D
         {
             Id = Rlgl.LoadTexture(null, 2 * w, h, format, 1),
             Width = 2 * w, Height = h, Mipmaps = 1, Format = format,
         };
-        Raylib.UpdateTextureRec(texture, new Rectangle(0, 0, w, fill.Height), fill.Data);
-        Raylib.UpdateTextureRec(texture, new Rectangle(w, 0, grown.Width, grown.Height), grown.Data);
-        Raylib.UnloadImage(fill);
-        Raylib.UnloadImage(grown);
+        Upload(texture, new Rectangle(0, 0, w, p.Atlas.Height), p.PackedAtlas, p.Atlas, alphaOnly);
+        Upload(texture, new Rectangle(w, 0, p.OutlineAtlas.Width, p.OutlineAtlas.Height), p.PackedOutline, p.OutlineAtlas, alphaOnly);
+        p.PackedAtlas = p.PackedOutline = null;
         if (alphaOnly) GlTextures.ShowAsAlpha(texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         font = new Font
@@ -480,6 +476,19 @@ public sealed unsafe class FontSet : IDisposable
         for (int i = 0; i < Codepoints.Length; i++) moved[i] = p.Recs[i] with { X = p.Recs[i].X + w };
         outline = font;
         outline.Recs = moved;
+    }
+
+    // Writes an atlas into its part of the texture: coverage kept as it is goes up as it is, else by way of Ready.
+    private static void Upload(Texture2D texture, Rectangle part, byte[]? packed, Image atlas, bool alphaOnly)
+    {
+        if (alphaOnly && packed is not null && packed.Length == atlas.Width * atlas.Height)
+        {
+            fixed (byte* coverage = packed) Raylib.UpdateTextureRec(texture, part, coverage);
+            return;
+        }
+        var image = Ready(packed, atlas, alphaOnly);
+        Raylib.UpdateTextureRec(texture, part, image.Data);
+        Raylib.UnloadImage(image);
     }
 
     // An atlas ready to upload, from its packed coverage or its grey-alpha image (let go either way): the
