@@ -119,7 +119,7 @@ public sealed partial class GamePlay
             if (piece is null || piece.level >= buyLevel || piece.Owner.IsBeingRemoved) continue;
             wallet.Receive(BlackBox.KEY_STAR, EquipmentHolder.GetGoldBuyWeapons(piece.level));
             adventureUI?.UpdateCoin();
-            World.Destroy(piece.Owner);
+            TakeOff(piece.Owner);
         }
     }
 
