@@ -317,7 +317,7 @@ public sealed class DesktopHost
             this.audio = audio;
             this.renderer = renderer;
             this.phases = phases;
-            Stats = new FrameStats(FrameStats.SteadyStartFor(host.options.Frames));
+            Stats = new FrameStats(FrameStats.SteadyStartFor(host.options.Frames), host.Log);
         }
 
         public FrameStats Stats { get; }
@@ -484,7 +484,13 @@ public sealed class DesktopHost
 /// ahead (so that what is counted is the frame's own work, not the start-up's).</summary>
 internal sealed class FrameStats
 {
-    public FrameStats(int steadyFrom) => SteadyFrom = steadyFrom;
+    public FrameStats(int steadyFrom, GameLog? log = null)
+    {
+        SteadyFrom = steadyFrom;
+        this.log = log;
+    }
+
+    private readonly GameLog? log;
 
     /// <summary>The first frame from which steady figures may be counted.</summary>
     public int SteadyFrom { get; private set; }
@@ -494,17 +500,33 @@ internal sealed class FrameStats
 
     private long frames, step, draw, present, first, last;
     private long steadyStep, steadyDraw;
-    private long steadyBytes = -1, steadyGcs;
+    private long steadyBytes = -1, steadyEndBytes, steadyGcs;
     private long steadyGameBytes, steadyHostBytes, hostAllocatingFrames;
+    private bool steadyJustStarted;
+
+    // The first steady frames that allocated, for finding what did: kept in place, so keeping them costs nothing.
+    private const int Kept = 16;
+    private readonly long[] allocatingFrame = new long[Kept], allocatingGame = new long[Kept], allocatingHost = new long[Kept];
+    private int allocatingFrames;
 
     /// <summary>Bytes the frame thread allocated in the game's step and in the host's own work (input, sound,
     /// drawing) of the frame just added.</summary>
     public void AddAllocation(long game, long host)
     {
         if (steadyBytes < 0) return;
+        // The whole count ends here, at the end of a frame, not when the figures are written out (which allocates).
+        steadyEndBytes = GC.GetAllocatedBytesForCurrentThread();
+        // The frame whose end opened the window was counted before it.
+        if (steadyJustStarted) { steadyJustStarted = false; return; }
         steadyGameBytes += game;
         steadyHostBytes += host;
         if (host > 0) hostAllocatingFrames++;
+        if (game + host > 0 && allocatingFrames < Kept)
+        {
+            allocatingFrame[allocatingFrames] = frames - 1;
+            allocatingGame[allocatingFrames] = game;
+            allocatingHost[allocatingFrames++] = host;
+        }
     }
 
 
@@ -517,7 +539,9 @@ internal sealed class FrameStats
         if (steadyBytes < 0 && frames >= SteadyFrom && WarmedUp())
         {
             SteadyFrom = (int)frames;
-            steadyBytes = GC.GetAllocatedBytesForCurrentThread();
+            log?.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Steady frames counted from frame {SteadyFrom}."));
+            steadyBytes = steadyEndBytes = GC.GetAllocatedBytesForCurrentThread();
+            steadyJustStarted = true;
             steadyGcs = GC.CollectionCount(0);
         }
         if (frames++ == 0) first = start;
@@ -544,7 +568,9 @@ internal sealed class FrameStats
         {
             long n = frames - SteadyFrom;
             text += string.Create(inv,
-                $"; after frame {SteadyFrom}: step {Ms(steadyStep, n):0.000} ms, draw {Ms(steadyDraw, n):0.000} ms, {(GC.GetAllocatedBytesForCurrentThread() - steadyBytes) / (double)n:0} bytes allocated per frame (game {steadyGameBytes / (double)n:0}, host {steadyHostBytes / (double)n:0} in {hostAllocatingFrames} frames), {GC.CollectionCount(0) - steadyGcs} collections");
+                $"; after frame {SteadyFrom}: step {Ms(steadyStep, n):0.000} ms, draw {Ms(steadyDraw, n):0.000} ms, {(steadyEndBytes - steadyBytes) / (double)n:0} bytes allocated per frame (game {steadyGameBytes / (double)n:0}, host {steadyHostBytes / (double)n:0} in {hostAllocatingFrames} frames), {GC.CollectionCount(0) - steadyGcs} collections, {steadyEndBytes - steadyBytes} bytes in all");
+            for (int i = 0; i < allocatingFrames; i++)
+                text += string.Create(inv, $"{(i == 0 ? "; steady frames that allocated:" : ",")} {allocatingFrame[i]} (game {allocatingGame[i]}, host {allocatingHost[i]})");
         }
         text += string.Create(inv, $"; resident {Environment.WorkingSet / (1024 * 1024)} MiB, managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / (1024 * 1024)} MiB");
         return text;
