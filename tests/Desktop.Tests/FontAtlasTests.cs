@@ -93,7 +93,7 @@ public sealed unsafe class FontAtlasTests
     public void A_size_from_the_builds_file_is_taken_only_when_it_reads_whole(string fault, int taken)
     {
         var warnings = new List<string>();
-        var log = new PocketForge.Engine.GameLog { Sink = (level, line) => { if (level == PocketForge.Engine.LogLevel.Warning) warnings.Add(line); } };
+        var log = new PocketForge.Engine.GameLog { Sink = (level, line) => { if (level == PocketForge.Engine.LogLevel.Warning) warnings.Add(line.ToString()); } };
         using var fonts = new FontSet(RepoPaths.Content, log);
         var data = fonts.Bake(18, isBold: false)!;
         string name = FontSet.BakedName(18, false);
