@@ -94,6 +94,26 @@ public static class StartPicturesFile
     public static Task<string> LoadAllAhead(string? contentDir, GameLog log, string? path = null) =>
         Task.Run(() => PictureFile.Load(path ?? AllPicturesPath, contentDir, log));
 
+    /// <summary>Where a start looks for the music: beside the program.</summary>
+    public static string MusicPath => Path.Combine(AppContext.BaseDirectory, MusicFile.FileName);
+
+    /// <summary>Makes every music track into <paramref name="path"/>; returns how many were written.</summary>
+    public static int WriteMusic(string path, string? contentDir)
+    {
+        var tracks = SoundLibrary.MusicKeys.Select(SoundLibrary.Generate).ToList();
+        MusicFile.Write(path, StartPictures.Key(contentDir), tracks);
+        return tracks.Count;
+    }
+
+    /// <summary>Starts opening the music file, so that the music is read from it as it plays rather than made and
+    /// held; music asked for meanwhile waits for the opening. The result is the line for the log.</summary>
+    public static Task<string> LoadMusicAhead(string? contentDir, GameLog log, string? path = null)
+    {
+        var opening = Task.Run(() => MusicFile.Load(path ?? MusicPath, contentDir, log));
+        SoundLibrary.UseWhenOpen(opening);
+        return opening;
+    }
+
     private sealed class TempDir : IDisposable
     {
         public string Path { get; } = Directory.CreateTempSubdirectory("pocketforge-start-").FullName;
