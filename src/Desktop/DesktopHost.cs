@@ -105,7 +105,7 @@ public sealed class DesktopHost
             {
                 // Before the world asks for its first music and any of the first frame's pictures is asked for:
                 // they may be in the file.
-                if (StartPictures?.GetAwaiter().GetResult() is { } made) fonts.TakeBaked(made.Extras);
+                if (StartPictures?.GetAwaiter().GetResult() is { } made) fonts.TakeBaked(made.TakeExtras());
                 var world = BuildWorld(sound, contentDir);
                 if (firstLayout.Task.GetAwaiter().GetResult() is { } layout) renderer.PrepareAhead(world, layout);
                 return ((IAudioBackend)sound, world);

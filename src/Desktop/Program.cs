@@ -84,6 +84,8 @@ public static class Program
 
         // Before the warm-up threads start: each would otherwise get a C heap of its own, and keep it.
         NativeHeap.LimitHeaps(1);
+        // The window's GL driver takes longest of all it loads: first of all, on another core.
+        DriverWarmUp.Start();
         // The console takes a while to ready: start it now, on another core, before the log, the window and the world.
         HostLog.WarmUp();
         // The start screen's pictures, its music and the font's sizes were made when the game was built; only

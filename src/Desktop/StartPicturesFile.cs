@@ -63,7 +63,15 @@ public static class StartPicturesFile
 
     /// <summary>What a start took from the file: the line for the log, and the entries the program reads itself
     /// (the font's sizes), none when the file was not taken.</summary>
-    public sealed record Loaded(string Line, IReadOnlyList<StartPictures.Extra> Extras);
+    public sealed class Loaded(string line, IReadOnlyList<StartPictures.Extra> extras)
+    {
+        private IReadOnlyList<StartPictures.Extra>? extras = extras;
+
+        public string Line { get; } = line;
+
+        /// <summary>The entries, handed out once: whoever takes them keeps what it needs of them, and the rest goes.</summary>
+        public IReadOnlyList<StartPictures.Extra> TakeExtras() => Interlocked.Exchange(ref extras, null) ?? [];
+    }
 
     /// <summary>Starts loading the file; without it (or with a stale or damaged one) the drawing library, the
     /// pictures' font and the intro music start loading and being made instead, as the start needs them.</summary>
