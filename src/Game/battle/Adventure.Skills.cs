@@ -28,7 +28,7 @@ public sealed partial class Adventure
         monster.Injured(Helper.GetDamageShockWave());
         SpawnText(monster.Owner.Position, ThunderText, null);
         var foot = (monster.foot ?? monster.Owner).Position;
-        World.Instantiate(ThunderPath, null, new Vector3(foot.X, ThunderY, ThunderZ));
+        EffectPool.Instance.Spawn(ThunderPath, null, new Vector3(foot.X, ThunderY, ThunderZ));
         MusicInGame.Instance?.PlayMusicGame("sound_thunder");
     }
 

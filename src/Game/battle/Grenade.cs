@@ -25,7 +25,7 @@ public sealed class Grenade : Behaviour
     public void Explode()
     {
         if (Owner.IsBeingRemoved) return;
-        World.Instantiate(ExplosionPath, null, Owner.Position);
+        EffectPool.Instance.Spawn(ExplosionPath, null, Owner.Position);
         World.Destroy(Owner);
     }
 }

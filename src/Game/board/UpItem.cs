@@ -19,7 +19,7 @@ public abstract class UpItem : BoardPiece
     public void ShowEffectMerge(Vector3 position)
     {
         var template = World.Resources.Load<ObjectTemplate>(MergeEffectPath);
-        if (template is not null) World.Instantiate(template, null, position);
+        if (template is not null) EffectPool.Instance.Spawn(template, null, position);
     }
 
     public static void UpgradeWeapon() => Adventure.Instance?.UpgradeWeapon();
