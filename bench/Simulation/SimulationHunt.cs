@@ -32,6 +32,34 @@ public static class SimulationHunt
         }
     }
 
+    // What the bot's questions cost, each asked once more before a turn (they change nothing in the game).
+    private static void Queries(Player p, Dictionary<string, long> bytes)
+    {
+        void Q(string name, Action a)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            a();
+            long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (spent != 0) bytes[name] = bytes.GetValueOrDefault(name) + spent;
+        }
+        Q("Cheapest", () => Upgrades.Cheapest(p, 0));
+        Q("Cheapest any", () => Upgrades.Cheapest(p, 0, affordableOnly: false));
+        Q("PetOffer", () => _ = p.PetOffer);
+        Q("ShopAdReady", () => p.ShopAdReady(false));
+        Q("ShopAdReady gems", () => p.ShopAdReady(true));
+        Q("DialogOpen", () => _ = p.DialogOpen);
+        Q("AdOnScreen", () => _ = p.AdOnScreen);
+        Q("BuyPrice", () => p.BuyPrice(0));
+        Q("FindPair", () => p.FindPair(0, out _, out _));
+        Q("HasEmptySlot", () => p.HasEmptySlot(0));
+        Q("CountAt", () => p.CountAt(0, 3));
+        Q("BossFight", () => _ = p.BossFight);
+        Q("SkillReady", () => p.SkillReady(0));
+        Q("Coins", () => _ = p.Coins);
+        Q("ShownTable", () => _ = p.ShownTable);
+        foreach (var o in p.Offers) { var o2 = o; Q("NextCost " + o.Kind, () => _ = o2.NextCost); Q("Level " + o.Kind, () => _ = o2.Level); Q("Shown " + o.Kind, () => _ = o2.Shown); }
+    }
+
     public static void Run(string strategyName, double hours, double warmupMinutes)
     {
         var inv = CultureInfo.InvariantCulture;
@@ -87,6 +115,8 @@ public static class SimulationHunt
         long warmEnd = game.Frame + (long)(warmupMinutes * 3600), end = warmEnd + (long)(hours * 216000);
         long nextTurn = game.Frame;
         strategy.Begin(player);
+        bool queries = Environment.GetEnvironmentVariable("HUNT_QUERIES") is not null;
+        var queryBytes = new Dictionary<string, long>(StringComparer.Ordinal);
         while (game.Frame < end)
         {
             if (!counting && game.Frame >= warmEnd)
@@ -98,6 +128,7 @@ public static class SimulationHunt
             }
             if (game.Frame >= nextTurn)
             {
+                if (counting && queries) Queries(player, queryBytes);
                 inTurn = true;
                 strategy.Turn(player);
                 inTurn = false;
@@ -118,6 +149,7 @@ public static class SimulationHunt
         foreach (var (k, v) in frameBytes.OrderByDescending(kv => kv.Value)) Console.WriteLine(string.Create(inv, $"  {v,12} B  {Show(k)}"));
         Console.WriteLine("bot's own work:");
         foreach (var (k, v) in botBytes.OrderByDescending(kv => kv.Value)) Console.WriteLine(string.Create(inv, $"  {v,12} B  {Show(k)}"));
+        foreach (var (k, v) in queryBytes.OrderByDescending(kv => kv.Value)) Console.WriteLine(string.Create(inv, $"  query {v,12} B  {k}"));
         Console.WriteLine(string.Create(inv, $"objects made: {objectsMade}"));
         foreach (var (k, v) in madeCounts.OrderByDescending(kv => kv.Value).Take(30)) Console.WriteLine(string.Create(inv, $"  {v,8}  {k}"));
         Console.WriteLine("types sampled (about one per 100 KB):");
