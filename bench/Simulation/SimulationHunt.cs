@@ -74,6 +74,8 @@ public static class SimulationHunt
         bool counting = false, inTurn = false;
         long mark = 0, frames = 0, lastObjects = 0;
         long objectsMade = 0;
+        string? lastLine = null;
+        var bySig = new Dictionary<(string, string, string), (long bytes, int frames)>();
         SimulatedGame? g = null;
         void After()
         {
@@ -86,11 +88,15 @@ public static class SimulationHunt
             if (spent != 0)
             {
                 // Which objects are new since the last allocating frame (only counted there).
+                string? first = null;
                 var all = g!.World.AllObjects;
                 if (all.Count != lastObjects || spent > 0)
                     for (int i = 0; i < all.Count; i++)
-                        if (all[i] is var o && seen.Add(o)) { objectsMade++; madeCounts[o.Name] = madeCounts.GetValueOrDefault(o.Name) + 1; }
+                        if (all[i] is var o && seen.Add(o)) { objectsMade++; first ??= o.Name; madeCounts[o.Name] = madeCounts.GetValueOrDefault(o.Name) + 1; }
                 lastObjects = all.Count;
+                var sig = (What().Item2.ToString(), first ?? "-", g.World.Log.RecentLines is { Count: > 0 } lines && lines[^1].Text is var t && t != lastLine ? t[..Math.Min(24, t.Length)] : "");
+                lastLine = g.World.Log.RecentLines is { Count: > 0 } l2 ? l2[^1].Text : null;
+                bySig[sig] = (bySig.GetValueOrDefault(sig).bytes + spent, bySig.GetValueOrDefault(sig).frames + 1);
             }
             mark = GC.GetAllocatedBytesForCurrentThread();
         }
@@ -150,6 +156,8 @@ public static class SimulationHunt
         Console.WriteLine("bot's own work:");
         foreach (var (k, v) in botBytes.OrderByDescending(kv => kv.Value)) Console.WriteLine(string.Create(inv, $"  {v,12} B  {Show(k)}"));
         foreach (var (k, v) in queryBytes.OrderByDescending(kv => kv.Value)) Console.WriteLine(string.Create(inv, $"  query {v,12} B  {k}"));
+        Console.WriteLine("allocating frames by activity, first new object, newest log line:");
+        foreach (var (k, v) in bySig.OrderByDescending(kv => kv.Value.bytes).Take(40)) Console.WriteLine(string.Create(inv, $"  {v.bytes,10} B {v.frames,6} frames  {k}"));
         Console.WriteLine(string.Create(inv, $"objects made: {objectsMade}"));
         foreach (var (k, v) in madeCounts.OrderByDescending(kv => kv.Value).Take(30)) Console.WriteLine(string.Create(inv, $"  {v,8}  {k}"));
         Console.WriteLine("types sampled (about one per 100 KB):");

@@ -41,7 +41,10 @@ public abstract class PayoutDialog : Behaviour
     /// <summary>The HUD, reached through the battle as the rest of the game does, else through the board.</summary>
     protected static AdventureUI? Hud => Adventure.Instance?.adventureUI ?? GamePlay.Instance?.adventureUI;
 
-    protected void CloseDialog() => World.Destroy(Owner);
+    protected void CloseDialog() => Dialogs.Close(Owner);
+
+    /// <summary>Open again after being kept: nothing paid yet.</summary>
+    protected void Reopen() => settled = false;
 
     /// <summary>Quitting with the dialog still open: the player has earned what it shows (the ad was
     /// watched, the day's stamp is already written), so it goes into the wallet before the save.</summary>
