@@ -172,6 +172,11 @@ public sealed unsafe class FontSet : IDisposable
             if (glyphs == null) return null;
             Rectangle* recs = null;
             var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, size, padding, 0);
+            // raylib makes the atlas a power of two tall; the rows under the last glyphs stay empty, and a
+            // texture's memory is taken whole. Two empty rows are kept, so that filtering below a glyph still
+            // finds nothing there.
+            int used = UsedHeight(new ReadOnlySpan<Rectangle>(recs, Codepoints.Length), padding);
+            if (used < atlas.Height) Raylib.ImageCrop(ref atlas, new Rectangle(0, 0, atlas.Width, used));
             var outline = Raylib.ImageCopy(atlas);
             Raylib.ImageFormat(ref outline, PixelFormat.UncompressedGrayAlpha);
             Grow(new Span<byte>(outline.Data, outline.Width * outline.Height * 2), outline.Width, outline.Height, radius);
@@ -183,6 +188,14 @@ public sealed unsafe class FontSet : IDisposable
             }
             return new Pending { Glyphs = glyphs, Recs = recs, Atlas = atlas, OutlineAtlas = outline, Size = size, Padding = padding };
         }
+    }
+
+    /// <summary>The rows of a font atlas its glyphs (with their padding) reach, and two more.</summary>
+    internal static int UsedHeight(ReadOnlySpan<Rectangle> recs, int padding)
+    {
+        float bottom = 0;
+        foreach (var r in recs) bottom = MathF.Max(bottom, r.Y + r.Height);
+        return (int)MathF.Ceiling(bottom) + padding + 2;
     }
 
     /// <summary>Grows the coverage (alpha of grey-alpha pixels) of an atlas by a square of the radius, keeping the
