@@ -69,7 +69,8 @@ public class DialogTests
         Assert.Equal(10, Gems);
 
         host.Step();
-        Assert.False(gold.Owner.Exists || gem.Owner.Exists || basic.Owner.Exists);
+        // Gone from the screen (the chests' dialogs wait, put away, to be opened again).
+        Assert.False(Battle.BattleWorlds.InScene(gold.Owner) || Battle.BattleWorlds.InScene(gem.Owner) || Battle.BattleWorlds.InScene(basic.Owner));
         host.Quit();
         Assert.Equal(340, Coins);
         Assert.Equal(10, Gems);
