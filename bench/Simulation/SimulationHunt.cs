@@ -119,7 +119,8 @@ public static class SimulationHunt
         var player = new Player(game, ledger);
         long turnFrames = (long)Math.Round(strategy.TurnSeconds / setup.FrameTime);
         long warmEnd = game.Frame + (long)(warmupMinutes * 3600), end = warmEnd + (long)(hours * 216000);
-        long nextTurn = game.Frame;
+        long nextTurn = game.Frame, nextMinute = 0, minuteMark = 0;
+        var perMinute = new List<long>();
         strategy.Begin(player);
         bool queries = Environment.GetEnvironmentVariable("HUNT_QUERIES") is not null;
         var queryBytes = new Dictionary<string, long>(StringComparer.Ordinal);
@@ -129,7 +130,8 @@ public static class SimulationHunt
             {
                 counting = true;
                 sampler.On = true;
-                mark = GC.GetAllocatedBytesForCurrentThread();
+                mark = minuteMark = GC.GetAllocatedBytesForCurrentThread();
+                nextMinute = game.Frame + 3600;
                 foreach (var o in game.World.AllObjects) seen.Add(o);
             }
             if (game.Frame >= nextTurn)
@@ -146,9 +148,16 @@ public static class SimulationHunt
                 long now = GC.GetAllocatedBytesForCurrentThread();
                 Add(botBytes, What(), now - mark);
                 mark = now;
+                if (game.Frame >= nextMinute)
+                {
+                    perMinute.Add(now - minuteMark);
+                    minuteMark = now;
+                    nextMinute += 3600;
+                }
             }
         }
         sampler.On = false;
+        Console.WriteLine("bytes by game minute: " + string.Join(" ", perMinute));
         Console.WriteLine(string.Create(inv, $"{strategyName}: {hours} h after {warmupMinutes} min; enemy {player.EnemyNo}"));
         Console.WriteLine(string.Create(inv, $"frames {frames}; in the frames {frameBytes.Values.Sum() / (double)frames:F2} B a frame, in the bot's own work {botBytes.Values.Sum() / (double)frames:F2} B a frame"));
         Console.WriteLine("frames, by what the bot was doing:");

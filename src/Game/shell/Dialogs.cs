@@ -23,7 +23,12 @@ public static class Dialogs
             world.Log.Warn($"No '{RootName}' object in the scene to open '{templatePath}' under.");
             return null;
         }
-        var dialog = Kept(world, template, root) ?? world.Instantiate(template, root);
+        var dialog = Kept(world, template, root);
+        if (dialog is null)
+        {
+            dialog = world.Instantiate(template, root);
+            if (dialog.GetBehaviour<IReusedDialog>() is not null) dialog.AddBehaviour<KeptDialog>().Template = template;
+        }
         dialog.LocalScale = new System.Numerics.Vector3(scale, scale, 1f);
         dialog.LocalPosition = System.Numerics.Vector3.Zero;
         dialog.GetBehaviour<UIRect>()?.Apply();
@@ -58,8 +63,6 @@ public static class Dialogs
         var dialog = Open(templatePath, scale);
         if (dialog is null) return null;
         var behaviour = dialog.GetBehaviour<T>();
-        if (behaviour is IReusedDialog && dialog.GetBehaviour<KeptDialog>() is null && dialog.World.Resources.Load<ObjectTemplate>(templatePath) is { } template)
-            dialog.AddBehaviour<KeptDialog>().Template = template;
         if (behaviour is not null) return behaviour;
         dialog.World.Log.Warn($"Dialog '{templatePath}' has no {typeof(T).Name}; it is not shown.");
         dialog.World.DestroyNow(dialog);

@@ -42,8 +42,9 @@ public sealed partial class ParabolController
         // The active objects below the root in the order they were collected match the points (sorted by name).
         private bool Same(SceneObject o, ref int n)
         {
-            foreach (var child in o.Children)
+            for (int i = 0; i < o.ChildCount; i++)
             {
+                var child = o.GetChild(i);
                 if (!child.Exists || !child.ActiveInHierarchy) continue;
                 if (n >= Points.Length || Array.IndexOf(Points, child) < 0) return false;
                 n++;
