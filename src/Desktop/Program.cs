@@ -74,13 +74,11 @@ public static class Program
 
         // Before the warm-up threads start: each would otherwise get a C heap of its own, and keep it.
         NativeHeap.LimitHeaps(1);
-        // The intro music takes longer to make than anything else the first frame waits for, and the drawing
-        // library and the console take a while to load: start them now, on other cores, before the log, the
-        // window and the world.
+        // The console takes a while to ready: start it now, on another core, before the log, the window and the world.
         HostLog.WarmUp();
-        PocketForge.Content.Sound.SoundLibrary.WarmUp();
-        // The start screen's pictures were drawn when the game was built; only without them is the drawing library
-        // loaded now (else it loads once the first frame is up, and the window has the processor to itself).
+        // The start screen's pictures, its music and the font's sizes were made when the game was built; only
+        // without them are the drawing library loaded and the intro music made now, on other cores (else the
+        // library loads once the first frame is up, and the window has the processor to itself).
         var startPictures = StartPicturesFile.LoadAhead(DataPaths.FindContentDir(AppContext.BaseDirectory));
         var dataDir = DataPaths.ResolveDataDir(options.DataDir, Environment.GetEnvironmentVariable);
         using var hostLog = new HostLog(new GameLog());

@@ -138,10 +138,17 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         }
     }
 
+    /// <summary>Puts the clip on the device and makes room for its overlapping plays now, not in the frame that first
+    /// plays it.</summary>
+    public void Prepare(AudioClip clip)
+    {
+        if (SoundOf(clip) is not null && !oneShots.ContainsKey(clip)) oneShots[clip] = new List<Sound>(MaxOverlapPerClip);
+    }
+
     public void PlayOneShot(AudioSource source, AudioClip clip, float volume)
     {
         if (SoundOf(clip) is not { } baseSound) return;
-        if (!oneShots.TryGetValue(clip, out var pool)) oneShots[clip] = pool = new List<Sound>();
+        if (!oneShots.TryGetValue(clip, out var pool)) oneShots[clip] = pool = new List<Sound>(MaxOverlapPerClip);
         Sound? free = null;
         foreach (var s in pool)
             if (!Raylib.IsSoundPlaying(s)) { free = s; break; }

@@ -84,6 +84,7 @@ public sealed partial class Adventure : Behaviour
         pool.Prewarm(PassNoticePath);
         pool.Prewarm(FailNoticePath);
         pool.Prewarm(GiftPath);
+        MusicInGame.Instance?.FetchAll();
         for (int i = 1; i < BackgroundPaths.Length; i++)
         {
             World.Resources.Load<Sprite>(BackgroundPaths[i].front);

@@ -12,7 +12,8 @@ public sealed class EffectPool : Behaviour
     private static readonly WorldLocal<EffectPool?> current = new();
 
     private readonly Dictionary<ObjectTemplate, Stack<PooledEffect>> free = new(ReferenceEqualityComparer.Instance);
-    private readonly List<(PooledEffect effect, double at)> due = new();
+    // Room for every effect a fight has out at once (numbers, blood, bullets), so that a busy moment does not grow it.
+    private readonly List<(PooledEffect effect, double at)> due = new(64);
 
     /// <summary>The world's pool, made on first use.</summary>
     public static EffectPool Instance
