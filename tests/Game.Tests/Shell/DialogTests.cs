@@ -40,7 +40,7 @@ public class DialogTests
         }
         host.Click(Button(dialog));
         using var _ = host.World.Enter();
-        Assert.False(dialog.Owner.Exists);
+        Assert.False(Battle.BattleWorlds.InScene(dialog.Owner)); // closed (put away to be opened again)
         Assert.Equal(100 + coins, Coins);
         Assert.Equal(3 + gems, Gems);
         Assert.Equal((100 + coins).ToString(System.Globalization.CultureInfo.InvariantCulture), Hud.CoinText!.Text);
@@ -117,7 +117,7 @@ public class DialogTests
 
         host.Click(Button(offer));
         using var _ = host.World.Enter();
-        Assert.False(offer.Owner.Exists);
+        Assert.False(Battle.BattleWorlds.InScene(offer.Owner));
         Assert.Equal(coins, Coins);
         Assert.True(host.World.Log.Contains("Interstitial is not ready yet"));
     }
