@@ -26,6 +26,9 @@ public sealed class DesktopHost
     /// Null: they are made as the start needs them.</summary>
     public Task<StartPicturesFile.Loaded>? StartPictures { get; init; }
 
+    /// <summary>Opening the file of every picture (its line for the log): done before the pictures are drawn ahead.</summary>
+    public Task<string>? Pictures { get; init; }
+
     public DesktopHost(HostOptions options, HostLog hostLog, string dataDir, Func<long> msSinceStart)
     {
         this.options = options;
@@ -395,6 +398,7 @@ public sealed class DesktopHost
                 host.soundsAhead = PocketForge.Content.Sound.SoundLibrary.WarmUpRest();
                 host.fontsAhead = host.fonts?.PrepareAllAhead((int)(FontSet.AheadLargest * host.scale.Factor));
                 if (RuntimeFeature.IsDynamicCodeCompiled) Task.Run(Renderer.CompileAhead);
+                if (host.Pictures is { } pictures) host.Log.Info(pictures.GetAwaiter().GetResult());
                 if (host.content?.WarmUp() is { } warming)
                 {
                     host.warming = warming;

@@ -53,8 +53,14 @@ public static class Program
         {
             try
             {
-                int count = StartPicturesFile.Write(Path.GetFullPath(options.WriteStartPictures), DataPaths.FindContentDir(AppContext.BaseDirectory));
+                var startFile = Path.GetFullPath(options.WriteStartPictures);
+                var contentDir = DataPaths.FindContentDir(AppContext.BaseDirectory);
+                int count = StartPicturesFile.Write(startFile, contentDir);
                 Console.WriteLine($"pocketforge: {count} start pictures written to '{options.WriteStartPictures}'");
+                // Beside them, every other picture: a start reads them from there instead of drawing them.
+                var allFile = Path.Combine(Path.GetDirectoryName(startFile)!, PocketForge.Content.PictureFile.FileName);
+                int all = StartPicturesFile.WriteAll(allFile, contentDir);
+                Console.WriteLine($"pocketforge: {all} pictures written to '{allFile}'");
                 return 0;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -84,9 +90,10 @@ public static class Program
         using var hostLog = new HostLog(new GameLog());
         hostLog.Attach(dataDir);
         hostLog.Log.Info($"Pocket Forge {Version}; data in '{dataDir}'.");
+        var pictures = StartPicturesFile.LoadAllAhead(DataPaths.FindContentDir(AppContext.BaseDirectory), hostLog.Log);
         try
         {
-            return new DesktopHost(options, hostLog, dataDir, MillisecondsSinceProcessStart) { StartPictures = startPictures }.Run();
+            return new DesktopHost(options, hostLog, dataDir, MillisecondsSinceProcessStart) { StartPictures = startPictures, Pictures = pictures }.Run();
         }
         catch (Exception e)
         {

@@ -78,6 +78,22 @@ public static class StartPicturesFile
         return new Loaded(line, contents?.Extras ?? []);
     });
 
+    /// <summary>Where a start looks for every other picture: beside the program.</summary>
+    public static string AllPicturesPath => Path.Combine(AppContext.BaseDirectory, PictureFile.FileName);
+
+    /// <summary>Draws every picture of the game's art into <paramref name="path"/>; returns how many were written.</summary>
+    public static int WriteAll(string path, string? contentDir)
+    {
+        int count = 0;
+        PictureFile.Write(path, StartPictures.Key(contentDir), PictureFile.DrawAll(contentDir).Select(p => { count++; return p; }));
+        return count;
+    }
+
+    /// <summary>Starts opening the file of every picture, so that pictures are read from it rather than drawn; the
+    /// result is the line for the log.</summary>
+    public static Task<string> LoadAllAhead(string? contentDir, GameLog log, string? path = null) =>
+        Task.Run(() => PictureFile.Load(path ?? AllPicturesPath, contentDir, log));
+
     private sealed class TempDir : IDisposable
     {
         public string Path { get; } = Directory.CreateTempSubdirectory("pocketforge-start-").FullName;
