@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.Security.Cryptography;
 using System.Text;
 using PocketForge.Content.Art;
 using PocketForge.Engine;
@@ -26,8 +25,8 @@ public static class StartPictures
     /// <summary>The kinds of entry this library reads itself; any other is handed on as an <see cref="Extra"/>.</summary>
     public const string PictureKind = "picture", SoundKind = "sound";
 
-    private static readonly byte[] Magic = "PFSTART2"u8.ToArray();
-    private const int HashBytes = 32;
+    private static readonly byte[] Magic = "PFSTART3"u8.ToArray();
+    private const int HashBytes = FileHash.Bytes;
 
     /// <summary>One picture: its name and straight-alpha RGBA pixels, rows from the top.</summary>
     public readonly record struct Picture(string Name, int Width, int Height, byte[] Rgba);
@@ -44,17 +43,17 @@ public static class StartPictures
     /// is installed is not part of it.</summary>
     public static string Key(string? contentRoot, params System.Reflection.Module[] alsoMadeBy)
     {
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        var hash = new FileHash();
         foreach (var module in new[] { typeof(StartPictures).Module, typeof(Sprite).Module, typeof(SkiaSharp.SKCanvas).Module }.Concat(alsoMadeBy))
-            hash.AppendData(module.ModuleVersionId.ToByteArray());
-        hash.AppendData(Encoding.UTF8.GetBytes(Path.GetFileName(Fonts.Find(contentRoot).Key)));
+            hash.Append(module.ModuleVersionId.ToByteArray());
+        hash.Append(Encoding.UTF8.GetBytes(Path.GetFileName(Fonts.Find(contentRoot).Key)));
         if (contentRoot is not null && Directory.Exists(Path.Combine(contentRoot, "Fonts")))
             foreach (var f in Directory.GetFiles(Path.Combine(contentRoot, "Fonts")).OrderBy(f => f, StringComparer.Ordinal))
             {
-                hash.AppendData(Encoding.UTF8.GetBytes(Path.GetFileName(f)));
-                hash.AppendData(File.ReadAllBytes(f));
+                hash.Append(Encoding.UTF8.GetBytes(Path.GetFileName(f)));
+                hash.Append(File.ReadAllBytes(f));
             }
-        return Convert.ToHexString(hash.GetHashAndReset());
+        return Convert.ToHexString(hash.Finish());
     }
 
     /// <summary>Writes the pictures, sounds and other entries with their key; the last bytes are a hash of all
@@ -94,7 +93,7 @@ public static class StartPictures
                 w.Write(data);
             }
         }
-        body.Write(SHA256.HashData(body.GetBuffer().AsSpan(0, (int)body.Length)));
+        body.Write(FileHash.Of(body.GetBuffer().AsSpan(0, (int)body.Length)));
         var temp = path + ".tmp";
         File.WriteAllBytes(temp, body.ToArray());
         File.Move(temp, path, overwrite: true);
@@ -113,7 +112,7 @@ public static class StartPictures
             return null;
         }
         if (data.Length < Magic.Length + HashBytes || !data.AsSpan(0, Magic.Length).SequenceEqual(Magic)
-            || !SHA256.HashData(data.AsSpan(0, data.Length - HashBytes)).AsSpan().SequenceEqual(data.AsSpan(data.Length - HashBytes)))
+            || !FileHash.Of(data.AsSpan(0, data.Length - HashBytes)).AsSpan().SequenceEqual(data.AsSpan(data.Length - HashBytes)))
         {
             problem = $"'{path}' is damaged";
             return null;

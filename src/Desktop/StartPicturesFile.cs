@@ -63,7 +63,15 @@ public static class StartPicturesFile
 
     /// <summary>What a start took from the file: the line for the log, and the entries the program reads itself
     /// (the font's sizes), none when the file was not taken.</summary>
-    public sealed record Loaded(string Line, IReadOnlyList<StartPictures.Extra> Extras);
+    public sealed class Loaded(string line, IReadOnlyList<StartPictures.Extra> extras)
+    {
+        private IReadOnlyList<StartPictures.Extra>? extras = extras;
+
+        public string Line { get; } = line;
+
+        /// <summary>The entries, handed out once: whoever takes them keeps what it needs of them, and the rest goes.</summary>
+        public IReadOnlyList<StartPictures.Extra> TakeExtras() => Interlocked.Exchange(ref extras, null) ?? [];
+    }
 
     /// <summary>Starts loading the file; without it (or with a stale or damaged one) the drawing library, the
     /// pictures' font and the intro music start loading and being made instead, as the start needs them.</summary>
@@ -93,6 +101,26 @@ public static class StartPicturesFile
     /// result is the line for the log.</summary>
     public static Task<string> LoadAllAhead(string? contentDir, GameLog log, string? path = null) =>
         Task.Run(() => PictureFile.Load(path ?? AllPicturesPath, contentDir, log));
+
+    /// <summary>Where a start looks for the music: beside the program.</summary>
+    public static string MusicPath => Path.Combine(AppContext.BaseDirectory, MusicFile.FileName);
+
+    /// <summary>Makes every music track into <paramref name="path"/>; returns how many were written.</summary>
+    public static int WriteMusic(string path, string? contentDir)
+    {
+        var tracks = SoundLibrary.MusicKeys.Select(SoundLibrary.Generate).ToList();
+        MusicFile.Write(path, StartPictures.Key(contentDir), tracks);
+        return tracks.Count;
+    }
+
+    /// <summary>Starts opening the music file, so that the music is read from it as it plays rather than made and
+    /// held; music asked for meanwhile waits for the opening. The result is the line for the log.</summary>
+    public static Task<string> LoadMusicAhead(string? contentDir, GameLog log, string? path = null)
+    {
+        var opening = Task.Run(() => MusicFile.Load(path ?? MusicPath, contentDir, log));
+        SoundLibrary.UseWhenOpen(opening);
+        return opening;
+    }
 
     private sealed class TempDir : IDisposable
     {

@@ -107,9 +107,28 @@ public static class SoundLibrary
         return clips;
     }
 
-    /// <summary>The generated clip for a key, made once per process.</summary>
+    private static Task? fileOpening;
+    private static MusicFile? file;
+
+    /// <summary>Takes the music from the file made at build time from now on, instead of making it.</summary>
+    public static void Use(MusicFile music) => Volatile.Write(ref file, music);
+
+    /// <summary>Has the first music asked for wait for the file's opening (a few milliseconds), so that none is
+    /// made that the file has.</summary>
+    public static void UseWhenOpen(Task opening) => Volatile.Write(ref fileOpening, opening);
+
+    /// <summary>The generated clip for a key, made once per process (a track, read from the file made at build
+    /// time when there is one).</summary>
     public static AudioClip Generated(string key) =>
-        Shared.GetOrAdd(key, k => new Lazy<AudioClip>(() => Generate(k), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+        Shared.GetOrAdd(key, k => new Lazy<AudioClip>(() => FromFile(k) ?? Generate(k), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+
+    private static AudioClip? FromFile(string key)
+    {
+        if (!IsMusic(key)) return null;
+        try { Volatile.Read(ref fileOpening)?.Wait(); }
+        catch (AggregateException) { return null; }
+        return Volatile.Read(ref file)?.Clip(key);
+    }
 
     /// <summary>Makes the clip for a key afresh (deterministic: the same samples every time).</summary>
     public static AudioClip Generate(string key)
