@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.Security.Cryptography;
 using System.Text;
 using PocketForge.Content.Art;
 using PocketForge.Engine;
@@ -13,7 +12,7 @@ namespace PocketForge.Content;
 /// from the code that makes its contents and from the fonts; a file of another build, a damaged or a missing one is
 /// said in the log, and everything is made as usual.</summary>
 /// <remarks>The file: a magic word with the format's version, the key, then entries (a kind, a name and that
-/// many bytes), then a hash of all before it. Kinds a reader does not know are handed on or passed over, so a
+/// many bytes), then a checksum of all before it. Kinds a reader does not know are handed on or passed over, so a
 /// new kind needs no new version.</remarks>
 public static class StartPictures
 {
@@ -27,7 +26,7 @@ public static class StartPictures
     public const string PictureKind = "picture", SoundKind = "sound";
 
     private static readonly byte[] Magic = "PFSTART2"u8.ToArray();
-    private const int HashBytes = 32;
+    private const int HashBytes = 8;
 
     /// <summary>One picture: its name and straight-alpha RGBA pixels, rows from the top.</summary>
     public readonly record struct Picture(string Name, int Width, int Height, byte[] Rgba);
@@ -44,7 +43,7 @@ public static class StartPictures
     /// is installed is not part of it.</summary>
     public static string Key(string? contentRoot, params System.Reflection.Module[] alsoMadeBy)
     {
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        var hash = new Sha256();
         foreach (var module in new[] { typeof(StartPictures).Module, typeof(Sprite).Module, typeof(SkiaSharp.SKCanvas).Module }.Concat(alsoMadeBy))
             hash.AppendData(module.ModuleVersionId.ToByteArray());
         hash.AppendData(Encoding.UTF8.GetBytes(Path.GetFileName(Fonts.Find(contentRoot).Key)));
@@ -54,10 +53,12 @@ public static class StartPictures
                 hash.AppendData(Encoding.UTF8.GetBytes(Path.GetFileName(f)));
                 hash.AppendData(File.ReadAllBytes(f));
             }
-        return Convert.ToHexString(hash.GetHashAndReset());
+        var digest = new byte[32];
+        hash.GetHashAndReset(digest);
+        return Convert.ToHexString(digest);
     }
 
-    /// <summary>Writes the pictures, sounds and other entries with their key; the last bytes are a hash of all
+    /// <summary>Writes the pictures, sounds and other entries with their key; the last bytes are a checksum of all
     /// before them.</summary>
     public static void Write(string path, string key, IEnumerable<Picture> pictures, IEnumerable<AudioClip>? sounds = null, IEnumerable<Extra>? extras = null)
     {
@@ -94,7 +95,9 @@ public static class StartPictures
                 w.Write(data);
             }
         }
-        body.Write(SHA256.HashData(body.GetBuffer().AsSpan(0, (int)body.Length)));
+        var sum = new byte[HashBytes];
+        BinaryPrimitives.WriteUInt64LittleEndian(sum, Checksum(body.GetBuffer().AsSpan(0, (int)body.Length)));
+        body.Write(sum);
         var temp = path + ".tmp";
         File.WriteAllBytes(temp, body.ToArray());
         File.Move(temp, path, overwrite: true);
@@ -112,8 +115,13 @@ public static class StartPictures
             problem = e is FileNotFoundException or DirectoryNotFoundException ? $"'{path}' is not there" : $"'{path}' could not be read ({e.Message})";
             return null;
         }
+        if (data.Length >= Magic.Length && data.AsSpan(0, Magic.Length - 1).SequenceEqual(Magic.AsSpan(0, Magic.Length - 1)) && data[Magic.Length - 1] != Magic[^1])
+        {
+            problem = $"'{path}' is of another version";
+            return null;
+        }
         if (data.Length < Magic.Length + HashBytes || !data.AsSpan(0, Magic.Length).SequenceEqual(Magic)
-            || !SHA256.HashData(data.AsSpan(0, data.Length - HashBytes)).AsSpan().SequenceEqual(data.AsSpan(data.Length - HashBytes)))
+            || Checksum(data.AsSpan(0, data.Length - HashBytes)) != BinaryPrimitives.ReadUInt64LittleEndian(data.AsSpan(data.Length - HashBytes)))
         {
             problem = $"'{path}' is damaged";
             return null;
@@ -148,6 +156,36 @@ public static class StartPictures
         {
             problem = $"'{path}' is damaged ({e.Message})";
             return null;
+        }
+    }
+
+    // A checksum against a file damaged on disk, not against one made to deceive (whoever can write beside the
+    // program can change the program): four lanes of multiply and rotate over 8-byte words, then the tail and a
+    // final mix, so that any changed, missing or moved byte changes it. A cryptographic hash of the two megabytes
+    // would take the start's thread some 10 ms in managed code, or load OpenSSL.
+    internal static ulong Checksum(ReadOnlySpan<byte> data)
+    {
+        const ulong P1 = 0x9E3779B185EBCA87, P2 = 0xC2B2AE3D27D4EB4F, P3 = 0x165667B19E3779F9;
+        static ulong Round(ulong lane, ulong word) => unchecked(System.Numerics.BitOperations.RotateLeft(lane + word * P2, 31) * P1);
+        ulong a = unchecked(P1 + P2), b = P2, c = 0, d = unchecked(0 - P1);
+        int i = 0;
+        for (; i + 32 <= data.Length; i += 32)
+        {
+            a = Round(a, BinaryPrimitives.ReadUInt64LittleEndian(data[i..]));
+            b = Round(b, BinaryPrimitives.ReadUInt64LittleEndian(data[(i + 8)..]));
+            c = Round(c, BinaryPrimitives.ReadUInt64LittleEndian(data[(i + 16)..]));
+            d = Round(d, BinaryPrimitives.ReadUInt64LittleEndian(data[(i + 24)..]));
+        }
+        ulong h = unchecked(System.Numerics.BitOperations.RotateLeft(a, 1) + System.Numerics.BitOperations.RotateLeft(b, 7)
+            + System.Numerics.BitOperations.RotateLeft(c, 12) + System.Numerics.BitOperations.RotateLeft(d, 18) + (ulong)data.Length);
+        unchecked
+        {
+            for (; i < data.Length; i++) h = System.Numerics.BitOperations.RotateLeft(h ^ (data[i] * P3), 11) * P1;
+            h ^= h >> 33;
+            h *= P2;
+            h ^= h >> 29;
+            h *= P3;
+            return h ^ (h >> 32);
         }
     }
 

@@ -62,7 +62,7 @@ public sealed class StartPicturesTests
     [InlineData("byte changed", "is damaged")]
     [InlineData("cut short", "is damaged")]
     [InlineData("another build", "another build")]
-    [InlineData("older format", "is damaged")]
+    [InlineData("older format", "is of another version")]
     public void A_missing_stale_or_damaged_file_is_logged_and_the_pictures_are_drawn(string fault, string said)
     {
         using var dir = new TempFolder();
@@ -76,10 +76,7 @@ public sealed class StartPicturesTests
             case "missing": File.Delete(file); break;
             case "byte changed": bytes[bytes.Length / 2] ^= 0x40; File.WriteAllBytes(file, bytes); break;
             case "cut short": File.WriteAllBytes(file, bytes[..(bytes.Length - 5)]); break;
-            case "older format":
-                bytes[7] = (byte)'1';
-                File.WriteAllBytes(file, [.. bytes[..^32], .. System.Security.Cryptography.SHA256.HashData(bytes.AsSpan(0, bytes.Length - 32))]);
-                break;
+            case "older format": bytes[7] = (byte)'1'; File.WriteAllBytes(file, bytes); break;
         }
 
         Assert.Null(StartPictures.Read(file, key, out var problem));
