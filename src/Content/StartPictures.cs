@@ -5,14 +5,14 @@ using PocketForge.Engine;
 
 namespace PocketForge.Content;
 
-/// <summary>What the start screen's first frame shows and plays (its pictures, the window's icon, the intro music,
-/// and whatever else the program keeps in it), made once when the game is built and kept in a file beside the
-/// program: loading the drawing library alone takes longer than the whole first frame should, and the music takes
-/// several cores while the window opens, so a start that finds this file makes neither. The file carries a key made
+/// <summary>What the start screen's first frame shows (its pictures, the window's icon, and whatever else the program
+/// keeps in it: the font's sizes), made once when the game is built and kept in a file beside the program: loading
+/// the drawing library alone takes longer than the whole first frame should, so a start that finds this file draws
+/// its first frame without it. The file carries a key made
 /// from the code that makes its contents and from the fonts; a file of another build, a damaged or a missing one is
 /// said in the log, and everything is made as usual.</summary>
 /// <remarks>The file: a magic word with the format's version, the key, then entries (a kind, a name and that
-/// many bytes), then a checksum of all before it. Kinds a reader does not know are handed on or passed over, so a
+/// many bytes), then a hash of all before it. Kinds a reader does not know are handed on or passed over, so a
 /// new kind needs no new version.</remarks>
 public static class StartPictures
 {
@@ -23,10 +23,10 @@ public static class StartPictures
     public const string IconName = "#icon";
 
     /// <summary>The kinds of entry this library reads itself; any other is handed on as an <see cref="Extra"/>.</summary>
-    public const string PictureKind = "picture", SoundKind = "sound";
+    public const string PictureKind = "picture";
 
-    private static readonly byte[] Magic = "PFSTART2"u8.ToArray();
-    private const int HashBytes = 8;
+    private static readonly byte[] Magic = "PFSTART3"u8.ToArray();
+    private const int HashBytes = FileHash.Bytes;
 
     /// <summary>One picture: its name and straight-alpha RGBA pixels, rows from the top.</summary>
     public readonly record struct Picture(string Name, int Width, int Height, byte[] Rgba);
@@ -35,7 +35,7 @@ public static class StartPictures
     public readonly record struct Extra(string Kind, string Name, byte[] Data);
 
     /// <summary>What a file holds.</summary>
-    public sealed record Contents(List<Picture> Pictures, List<AudioClip> Sounds, List<Extra> Extras);
+    public sealed record Contents(List<Picture> Pictures, List<Extra> Extras);
 
     /// <summary>What a file made by this build with these fonts must say it is: the build identities of the code
     /// that makes its contents (they change with any change of that code: this library's, the engine's, the
@@ -43,24 +43,22 @@ public static class StartPictures
     /// is installed is not part of it.</summary>
     public static string Key(string? contentRoot, params System.Reflection.Module[] alsoMadeBy)
     {
-        var hash = new Sha256();
+        var hash = new FileHash();
         foreach (var module in new[] { typeof(StartPictures).Module, typeof(Sprite).Module, typeof(SkiaSharp.SKCanvas).Module }.Concat(alsoMadeBy))
-            hash.AppendData(module.ModuleVersionId.ToByteArray());
-        hash.AppendData(Encoding.UTF8.GetBytes(Path.GetFileName(Fonts.Find(contentRoot).Key)));
+            hash.Append(module.ModuleVersionId.ToByteArray());
+        hash.Append(Encoding.UTF8.GetBytes(Path.GetFileName(Fonts.Find(contentRoot).Key)));
         if (contentRoot is not null && Directory.Exists(Path.Combine(contentRoot, "Fonts")))
             foreach (var f in Directory.GetFiles(Path.Combine(contentRoot, "Fonts")).OrderBy(f => f, StringComparer.Ordinal))
             {
-                hash.AppendData(Encoding.UTF8.GetBytes(Path.GetFileName(f)));
-                hash.AppendData(File.ReadAllBytes(f));
+                hash.Append(Encoding.UTF8.GetBytes(Path.GetFileName(f)));
+                hash.Append(File.ReadAllBytes(f));
             }
-        var digest = new byte[32];
-        hash.GetHashAndReset(digest);
-        return Convert.ToHexString(digest);
+        return Convert.ToHexString(hash.Finish());
     }
 
-    /// <summary>Writes the pictures, sounds and other entries with their key; the last bytes are a checksum of all
+    /// <summary>Writes the pictures and other entries with their key; the last bytes are a hash of all
     /// before them.</summary>
-    public static void Write(string path, string key, IEnumerable<Picture> pictures, IEnumerable<AudioClip>? sounds = null, IEnumerable<Extra>? extras = null)
+    public static void Write(string path, string key, IEnumerable<Picture> pictures, IEnumerable<Extra>? extras = null)
     {
         using var body = new MemoryStream();
         using (var w = new BinaryWriter(body, Encoding.UTF8, leaveOpen: true))
@@ -77,14 +75,6 @@ public static class StartPictures
                 p.Rgba.CopyTo(data, 8);
                 entries.Add((PictureKind, p.Name, data));
             }
-            foreach (var c in sounds ?? [])
-            {
-                var data = new byte[8 + c.Pcm.Length * 2];
-                BinaryPrimitives.WriteInt32LittleEndian(data, c.SampleRate);
-                BinaryPrimitives.WriteInt32LittleEndian(data.AsSpan(4), c.Channels);
-                for (int i = 0; i < c.Pcm.Length; i++) BinaryPrimitives.WriteInt16LittleEndian(data.AsSpan(8 + 2 * i), c.Pcm[i]);
-                entries.Add((SoundKind, c.Name, data));
-            }
             foreach (var e in extras ?? []) entries.Add((e.Kind, e.Name, e.Data));
             w.Write(entries.Count);
             foreach (var (kind, name, data) in entries)
@@ -95,9 +85,7 @@ public static class StartPictures
                 w.Write(data);
             }
         }
-        var sum = new byte[HashBytes];
-        BinaryPrimitives.WriteUInt64LittleEndian(sum, Checksum(body.GetBuffer().AsSpan(0, (int)body.Length)));
-        body.Write(sum);
+        body.Write(FileHash.Of(body.GetBuffer().AsSpan(0, (int)body.Length)));
         var temp = path + ".tmp";
         File.WriteAllBytes(temp, body.ToArray());
         File.Move(temp, path, overwrite: true);
@@ -121,7 +109,7 @@ public static class StartPictures
             return null;
         }
         if (data.Length < Magic.Length + HashBytes || !data.AsSpan(0, Magic.Length).SequenceEqual(Magic)
-            || Checksum(data.AsSpan(0, data.Length - HashBytes)) != BinaryPrimitives.ReadUInt64LittleEndian(data.AsSpan(data.Length - HashBytes)))
+            || !FileHash.Of(data.AsSpan(0, data.Length - HashBytes)).AsSpan().SequenceEqual(data.AsSpan(data.Length - HashBytes)))
         {
             problem = $"'{path}' is damaged";
             return null;
@@ -135,7 +123,7 @@ public static class StartPictures
                 return null;
             }
             int count = r.ReadInt32();
-            var contents = new Contents(new List<Picture>(Math.Clamp(count, 0, 64)), new List<AudioClip>(), new List<Extra>());
+            var contents = new Contents(new List<Picture>(Math.Clamp(count, 0, 64)), new List<Extra>());
             for (int i = 0; i < count; i++)
             {
                 var kind = r.ReadString();
@@ -146,7 +134,6 @@ public static class StartPictures
                 switch (kind)
                 {
                     case PictureKind: contents.Pictures.Add(PictureOf(name, entry)); break;
-                    case SoundKind: contents.Sounds.Add(SoundOf(name, entry)); break;
                     default: contents.Extras.Add(new Extra(kind, name, entry)); break;
                 }
             }
@@ -159,36 +146,6 @@ public static class StartPictures
         }
     }
 
-    // A checksum against a file damaged on disk, not against one made to deceive (whoever can write beside the
-    // program can change the program): four lanes of multiply and rotate over 8-byte words, then the tail and a
-    // final mix, so that any changed, missing or moved byte changes it. A cryptographic hash of the two megabytes
-    // would take the start's thread some 10 ms in managed code, or load OpenSSL.
-    internal static ulong Checksum(ReadOnlySpan<byte> data)
-    {
-        const ulong P1 = 0x9E3779B185EBCA87, P2 = 0xC2B2AE3D27D4EB4F, P3 = 0x165667B19E3779F9;
-        static ulong Round(ulong lane, ulong word) => unchecked(System.Numerics.BitOperations.RotateLeft(lane + word * P2, 31) * P1);
-        ulong a = unchecked(P1 + P2), b = P2, c = 0, d = unchecked(0 - P1);
-        int i = 0;
-        for (; i + 32 <= data.Length; i += 32)
-        {
-            a = Round(a, BinaryPrimitives.ReadUInt64LittleEndian(data[i..]));
-            b = Round(b, BinaryPrimitives.ReadUInt64LittleEndian(data[(i + 8)..]));
-            c = Round(c, BinaryPrimitives.ReadUInt64LittleEndian(data[(i + 16)..]));
-            d = Round(d, BinaryPrimitives.ReadUInt64LittleEndian(data[(i + 24)..]));
-        }
-        ulong h = unchecked(System.Numerics.BitOperations.RotateLeft(a, 1) + System.Numerics.BitOperations.RotateLeft(b, 7)
-            + System.Numerics.BitOperations.RotateLeft(c, 12) + System.Numerics.BitOperations.RotateLeft(d, 18) + (ulong)data.Length);
-        unchecked
-        {
-            for (; i < data.Length; i++) h = System.Numerics.BitOperations.RotateLeft(h ^ (data[i] * P3), 11) * P1;
-            h ^= h >> 33;
-            h *= P2;
-            h ^= h >> 29;
-            h *= P3;
-            return h ^ (h >> 32);
-        }
-    }
-
     private static Picture PictureOf(string name, byte[] entry)
     {
         int w = entry.Length >= 8 ? BinaryPrimitives.ReadInt32LittleEndian(entry) : 0;
@@ -197,23 +154,12 @@ public static class StartPictures
         return new Picture(name, w, h, entry[8..]);
     }
 
-    private static AudioClip SoundOf(string name, byte[] entry)
-    {
-        int rate = entry.Length >= 8 ? BinaryPrimitives.ReadInt32LittleEndian(entry) : 0;
-        int channels = entry.Length >= 8 ? BinaryPrimitives.ReadInt32LittleEndian(entry.AsSpan(4)) : 0;
-        if (rate <= 0 || channels is < 1 or > 2 || (entry.Length - 8) % (2 * channels) != 0) throw new InvalidDataException($"sound '{name}' claims {rate} Hz, {channels} channels in {entry.Length} bytes");
-        var pcm = new short[(entry.Length - 8) / 2];
-        if (BitConverter.IsLittleEndian) System.Runtime.InteropServices.MemoryMarshal.Cast<byte, short>(entry.AsSpan(8)).CopyTo(pcm);
-        else for (int i = 0; i < pcm.Length; i++) pcm[i] = BinaryPrimitives.ReadInt16LittleEndian(entry.AsSpan(8 + 2 * i));
-        return new AudioClip(name, rate, channels, pcm);
-    }
-
     private static byte[]? icon;
 
     /// <summary>The baked icon of this size, when the file had it.</summary>
     public static byte[]? Icon(int size) => Volatile.Read(ref icon) is { } px && px.Length == size * size * 4 ? px : null;
 
-    /// <summary>Reads the file and hands its pictures and sounds to every library of this process (over the same
+    /// <summary>Reads the file and hands its pictures to every library of this process (over the same
     /// fonts), so that they are not made again. Returns the log line saying what happened; <paramref name="contents"/>
     /// is null when everything will be made as usual.</summary>
     public static string Load(string path, string? contentRoot, out Contents? contents, params System.Reflection.Module[] alsoMadeBy)
@@ -232,8 +178,6 @@ public static class StartPictures
             if (p.Name == IconName) Volatile.Write(ref icon, p.Rgba);
             else PixelCache.Seed(font + "|" + p.Name, p.Rgba);
         }
-        foreach (var clip in contents.Sounds) Sound.SoundLibrary.Seed(clip);
-        return $"The start's {contents.Pictures.Count} pictures come from '{path}'"
-            + (contents.Sounds.Count > 0 ? $", with {string.Join(", ", contents.Sounds.Select(c => c.Name))}." : ".");
+        return $"The start's {contents.Pictures.Count} pictures come from '{path}'.";
     }
 }

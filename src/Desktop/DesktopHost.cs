@@ -29,6 +29,9 @@ public sealed class DesktopHost
     /// <summary>Opening the file of every picture (its line for the log): done before the pictures are drawn ahead.</summary>
     public Task<string>? Pictures { get; init; }
 
+    /// <summary>Opening the music file (its line for the log).</summary>
+    public Task<string>? Music { get; init; }
+
     public DesktopHost(HostOptions options, HostLog hostLog, string dataDir, Func<long> msSinceStart)
     {
         this.options = options;
@@ -100,10 +103,9 @@ public sealed class DesktopHost
             var sound = new LateAudioBackend();
             try
             {
-                // Before the world asks for its first music and any of the first frame's pictures is asked for:
-                // they may be in the file.
-                if (StartPictures?.GetAwaiter().GetResult() is { } made) fonts.TakeBaked(made.TakeExtras());
                 var world = BuildWorld(sound, contentDir);
+                // Before any of the first frame's pictures and font sizes is asked for: they may be in the file.
+                if (StartPictures?.GetAwaiter().GetResult() is { } made) fonts.TakeBaked(made.TakeExtras());
                 if (firstLayout.Task.GetAwaiter().GetResult() is { } layout) renderer.PrepareAhead(world, layout);
                 return ((IAudioBackend)sound, world);
             }
@@ -399,6 +401,7 @@ public sealed class DesktopHost
                 host.fontsAhead = host.fonts?.PrepareAllAhead((int)(FontSet.AheadLargest * host.scale.Factor));
                 if (RuntimeFeature.IsDynamicCodeCompiled) Task.Run(Renderer.CompileAhead);
                 if (host.Pictures is { } pictures) host.Log.Info(pictures.GetAwaiter().GetResult());
+                if (host.Music is { } music) host.Log.Info(music.GetAwaiter().GetResult());
                 if (host.content?.WarmUp() is { } warming)
                 {
                     host.warming = warming;

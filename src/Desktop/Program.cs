@@ -61,6 +61,10 @@ public static class Program
                 var allFile = Path.Combine(Path.GetDirectoryName(startFile)!, PocketForge.Content.PictureFile.FileName);
                 int all = StartPicturesFile.WriteAll(allFile, contentDir);
                 Console.WriteLine($"pocketforge: {all} pictures written to '{allFile}'");
+                // And the music, read from there as it plays instead of being made and held.
+                var musicFile = Path.Combine(Path.GetDirectoryName(startFile)!, PocketForge.Content.Sound.MusicFile.FileName);
+                int tracks = StartPicturesFile.WriteMusic(musicFile, contentDir);
+                Console.WriteLine($"pocketforge: {tracks} music tracks written to '{musicFile}'");
                 return 0;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -93,9 +97,10 @@ public static class Program
         hostLog.Attach(dataDir);
         hostLog.Log.Info($"Pocket Forge {Version}; data in '{dataDir}'.");
         var pictures = StartPicturesFile.LoadAllAhead(DataPaths.FindContentDir(AppContext.BaseDirectory), hostLog.Log);
+        var music = StartPicturesFile.LoadMusicAhead(DataPaths.FindContentDir(AppContext.BaseDirectory), hostLog.Log);
         try
         {
-            return new DesktopHost(options, hostLog, dataDir, MillisecondsSinceProcessStart) { StartPictures = startPictures, Pictures = pictures }.Run();
+            return new DesktopHost(options, hostLog, dataDir, MillisecondsSinceProcessStart) { StartPictures = startPictures, Pictures = pictures, Music = music }.Run();
         }
         catch (Exception e)
         {

@@ -1,5 +1,4 @@
 using PocketForge.Content;
-using PocketForge.Content.Sound;
 using PocketForge.Testing;
 
 namespace PocketForge.Desktop.Tests;
@@ -7,7 +6,7 @@ namespace PocketForge.Desktop.Tests;
 public sealed class StartPicturesTests
 {
     [Fact]
-    public void The_file_holds_the_start_screens_pictures_music_and_font_sizes_exactly_as_they_are_made()
+    public void The_file_holds_the_start_screens_pictures_and_font_sizes_exactly_as_they_are_made()
     {
         using var dir = new TempFolder();
         var file = dir.PathOf(StartPictures.FileName);
@@ -28,12 +27,6 @@ public sealed class StartPicturesTests
             Assert.True(drawn is not null, $"'{p.Name}' is not a picture the game draws");
             Assert.True(drawn.AsSpan().SequenceEqual(p.Rgba), $"'{p.Name}' differs from its drawing");
         }
-
-        // The music the start plays, sample for sample as it is made.
-        var intro = Assert.Single(contents.Sounds);
-        var made = SoundLibrary.Generate(SoundLibrary.StartClip);
-        Assert.Equal((made.Name, made.SampleRate, made.Channels), (intro.Name, intro.SampleRate, intro.Channels));
-        Assert.True(made.Pcm.AsSpan().SequenceEqual(intro.Pcm), "the intro differs from its making");
 
         // Every size made ahead, in both weights, with the glyphs and atlases a start makes.
         Assert.Equal(FontSet.BakedSizes().Select(s => FontSet.BakedName(s.Size, s.Bold)), contents.Extras.Where(e => e.Kind == FontSet.BakedKind).Select(e => e.Name));
