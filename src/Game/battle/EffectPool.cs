@@ -45,6 +45,7 @@ public sealed class EffectPool : Behaviour
                 e.InPool = false;
                 o.SetActive(true);
                 e.Reuse();
+                if (e.Backstop > 0) due.Add((e, World.Clock.TimeExact + e.Backstop));
                 return o;
             }
         }
@@ -54,6 +55,12 @@ public sealed class EffectPool : Behaviour
         marker.Template = template;
         marker.BuiltScale = made.LocalScale;
         marker.BuiltRotation = made.LocalRotation;
+        // A template that removes its effect after a while, should its animation not, puts it away instead.
+        if (World.CancelDelayedRemoval(made) is > 0 and var left)
+        {
+            marker.Backstop = left;
+            due.Add((marker, World.Clock.TimeExact + left));
+        }
         return made;
     }
 
@@ -128,6 +135,7 @@ public sealed class PooledEffect : Behaviour
     internal Vector3 BuiltScale;
     internal float BuiltRotation;
     internal bool InPool;
+    internal double Backstop; // seconds after which it goes back even if its animation never says so
 
     internal void Reuse()
     {
