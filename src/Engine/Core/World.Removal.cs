@@ -165,6 +165,20 @@ public sealed partial class World
         deadObjects = stillDead;
     }
 
+    /// <summary>Calls off the removal after a delay asked for the object; gives the seconds that were left, or
+    /// null when none was due (a pool that keeps the object takes the delay over as its own backstop).</summary>
+    public double? CancelDelayedRemoval(SceneObject o)
+    {
+        for (int i = 0; i < delayedRemoval.Count; i++)
+            if (delayedRemoval[i].obj == o)
+            {
+                double left = delayedRemoval[i].time - Clock.TimeExact;
+                delayedRemoval.RemoveAt(i);
+                return left;
+            }
+        return null;
+    }
+
     private void RunDelayedRemovals()
     {
         var now = Clock.TimeExact;

@@ -34,14 +34,20 @@ public abstract class PayoutDialog : Behaviour
             return false;
         }
         wallet.Receive(key, amount);
-        World.Log.Info($"{GetType().Name} paid {amount} {key}.");
+        // Written on the stack: a chest's dialog pays about once a minute.
+        Span<char> line = stackalloc char[128];
+        if (line.TryWrite(System.Globalization.CultureInfo.InvariantCulture, $"{GetType().Name} paid {amount} {key}.", out int n)) World.Log.Info(line[..n]);
+        else World.Log.Info($"{GetType().Name} paid {amount} {key}.");
         return true;
     }
 
     /// <summary>The HUD, reached through the battle as the rest of the game does, else through the board.</summary>
     protected static AdventureUI? Hud => Adventure.Instance?.adventureUI ?? GamePlay.Instance?.adventureUI;
 
-    protected void CloseDialog() => World.Destroy(Owner);
+    protected void CloseDialog() => Dialogs.Close(Owner);
+
+    /// <summary>Open again after being kept: nothing paid yet.</summary>
+    protected void Reopen() => settled = false;
 
     /// <summary>Quitting with the dialog still open: the player has earned what it shows (the ad was
     /// watched, the day's stamp is already written), so it goes into the wallet before the save.</summary>
