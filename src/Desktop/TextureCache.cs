@@ -116,6 +116,10 @@ public sealed unsafe class TextureCache : IDisposable
         return own;
     }
 
+    /// <summary>Textures or atlas blocks let go so far: a picture drawn from this cache's textures is only
+    /// good while this stays the same (a block let go may take another sprite).</summary>
+    public int Releases { get; private set; }
+
     /// <summary>Called once a drawn frame: counts frames and lets go of long-unused textures when there are many.</summary>
     public void EndFrame()
     {
@@ -137,6 +141,7 @@ public sealed unsafe class TextureCache : IDisposable
                 Raylib.UnloadTexture(t);
             }
             textures.Remove(sprite);
+            Releases++;
         }
     }
 
