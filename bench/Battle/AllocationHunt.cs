@@ -14,10 +14,10 @@ namespace PocketForge.Bench;
 /// as the desktop program makes it (a prefs file, analytics lines, every clip) and stepped at that rate;
 /// `HUNT_DISSECT=1` (with HUNT_DESKTOP) also charges every byte to the frame phase or the behaviour type that
 /// allocated it; `HUNT_ENDLESS=1` makes every monster unbeatable and harmless, so only a fight's frames are
-/// counted; `HUNT_SEED` sets the seed. It prints the bytes per frame, the most costly kinds of frame, the first
+/// counted; `HUNT_SEED` sets the seed; `HUNT_ENEMY` (with HUNT_DESKTOP) the enemy number the save starts at. It prints the bytes per frame, the most costly kinds of frame, the first
 /// allocating frames with the objects they made and the lines they logged, and the types the runtime sampled
-/// (one about every 100 KB, so a long run shows where the bytes go). Sounds and pictures made on first use are
-/// counted too: the desktop program makes them ahead on other threads.</remarks>
+/// (one about every 100 KB, so a long run shows where the bytes go). With HUNT_DESKTOP the pictures and sounds are made ahead
+/// on other threads, as the desktop program makes them; otherwise those made on first use are counted too.</remarks>
 public static class AllocationHunt
 {
     private sealed class TypeSampler : EventListener
@@ -80,7 +80,12 @@ public static class AllocationHunt
                 Audio = new NoSound(),
             });
             World.Analytics = new JsonLinesAnalyticsClient(dir, World.TimeProvider, World.Log);
-            using (World.Enter()) PocketForge.Content.ContentLibrary.Install(World);
+            PocketForge.Content.ContentLibrary library;
+            using (World.Enter()) library = PocketForge.Content.ContentLibrary.Install(World);
+            // As the desktop program does: pictures and sounds made ahead on other threads, not in a frame.
+            Task.WaitAll(library.WarmUp(), PocketForge.Content.Sound.SoundLibrary.WarmUpRest());
+            if (Environment.GetEnvironmentVariable("HUNT_ENEMY") is { } enemy)
+                World.Prefs.SetInt(StoredKeys.Enemy, int.Parse(enemy, CultureInfo.InvariantCulture));
             World.Scenes.LoadScene(GameWorld.StartScene);
         }
 
@@ -143,7 +148,7 @@ public static class AllocationHunt
         var details = new List<string>();
         var seen = new HashSet<SceneObject>(ReferenceEqualityComparer.Instance);
         var lines = new List<string>();
-        world.Log.Sink = (_, line) => lines.Add(line);
+        world.Log.Sink = (_, line) => lines.Add(line.ToString());
         sampler.On = true;
         for (int i = 0; i < frames; i++)
         {

@@ -178,7 +178,8 @@ public sealed class ContentLibrary : IResourceProvider
                 // drawing its pixels is the work.
                 var jobs = new List<(string Key, Sprite Picture)>();
                 foreach (var path in sprites.Keys.OrderBy(WarmOrder).ThenBy(p => p, StringComparer.Ordinal))
-                    jobs.Add((font + "|" + path, sprites[path]()));
+                    // A picture the file made at build time has is read when used: not even its sprite is made now.
+                    if (!PixelCache.Has(font + "|" + path)) jobs.Add((font + "|" + path, sprites[path]()));
                 var seen = new HashSet<string>(StringComparer.Ordinal);
                 foreach (var path in animations.Keys.OrderBy(WarmOrder).ThenBy(p => p, StringComparer.Ordinal))
                     foreach (var st in animations[path]().States.Values)

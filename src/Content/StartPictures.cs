@@ -1,16 +1,19 @@
 using System.Buffers.Binary;
-using System.Security.Cryptography;
 using System.Text;
 using PocketForge.Content.Art;
 using PocketForge.Engine;
 
 namespace PocketForge.Content;
 
-/// <summary>The pictures the start screen's first frame shows (and the window's icon), drawn once when the game
-/// is built and kept in a file beside the program: loading the drawing library alone takes longer than the whole
-/// first frame should, so a start that finds this file draws its first frame without it. The file carries a key
-/// made from the drawing code and the fonts; a file of another build, a damaged or a missing one is said in the
-/// log, and the pictures are drawn as usual.</summary>
+/// <summary>What the start screen's first frame shows and plays (its pictures, the window's icon, the intro music,
+/// and whatever else the program keeps in it), made once when the game is built and kept in a file beside the
+/// program: loading the drawing library alone takes longer than the whole first frame should, and the music takes
+/// several cores while the window opens, so a start that finds this file makes neither. The file carries a key made
+/// from the code that makes its contents and from the fonts; a file of another build, a damaged or a missing one is
+/// said in the log, and everything is made as usual.</summary>
+/// <remarks>The file: a magic word with the format's version, the key, then entries (a kind, a name and that
+/// many bytes), then a hash of all before it. Kinds a reader does not know are handed on or passed over, so a
+/// new kind needs no new version.</remarks>
 public static class StartPictures
 {
     /// <summary>The file's name in the program's folder.</summary>
@@ -19,58 +22,86 @@ public static class StartPictures
     /// <summary>The name the window's icon is kept under.</summary>
     public const string IconName = "#icon";
 
-    private static readonly byte[] Magic = "PFSTART1"u8.ToArray();
-    private const int HashBytes = 32;
+    /// <summary>The kinds of entry this library reads itself; any other is handed on as an <see cref="Extra"/>.</summary>
+    public const string PictureKind = "picture", SoundKind = "sound";
+
+    private static readonly byte[] Magic = "PFSTART3"u8.ToArray();
+    private const int HashBytes = FileHash.Bytes;
 
     /// <summary>One picture: its name and straight-alpha RGBA pixels, rows from the top.</summary>
     public readonly record struct Picture(string Name, int Width, int Height, byte[] Rgba);
 
-    /// <summary>What a file of pictures drawn by this build with these fonts must say it is: the drawing code's
-    /// build identities (they change with any change of the code that draws) and the font files' bytes.</summary>
-    public static string Key(string? contentRoot)
+    /// <summary>An entry of a kind another part of the program writes and reads (the desktop's fonts, say).</summary>
+    public readonly record struct Extra(string Kind, string Name, byte[] Data);
+
+    /// <summary>What a file holds.</summary>
+    public sealed record Contents(List<Picture> Pictures, List<AudioClip> Sounds, List<Extra> Extras);
+
+    /// <summary>What a file made by this build with these fonts must say it is: the build identities of the code
+    /// that makes its contents (they change with any change of that code: this library's, the engine's, the
+    /// drawing library's and <paramref name="alsoMadeBy"/>) and the font files' names and bytes. Where the game
+    /// is installed is not part of it.</summary>
+    public static string Key(string? contentRoot, params System.Reflection.Module[] alsoMadeBy)
     {
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        foreach (var module in new[] { typeof(StartPictures).Module, typeof(Sprite).Module, typeof(SkiaSharp.SKCanvas).Module })
-            hash.AppendData(module.ModuleVersionId.ToByteArray());
-        var fonts = Fonts.Find(contentRoot);
-        hash.AppendData(Encoding.UTF8.GetBytes(fonts.Key));
+        var hash = new FileHash();
+        foreach (var module in new[] { typeof(StartPictures).Module, typeof(Sprite).Module, typeof(SkiaSharp.SKCanvas).Module }.Concat(alsoMadeBy))
+            hash.Append(module.ModuleVersionId.ToByteArray());
+        hash.Append(Encoding.UTF8.GetBytes(Path.GetFileName(Fonts.Find(contentRoot).Key)));
         if (contentRoot is not null && Directory.Exists(Path.Combine(contentRoot, "Fonts")))
             foreach (var f in Directory.GetFiles(Path.Combine(contentRoot, "Fonts")).OrderBy(f => f, StringComparer.Ordinal))
             {
-                hash.AppendData(Encoding.UTF8.GetBytes(Path.GetFileName(f)));
-                hash.AppendData(File.ReadAllBytes(f));
+                hash.Append(Encoding.UTF8.GetBytes(Path.GetFileName(f)));
+                hash.Append(File.ReadAllBytes(f));
             }
-        return Convert.ToHexString(hash.GetHashAndReset());
+        return Convert.ToHexString(hash.Finish());
     }
 
-    /// <summary>Writes the pictures with their key; the last bytes are a hash of all before them.</summary>
-    public static void Write(string path, string key, IEnumerable<Picture> pictures)
+    /// <summary>Writes the pictures, sounds and other entries with their key; the last bytes are a hash of all
+    /// before them.</summary>
+    public static void Write(string path, string key, IEnumerable<Picture> pictures, IEnumerable<AudioClip>? sounds = null, IEnumerable<Extra>? extras = null)
     {
         using var body = new MemoryStream();
         using (var w = new BinaryWriter(body, Encoding.UTF8, leaveOpen: true))
         {
             w.Write(Magic);
             w.Write(key);
-            var list = pictures.ToList();
-            w.Write(list.Count);
-            foreach (var p in list)
+            var entries = new List<(string Kind, string Name, byte[] Data)>();
+            foreach (var p in pictures)
             {
                 if (p.Rgba.Length != p.Width * p.Height * 4) throw new ArgumentException($"'{p.Name}' has {p.Rgba.Length} bytes for {p.Width}x{p.Height}");
-                w.Write(p.Name);
-                w.Write(p.Width);
-                w.Write(p.Height);
-                w.Write(p.Rgba);
+                var data = new byte[8 + p.Rgba.Length];
+                BinaryPrimitives.WriteInt32LittleEndian(data, p.Width);
+                BinaryPrimitives.WriteInt32LittleEndian(data.AsSpan(4), p.Height);
+                p.Rgba.CopyTo(data, 8);
+                entries.Add((PictureKind, p.Name, data));
+            }
+            foreach (var c in sounds ?? [])
+            {
+                var data = new byte[8 + c.Pcm.Length * 2];
+                BinaryPrimitives.WriteInt32LittleEndian(data, c.SampleRate);
+                BinaryPrimitives.WriteInt32LittleEndian(data.AsSpan(4), c.Channels);
+                for (int i = 0; i < c.Pcm.Length; i++) BinaryPrimitives.WriteInt16LittleEndian(data.AsSpan(8 + 2 * i), c.Pcm[i]);
+                entries.Add((SoundKind, c.Name, data));
+            }
+            foreach (var e in extras ?? []) entries.Add((e.Kind, e.Name, e.Data));
+            w.Write(entries.Count);
+            foreach (var (kind, name, data) in entries)
+            {
+                w.Write(kind);
+                w.Write(name);
+                w.Write(data.Length);
+                w.Write(data);
             }
         }
-        body.Write(SHA256.HashData(body.GetBuffer().AsSpan(0, (int)body.Length)));
+        body.Write(FileHash.Of(body.GetBuffer().AsSpan(0, (int)body.Length)));
         var temp = path + ".tmp";
         File.WriteAllBytes(temp, body.ToArray());
         File.Move(temp, path, overwrite: true);
     }
 
-    /// <summary>The pictures in the file when it is whole and of this key; else null, with why in
+    /// <summary>What the file holds when it is whole and of this key; else null, with why in
     /// <paramref name="problem"/>.</summary>
-    public static List<Picture>? Read(string path, string key, out string? problem)
+    public static Contents? Read(string path, string key, out string? problem)
     {
         problem = null;
         byte[] data;
@@ -81,7 +112,7 @@ public static class StartPictures
             return null;
         }
         if (data.Length < Magic.Length + HashBytes || !data.AsSpan(0, Magic.Length).SequenceEqual(Magic)
-            || !SHA256.HashData(data.AsSpan(0, data.Length - HashBytes)).AsSpan().SequenceEqual(data.AsSpan(data.Length - HashBytes)))
+            || !FileHash.Of(data.AsSpan(0, data.Length - HashBytes)).AsSpan().SequenceEqual(data.AsSpan(data.Length - HashBytes)))
         {
             problem = $"'{path}' is damaged";
             return null;
@@ -95,15 +126,22 @@ public static class StartPictures
                 return null;
             }
             int count = r.ReadInt32();
-            var list = new List<Picture>(Math.Clamp(count, 0, 64));
+            var contents = new Contents(new List<Picture>(Math.Clamp(count, 0, 64)), new List<AudioClip>(), new List<Extra>());
             for (int i = 0; i < count; i++)
             {
+                var kind = r.ReadString();
                 var name = r.ReadString();
-                int w = r.ReadInt32(), h = r.ReadInt32();
-                if (w <= 0 || h <= 0 || (long)w * h * 4 > r.BaseStream.Length - r.BaseStream.Position) throw new InvalidDataException($"'{name}' claims {w}x{h}");
-                list.Add(new Picture(name, w, h, r.ReadBytes(w * h * 4)));
+                int length = r.ReadInt32();
+                if (length < 0 || length > r.BaseStream.Length - r.BaseStream.Position) throw new InvalidDataException($"'{name}' claims {length} bytes");
+                var entry = r.ReadBytes(length);
+                switch (kind)
+                {
+                    case PictureKind: contents.Pictures.Add(PictureOf(name, entry)); break;
+                    case SoundKind: contents.Sounds.Add(SoundOf(name, entry)); break;
+                    default: contents.Extras.Add(new Extra(kind, name, entry)); break;
+                }
             }
-            return list;
+            return contents;
         }
         catch (Exception e) when (e is EndOfStreamException or InvalidDataException or IOException)
         {
@@ -112,33 +150,51 @@ public static class StartPictures
         }
     }
 
+    private static Picture PictureOf(string name, byte[] entry)
+    {
+        int w = entry.Length >= 8 ? BinaryPrimitives.ReadInt32LittleEndian(entry) : 0;
+        int h = entry.Length >= 8 ? BinaryPrimitives.ReadInt32LittleEndian(entry.AsSpan(4)) : 0;
+        if (w <= 0 || h <= 0 || (long)w * h * 4 != entry.Length - 8) throw new InvalidDataException($"'{name}' claims {w}x{h} in {entry.Length} bytes");
+        return new Picture(name, w, h, entry[8..]);
+    }
+
+    private static AudioClip SoundOf(string name, byte[] entry)
+    {
+        int rate = entry.Length >= 8 ? BinaryPrimitives.ReadInt32LittleEndian(entry) : 0;
+        int channels = entry.Length >= 8 ? BinaryPrimitives.ReadInt32LittleEndian(entry.AsSpan(4)) : 0;
+        if (rate <= 0 || channels is < 1 or > 2 || (entry.Length - 8) % (2 * channels) != 0) throw new InvalidDataException($"sound '{name}' claims {rate} Hz, {channels} channels in {entry.Length} bytes");
+        var pcm = new short[(entry.Length - 8) / 2];
+        if (BitConverter.IsLittleEndian) System.Runtime.InteropServices.MemoryMarshal.Cast<byte, short>(entry.AsSpan(8)).CopyTo(pcm);
+        else for (int i = 0; i < pcm.Length; i++) pcm[i] = BinaryPrimitives.ReadInt16LittleEndian(entry.AsSpan(8 + 2 * i));
+        return new AudioClip(name, rate, channels, pcm);
+    }
+
     private static byte[]? icon;
 
     /// <summary>The baked icon of this size, when the file had it.</summary>
     public static byte[]? Icon(int size) => Volatile.Read(ref icon) is { } px && px.Length == size * size * 4 ? px : null;
 
-    /// <summary>Reads the file and hands its pictures to every library of this process (over the same fonts), so
-    /// that they are not drawn again. Returns the log line saying what happened; <paramref name="loaded"/> is
-    /// false when the pictures will be drawn as usual.</summary>
-    public static string Load(string path, string? contentRoot, out bool loaded)
+    /// <summary>Reads the file and hands its pictures and sounds to every library of this process (over the same
+    /// fonts), so that they are not made again. Returns the log line saying what happened; <paramref name="contents"/>
+    /// is null when everything will be made as usual.</summary>
+    public static string Load(string path, string? contentRoot, out Contents? contents, params System.Reflection.Module[] alsoMadeBy)
     {
-        loaded = false;
-        List<Picture>? pictures;
         string? problem;
-        try { pictures = Read(path, Key(contentRoot), out problem); }
+        try { contents = Read(path, Key(contentRoot, alsoMadeBy), out problem); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            pictures = null;
+            contents = null;
             problem = $"the fonts could not be read for its key ({e.Message})";
         }
-        if (pictures is null) return $"The start's pictures are drawn: {problem}.";
+        if (contents is null) return $"The start's pictures are drawn: {problem}.";
         var font = Fonts.Find(contentRoot).Key;
-        foreach (var p in pictures)
+        foreach (var p in contents.Pictures)
         {
             if (p.Name == IconName) Volatile.Write(ref icon, p.Rgba);
             else PixelCache.Seed(font + "|" + p.Name, p.Rgba);
         }
-        loaded = true;
-        return $"The start's {pictures.Count} pictures come from '{path}'.";
+        foreach (var clip in contents.Sounds) Sound.SoundLibrary.Seed(clip);
+        return $"The start's {contents.Pictures.Count} pictures come from '{path}'"
+            + (contents.Sounds.Count > 0 ? $", with {string.Join(", ", contents.Sounds.Select(c => c.Name))}." : ".");
     }
 }

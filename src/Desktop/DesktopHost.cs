@@ -22,9 +22,15 @@ public sealed class DesktopHost
     private readonly Func<long> msSinceStart;
     private ContentLibrary? content;
 
-    /// <summary>The start screen's pictures drawn when the game was built, being loaded; its result is the line
-    /// for the log. Null: they are drawn as the start needs them.</summary>
-    public Task<string>? StartPictures { get; init; }
+    /// <summary>The start screen's pictures, music and font sizes made when the game was built, being loaded.
+    /// Null: they are made as the start needs them.</summary>
+    public Task<StartPicturesFile.Loaded>? StartPictures { get; init; }
+
+    /// <summary>Opening the file of every picture (its line for the log): done before the pictures are drawn ahead.</summary>
+    public Task<string>? Pictures { get; init; }
+
+    /// <summary>Opening the music file (its line for the log).</summary>
+    public Task<string>? Music { get; init; }
 
     public DesktopHost(HostOptions options, HostLog hostLog, string dataDir, Func<long> msSinceStart)
     {
@@ -78,6 +84,9 @@ public sealed class DesktopHost
     {
         var phases = new StartupPhases(msSinceStart);
         phases.Mark("runtime");
+        // A window larger than the screen would run off it: it opens at most as large as the free area. Asking the
+        // display takes round trips to it (and loading its library): on another thread while this one gets ready.
+        var screen = Task.Run(() => ScreenWorkArea.Query(Log));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var contentDir = DataPaths.FindContentDir(AppContext.BaseDirectory);
         if (contentDir is null) Log.Warn("No content folder found beside the program; text resources will be missing.");
@@ -85,17 +94,8 @@ public sealed class DesktopHost
         this.fonts = fonts;
         var renderer = new Renderer(fonts, Log);
 
-        // A window larger than the screen would run off it: it opens at most as large as the free area.
-        var work = ScreenWorkArea.Query(Log);
-        if (!work.Reachable)
-        {
-            Log.Error("The window could not be opened (is there a display?).");
-            return 1;
-        }
-
         // Opening the window takes a while and needs none of the game: build the world and make the first
-        // frame's pictures and fonts meanwhile, starting as early as there is a display (the sound device
-        // follows the first frame). The world is only handed to this thread once the build is done; the
+        // frame's pictures and fonts meanwhile, starting at once (the sound device follows the first frame). The world is only handed to this thread once the build is done; the
         // first frame's size follows once the window's size is settled.
         var firstLayout = new TaskCompletionSource<FrameLayout?>(TaskCreationOptions.RunContinuationsAsynchronously);
         var boot = Task.Run(() =>
@@ -103,9 +103,10 @@ public sealed class DesktopHost
             var sound = new LateAudioBackend();
             try
             {
+                // Before the world asks for its first music and any of the first frame's pictures is asked for:
+                // they may be in the file.
+                if (StartPictures?.GetAwaiter().GetResult() is { } made) fonts.TakeBaked(made.TakeExtras());
                 var world = BuildWorld(sound, contentDir);
-                // Before any of the first frame's pictures is asked for: they may be in the file.
-                StartPictures?.GetAwaiter().GetResult();
                 if (firstLayout.Task.GetAwaiter().GetResult() is { } layout) renderer.PrepareAhead(world, layout);
                 return ((IAudioBackend)sound, world);
             }
@@ -135,6 +136,14 @@ public sealed class DesktopHost
 
         // The size asked for on the command line wins; else the window comes back as it was left.
         var remembered = WindowState.Load(dataDir, Log);
+        var work = screen.GetAwaiter().GetResult();
+        if (!work.Reachable)
+        {
+            Log.Error("The window could not be opened (is there a display?).");
+            firstLayout.SetResult(null);
+            ReleaseBoot(boot, Log);
+            return 1;
+        }
         int askedWidth = options.WindowWidth, askedHeight = options.WindowHeight;
         if (!options.WindowGiven && remembered is { } last) (askedWidth, askedHeight) = (last.Width, last.Height);
         // Window sizes are screen units: on a scaled monitor the window opens as large to the eye as on any
@@ -177,7 +186,7 @@ public sealed class DesktopHost
         phases.Mark("window");
         var (audio, world) = boot.GetAwaiter().GetResult();
         phases.Mark("rest of the world build");
-        if (StartPictures is { IsCompletedSuccessfully: true } pictures) Log.Info(pictures.GetAwaiter().GetResult());
+        if (StartPictures is { IsCompletedSuccessfully: true } pictures) Log.Info(pictures.GetAwaiter().GetResult().Line);
 
         // Ctrl+C, a logout or a kill request end the game like closing its window: a quit that saves.
         using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; Volatile.Write(ref stopSignal, 1); });
@@ -314,7 +323,7 @@ public sealed class DesktopHost
             this.audio = audio;
             this.renderer = renderer;
             this.phases = phases;
-            Stats = new FrameStats(FrameStats.SteadyStartFor(host.options.Frames));
+            Stats = new FrameStats(FrameStats.SteadyStartFor(host.options.Frames), host.Log);
         }
 
         public FrameStats Stats { get; }
@@ -390,8 +399,10 @@ public sealed class DesktopHost
                 // the first frame, where they would only compete with the window for the processor.
                 if (audio is LateAudioBackend late) late.Open(() => RaylibAudioBackend.Open(Log));
                 host.soundsAhead = PocketForge.Content.Sound.SoundLibrary.WarmUpRest();
-                host.fontsAhead = host.fonts?.PrepareAllAhead((int)(70 * host.scale.Factor));
+                host.fontsAhead = host.fonts?.PrepareAllAhead((int)(FontSet.AheadLargest * host.scale.Factor));
                 if (RuntimeFeature.IsDynamicCodeCompiled) Task.Run(Renderer.CompileAhead);
+                if (host.Pictures is { } pictures) host.Log.Info(pictures.GetAwaiter().GetResult());
+                if (host.Music is { } music) host.Log.Info(music.GetAwaiter().GetResult());
                 if (host.content?.WarmUp() is { } warming)
                 {
                     host.warming = warming;
@@ -481,7 +492,13 @@ public sealed class DesktopHost
 /// ahead (so that what is counted is the frame's own work, not the start-up's).</summary>
 internal sealed class FrameStats
 {
-    public FrameStats(int steadyFrom) => SteadyFrom = steadyFrom;
+    public FrameStats(int steadyFrom, GameLog? log = null)
+    {
+        SteadyFrom = steadyFrom;
+        this.log = log;
+    }
+
+    private readonly GameLog? log;
 
     /// <summary>The first frame from which steady figures may be counted.</summary>
     public int SteadyFrom { get; private set; }
@@ -491,17 +508,33 @@ internal sealed class FrameStats
 
     private long frames, step, draw, present, first, last;
     private long steadyStep, steadyDraw;
-    private long steadyBytes = -1, steadyGcs;
+    private long steadyBytes = -1, steadyEndBytes, steadyGcs;
     private long steadyGameBytes, steadyHostBytes, hostAllocatingFrames;
+    private bool steadyJustStarted;
+
+    // The first steady frames that allocated, for finding what did: kept in place, so keeping them costs nothing.
+    private const int Kept = 16;
+    private readonly long[] allocatingFrame = new long[Kept], allocatingGame = new long[Kept], allocatingHost = new long[Kept];
+    private int allocatingFrames;
 
     /// <summary>Bytes the frame thread allocated in the game's step and in the host's own work (input, sound,
     /// drawing) of the frame just added.</summary>
     public void AddAllocation(long game, long host)
     {
         if (steadyBytes < 0) return;
+        // The whole count ends here, at the end of a frame, not when the figures are written out (which allocates).
+        steadyEndBytes = GC.GetAllocatedBytesForCurrentThread();
+        // The frame whose end opened the window was counted before it.
+        if (steadyJustStarted) { steadyJustStarted = false; return; }
         steadyGameBytes += game;
         steadyHostBytes += host;
         if (host > 0) hostAllocatingFrames++;
+        if (game + host > 0 && allocatingFrames < Kept)
+        {
+            allocatingFrame[allocatingFrames] = frames - 1;
+            allocatingGame[allocatingFrames] = game;
+            allocatingHost[allocatingFrames++] = host;
+        }
     }
 
 
@@ -514,7 +547,9 @@ internal sealed class FrameStats
         if (steadyBytes < 0 && frames >= SteadyFrom && WarmedUp())
         {
             SteadyFrom = (int)frames;
-            steadyBytes = GC.GetAllocatedBytesForCurrentThread();
+            log?.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Steady frames counted from frame {SteadyFrom}."));
+            steadyBytes = steadyEndBytes = GC.GetAllocatedBytesForCurrentThread();
+            steadyJustStarted = true;
             steadyGcs = GC.CollectionCount(0);
         }
         if (frames++ == 0) first = start;
@@ -541,7 +576,9 @@ internal sealed class FrameStats
         {
             long n = frames - SteadyFrom;
             text += string.Create(inv,
-                $"; after frame {SteadyFrom}: step {Ms(steadyStep, n):0.000} ms, draw {Ms(steadyDraw, n):0.000} ms, {(GC.GetAllocatedBytesForCurrentThread() - steadyBytes) / (double)n:0} bytes allocated per frame (game {steadyGameBytes / (double)n:0}, host {steadyHostBytes / (double)n:0} in {hostAllocatingFrames} frames), {GC.CollectionCount(0) - steadyGcs} collections");
+                $"; after frame {SteadyFrom}: step {Ms(steadyStep, n):0.000} ms, draw {Ms(steadyDraw, n):0.000} ms, {(steadyEndBytes - steadyBytes) / (double)n:0} bytes allocated per frame (game {steadyGameBytes / (double)n:0}, host {steadyHostBytes / (double)n:0} in {hostAllocatingFrames} frames), {GC.CollectionCount(0) - steadyGcs} collections, {steadyEndBytes - steadyBytes} bytes in all");
+            for (int i = 0; i < allocatingFrames; i++)
+                text += string.Create(inv, $"{(i == 0 ? "; steady frames that allocated:" : ",")} {allocatingFrame[i]} (game {allocatingGame[i]}, host {allocatingHost[i]})");
         }
         text += string.Create(inv, $"; resident {Environment.WorkingSet / (1024 * 1024)} MiB, managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / (1024 * 1024)} MiB");
         return text;

@@ -124,10 +124,30 @@ public sealed unsafe class FontSet : IDisposable
     public void Prepare(float pixelSize, bool isBold, bool squeeze = true)
     {
         int index = IndexFor(pixelSize);
+        byte[]? packedAtlas = null, packedOutline = null;
+        Pending? waiting;
         lock (pending)
-            if ((isBold ? bold : regular)[index] is not null || pending.ContainsKey((index, isBold))) return;
+        {
+            if ((isBold ? bold : regular)[index] is not null) return;
+            if (pending.TryGetValue((index, isBold), out waiting))
+            {
+                if (squeeze || !IsPacked(waiting)) return;
+                (packedAtlas, packedOutline) = (waiting.PackedAtlas, waiting.PackedOutline);
+            }
+        }
+        if (waiting is not null)
+        {
+            // Made when the game was built, or ahead, and squeezed: unpacked here rather than by the frame that needs it.
+            var atlas = Loose(packedAtlas!, waiting.Atlas);
+            var outline = Loose(packedOutline!, waiting.OutlineAtlas);
+            lock (pending)
+                if (pending.TryGetValue((index, isBold), out var still) && still == waiting)
+                    (waiting.PackedAtlas, waiting.PackedOutline) = (atlas, outline);
+            return;
+        }
         if (Rasterise(isBold ? boldPath : regularPath, Sizes[index]) is not { } p) return;
-        if (squeeze) Squeeze(p);
+        // Either way only the coverage is kept: the next frame then only uploads it.
+        Squeeze(p, compress: squeeze);
         lock (pending)
         {
             if ((isBold ? bold : regular)[index] is null && pending.TryAdd((index, isBold), p)) return;
@@ -139,7 +159,7 @@ public sealed unsafe class FontSet : IDisposable
     /// so that text of a new size (a dialog, a shrinking number) later only uploads its atlas. Started once the
     /// window shows its first frame. Larger sizes (a big window) are made when first used: their atlases
     /// are large, and waiting unused they would only take memory.</summary>
-    public Task PrepareAllAhead(int largest = 70) => Task.Run(() =>
+    public Task PrepareAllAhead(int largest = AheadLargest) => Task.Run(() =>
     {
         for (int weight = 0; weight < 2; weight++)
             foreach (int size in Sizes)
@@ -172,6 +192,11 @@ public sealed unsafe class FontSet : IDisposable
             if (glyphs == null) return null;
             Rectangle* recs = null;
             var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, size, padding, 0);
+            // raylib makes the atlas a power of two tall; the rows under the last glyphs stay empty, and a
+            // texture's memory is taken whole. Two empty rows are kept, so that filtering below a glyph still
+            // finds nothing there.
+            int used = UsedHeight(new ReadOnlySpan<Rectangle>(recs, Codepoints.Length), padding);
+            if (used < atlas.Height) Raylib.ImageCrop(ref atlas, new Rectangle(0, 0, atlas.Width, used));
             var outline = Raylib.ImageCopy(atlas);
             Raylib.ImageFormat(ref outline, PixelFormat.UncompressedGrayAlpha);
             Grow(new Span<byte>(outline.Data, outline.Width * outline.Height * 2), outline.Width, outline.Height, radius);
@@ -183,6 +208,14 @@ public sealed unsafe class FontSet : IDisposable
             }
             return new Pending { Glyphs = glyphs, Recs = recs, Atlas = atlas, OutlineAtlas = outline, Size = size, Padding = padding };
         }
+    }
+
+    /// <summary>The rows of a font atlas its glyphs (with their padding) reach, and two more.</summary>
+    internal static int UsedHeight(ReadOnlySpan<Rectangle> recs, int padding)
+    {
+        float bottom = 0;
+        foreach (var r in recs) bottom = MathF.Max(bottom, r.Y + r.Height);
+        return (int)MathF.Ceiling(bottom) + padding + 2;
     }
 
     /// <summary>Grows the coverage (alpha of grey-alpha pixels) of an atlas by a square of the radius, keeping the
@@ -231,25 +264,178 @@ public sealed unsafe class FontSet : IDisposable
             if (from[i] > to[i]) to[i] = from[i];
     }
 
-    // Keeps a pending size's atlases squeezed until they are uploaded.
-    internal static void Squeeze(Pending p)
+    // Keeps a pending size's atlases as their coverage alone, squeezed (packed) unless it is drawn next, until they
+    // are uploaded. The images themselves are let go; what is left of them is their size.
+    internal static void Squeeze(Pending p, bool compress = true, int quality = 1)
     {
-        p.PackedAtlas = Pack(p.Atlas);
-        p.PackedOutline = Pack(p.OutlineAtlas);
+        p.PackedAtlas = Pack(p.Atlas, compress, quality);
+        p.PackedOutline = Pack(p.OutlineAtlas, compress, quality);
+        p.Atlas = p.Atlas with { Data = null };
+        p.OutlineAtlas = p.OutlineAtlas with { Data = null };
     }
 
-    // The coverage of a grey-alpha atlas whose grey is all white, packed; the image itself is let go.
-    private static byte[] Pack(Image grayAlpha)
+    // The coverage of a grey-alpha atlas whose grey is all white, packed when asked and smaller so; the image
+    // itself is let go.
+    private static byte[] Pack(Image grayAlpha, bool compress, int quality)
     {
         int n = grayAlpha.Width * grayAlpha.Height;
         var pixels = (byte*)grayAlpha.Data;
         var coverage = new byte[n];
         for (int i = 0; i < n; i++) coverage[i] = pixels[i * 2 + 1];
         Raylib.UnloadImage(grayAlpha);
+        if (!compress) return coverage;
         var room = new byte[BrotliEncoder.GetMaxCompressedLength(n)];
-        return BrotliEncoder.TryCompress(coverage, room, out int written, quality: 1, window: 22) && written < n
+        return BrotliEncoder.TryCompress(coverage, room, out int written, quality, window: 22) && written < n
             ? room.AsSpan(0, written).ToArray()
             : coverage;
+    }
+
+    // Packed coverage is shorter than its picture; coverage as it is has one byte a pixel.
+    private static bool IsPacked(Pending p) =>
+        p.PackedAtlas is { } a && a.Length != p.Atlas.Width * p.Atlas.Height
+        || p.PackedOutline is { } o && o.Length != p.OutlineAtlas.Width * p.OutlineAtlas.Height;
+
+    // The coverage of an atlas of this size, unpacked (all clear if it does not unpack).
+    private static byte[] Loose(byte[] packed, Image shape)
+    {
+        int n = shape.Width * shape.Height;
+        if (packed.Length == n) return packed;
+        var coverage = new byte[n];
+        if (!BrotliDecoder.TryDecompress(packed, coverage, out int written) || written != n) coverage.AsSpan().Clear();
+        return coverage;
+    }
+
+    /// <summary>The kind of entry the build's file keeps a size in.</summary>
+    internal const string BakedKind = "font";
+
+    /// <summary>The sizes the build makes ahead for the start (kept in the file beside the program): every size that
+    /// is otherwise made ahead once the first frame is up, on a monitor of scale 1, in both weights.</summary>
+    internal static IEnumerable<(int Size, bool Bold)> BakedSizes()
+    {
+        for (int weight = 0; weight < 2; weight++)
+            foreach (int size in Sizes)
+                if (size <= AheadLargest) yield return (size, weight == 1);
+    }
+
+    /// <summary>Sizes up to this many pixels are made ahead, at a monitor scale of 1.</summary>
+    internal const int AheadLargest = 70;
+
+    /// <summary>A size as the file keeps it: made as a start makes it, its atlases' coverage packed hard (once, at
+    /// build time); null when the font cannot be read.</summary>
+    internal byte[]? Bake(int size, bool isBold)
+    {
+        if (Rasterise(isBold ? boldPath : regularPath, size) is not { } p) return null;
+        try
+        {
+            Squeeze(p, compress: true, quality: 9);
+            using var body = new MemoryStream();
+            using (var w = new BinaryWriter(body))
+            {
+                w.Write(p.Size);
+                w.Write(p.Padding);
+                w.Write(Codepoints.Length);
+                for (int i = 0; i < Codepoints.Length; i++)
+                {
+                    var g = p.Glyphs[i];
+                    w.Write(g.Value);
+                    w.Write(g.OffsetX);
+                    w.Write(g.OffsetY);
+                    w.Write(g.AdvanceX);
+                    var r = p.Recs[i];
+                    w.Write(r.X);
+                    w.Write(r.Y);
+                    w.Write(r.Width);
+                    w.Write(r.Height);
+                }
+                foreach (var (shape, packed) in new[] { (p.Atlas, p.PackedAtlas!), (p.OutlineAtlas, p.PackedOutline!) })
+                {
+                    w.Write(shape.Width);
+                    w.Write(shape.Height);
+                    w.Write(packed.Length);
+                    w.Write(packed);
+                }
+            }
+            return body.ToArray();
+        }
+        finally
+        {
+            Discard(p);
+        }
+    }
+
+    /// <summary>The entry's name for a size in the file.</summary>
+    internal static string BakedName(int size, bool isBold) => $"{(isBold ? "bold" : "regular")} {size}";
+
+    /// <summary>Takes the sizes the build made (entries of <see cref="BakedKind"/>) as made ahead; returns how many
+    /// were taken. An entry that does not read as a size of this font's glyphs is passed over.</summary>
+    public int TakeBaked(IEnumerable<PocketForge.Content.StartPictures.Extra> entries)
+    {
+        int taken = 0;
+        foreach (var e in entries)
+        {
+            if (e.Kind != BakedKind || regularPath is null) continue;
+            Pending? p = null;
+            try
+            {
+                p = Unbake(e.Data);
+                bool isBold = e.Name.StartsWith("bold ", StringComparison.Ordinal);
+                if (e.Name != BakedName(p.Size, isBold) || SizeFor(p.Size) != p.Size) throw new InvalidDataException($"'{e.Name}' holds size {p.Size}");
+                lock (pending)
+                {
+                    if ((isBold ? bold : regular)[IndexFor(p.Size)] is null && pending.TryAdd((IndexFor(p.Size), isBold), p))
+                    {
+                        taken++;
+                        p = null;
+                    }
+                }
+            }
+            catch (Exception ex) when (ex is InvalidDataException or EndOfStreamException or IOException)
+            {
+                log.Warn($"The font size '{e.Name}' made by the build cannot be used ({ex.Message}); it is made again.");
+            }
+            finally
+            {
+                if (p is not null) Discard(p);
+            }
+        }
+        return taken;
+    }
+
+    internal static Pending Unbake(byte[] data)
+    {
+        using var r = new BinaryReader(new MemoryStream(data));
+        int size = r.ReadInt32(), padding = r.ReadInt32(), count = r.ReadInt32();
+        if (size <= 0 || padding < 0 || padding > size || count != Codepoints.Length) throw new InvalidDataException($"size {size}, padding {padding}, {count} glyphs");
+        var glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(count * sizeof(GlyphInfo)));
+        var recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
+        var p = new Pending { Glyphs = glyphs, Recs = recs, Size = size, Padding = padding };
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                glyphs[i] = new GlyphInfo { Value = r.ReadInt32(), OffsetX = r.ReadInt32(), OffsetY = r.ReadInt32(), AdvanceX = r.ReadInt32() };
+                if (glyphs[i].Value != Codepoints[i]) throw new InvalidDataException($"glyph {i} is {glyphs[i].Value}, not {Codepoints[i]}");
+                recs[i] = new Rectangle(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
+            }
+            for (int k = 0; k < 2; k++)
+            {
+                int w = r.ReadInt32(), h = r.ReadInt32(), length = r.ReadInt32();
+                if (w <= 0 || h <= 0 || w > 16384 || h > 16384 || length <= 0 || length > w * h) throw new InvalidDataException($"atlas {w}x{h} in {length} bytes");
+                var shape = new Image { Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+                var packed = r.ReadBytes(length);
+                if (packed.Length != length) throw new EndOfStreamException();
+                if (k == 0) (p.Atlas, p.PackedAtlas) = (shape, packed);
+                else (p.OutlineAtlas, p.PackedOutline) = (shape, packed);
+            }
+            return p;
+        }
+        catch
+        {
+            p.PackedAtlas ??= [];
+            p.PackedOutline ??= [];
+            Discard(p);
+            throw;
+        }
     }
 
     // The grey-alpha atlas again, unpacked straight into the image's own memory: the coverage goes into the upper
@@ -277,21 +463,17 @@ public sealed unsafe class FontSet : IDisposable
         // Where the driver can show one channel as alpha, the atlases are uploaded as their coverage alone: the
         // same picture as white grey-alpha, in half the memory.
         bool alphaOnly = GlTextures.Available;
-        var fill = Ready(p.PackedAtlas, p.Atlas, alphaOnly);
-        var grown = Ready(p.PackedOutline, p.OutlineAtlas, alphaOnly);
-        p.PackedAtlas = p.PackedOutline = null;
         var format = alphaOnly ? PixelFormat.UncompressedGrayscale : PixelFormat.UncompressedGrayAlpha;
-        // Each half written straight from its own image: no third copy of the pixels.
-        int w = fill.Width, h = Math.Max(fill.Height, grown.Height);
+        // Each half written straight from its own pixels: no third copy of them.
+        int w = p.Atlas.Width, h = Math.Max(p.Atlas.Height, p.OutlineAtlas.Height);
         var texture = new Texture2D
         {
             Id = Rlgl.LoadTexture(null, 2 * w, h, format, 1),
             Width = 2 * w, Height = h, Mipmaps = 1, Format = format,
         };
-        Raylib.UpdateTextureRec(texture, new Rectangle(0, 0, w, fill.Height), fill.Data);
-        Raylib.UpdateTextureRec(texture, new Rectangle(w, 0, grown.Width, grown.Height), grown.Data);
-        Raylib.UnloadImage(fill);
-        Raylib.UnloadImage(grown);
+        Upload(texture, new Rectangle(0, 0, w, p.Atlas.Height), p.PackedAtlas, p.Atlas, alphaOnly);
+        Upload(texture, new Rectangle(w, 0, p.OutlineAtlas.Width, p.OutlineAtlas.Height), p.PackedOutline, p.OutlineAtlas, alphaOnly);
+        p.PackedAtlas = p.PackedOutline = null;
         if (alphaOnly) GlTextures.ShowAsAlpha(texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         font = new Font
@@ -307,6 +489,19 @@ public sealed unsafe class FontSet : IDisposable
         for (int i = 0; i < Codepoints.Length; i++) moved[i] = p.Recs[i] with { X = p.Recs[i].X + w };
         outline = font;
         outline.Recs = moved;
+    }
+
+    // Writes an atlas into its part of the texture: coverage kept as it is goes up as it is, else by way of Ready.
+    private static void Upload(Texture2D texture, Rectangle part, byte[]? packed, Image atlas, bool alphaOnly)
+    {
+        if (alphaOnly && packed is not null && packed.Length == atlas.Width * atlas.Height)
+        {
+            fixed (byte* coverage = packed) Raylib.UpdateTextureRec(texture, part, coverage);
+            return;
+        }
+        var image = Ready(packed, atlas, alphaOnly);
+        Raylib.UpdateTextureRec(texture, part, image.Data);
+        Raylib.UnloadImage(image);
     }
 
     // An atlas ready to upload, from its packed coverage or its grey-alpha image (let go either way): the

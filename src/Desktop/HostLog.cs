@@ -45,15 +45,36 @@ public sealed class HostLog : IDisposable
         }
     }
 
-    private void Write(LogLevel level, string line)
+    // Lines are put together in one reused buffer and written as characters: a line logged in play (a boss
+    // coming) costs the frame no garbage.
+    private char[] text = new char[512];
+
+    private void Write(LogLevel level, ReadOnlySpan<char> line)
     {
         var seconds = (Environment.TickCount64 - startTicks) / 1000.0;
         var tag = level switch { LogLevel.Warning => "WARN", LogLevel.Error => "ERROR", _ => "INFO" };
-        var text = string.Create(CultureInfo.InvariantCulture, $"[{seconds,8:0.000}] {tag} {line}");
         lock (gate)
         {
-            try { Console.Error.WriteLine(text); } catch (IOException) { }
-            try { file?.WriteLine(text); } catch (IOException) { }
+            // "[   1.234] INFO ": the seconds right-aligned in eight places (an aligned hole in an interpolated
+            // string boxes its value, so the padding is done here).
+            const int Head = 32;
+            if (Head + line.Length > text.Length) text = new char[Math.Max(text.Length * 2, Head + line.Length)];
+            Span<char> number = stackalloc char[24];
+            seconds.TryFormat(number, out int digits, "0.000", CultureInfo.InvariantCulture);
+            int n = 0;
+            text[n++] = '[';
+            for (int pad = 8 - digits; pad > 0; pad--) text[n++] = ' ';
+            number[..digits].CopyTo(text.AsSpan(n));
+            n += digits;
+            text[n++] = ']';
+            text[n++] = ' ';
+            tag.CopyTo(text.AsSpan(n));
+            n += tag.Length;
+            text[n++] = ' ';
+            line.CopyTo(text.AsSpan(n));
+            var whole = text.AsSpan(0, n + line.Length);
+            try { Console.Error.WriteLine(whole); } catch (IOException) { }
+            try { file?.WriteLine(whole); } catch (IOException) { }
         }
     }
 

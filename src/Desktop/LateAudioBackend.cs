@@ -9,6 +9,7 @@ namespace PocketForge.Desktop;
 public sealed class LateAudioBackend : IAudioBackend
 {
     private readonly Dictionary<AudioSource, (AudioClip Clip, float Volume, bool Loop)> waiting = new();
+    private readonly List<AudioClip> toPrepare = new();
     private float? master;
     private Task<IAudioBackend>? opening;
     private IAudioBackend? device;
@@ -24,6 +25,8 @@ public sealed class LateAudioBackend : IAudioBackend
     {
         device = opened;
         if (master is { } m) opened.SetMasterVolume(m);
+        foreach (var clip in toPrepare) opened.Prepare(clip);
+        toPrepare.Clear();
         foreach (var (source, p) in waiting) opened.Play(source, p.Clip, p.Volume, p.Loop);
         waiting.Clear();
     }
@@ -32,6 +35,12 @@ public sealed class LateAudioBackend : IAudioBackend
     {
         if (device is { } d) d.Play(source, clip, volume, loop);
         else waiting[source] = (clip, volume, loop);
+    }
+
+    public void Prepare(AudioClip clip)
+    {
+        if (device is { } d) d.Prepare(clip);
+        else toPrepare.Add(clip);
     }
 
     public void PlayOneShot(AudioSource source, AudioClip clip, float volume) => device?.PlayOneShot(source, clip, volume);

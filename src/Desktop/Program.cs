@@ -53,8 +53,18 @@ public static class Program
         {
             try
             {
-                int count = StartPicturesFile.Write(Path.GetFullPath(options.WriteStartPictures), DataPaths.FindContentDir(AppContext.BaseDirectory));
+                var startFile = Path.GetFullPath(options.WriteStartPictures);
+                var contentDir = DataPaths.FindContentDir(AppContext.BaseDirectory);
+                int count = StartPicturesFile.Write(startFile, contentDir);
                 Console.WriteLine($"pocketforge: {count} start pictures written to '{options.WriteStartPictures}'");
+                // Beside them, every other picture: a start reads them from there instead of drawing them.
+                var allFile = Path.Combine(Path.GetDirectoryName(startFile)!, PocketForge.Content.PictureFile.FileName);
+                int all = StartPicturesFile.WriteAll(allFile, contentDir);
+                Console.WriteLine($"pocketforge: {all} pictures written to '{allFile}'");
+                // And the music, read from there as it plays instead of being made and held.
+                var musicFile = Path.Combine(Path.GetDirectoryName(startFile)!, PocketForge.Content.Sound.MusicFile.FileName);
+                int tracks = StartPicturesFile.WriteMusic(musicFile, contentDir);
+                Console.WriteLine($"pocketforge: {tracks} music tracks written to '{musicFile}'");
                 return 0;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -74,21 +84,23 @@ public static class Program
 
         // Before the warm-up threads start: each would otherwise get a C heap of its own, and keep it.
         NativeHeap.LimitHeaps(1);
-        // The intro music takes longer to make than anything else the first frame waits for, and the drawing
-        // library and the console take a while to load: start them now, on other cores, before the log, the
-        // window and the world.
+        // The window's GL driver takes longest of all it loads: first of all, on another core.
+        DriverWarmUp.Start();
+        // The console takes a while to ready: start it now, on another core, before the log, the window and the world.
         HostLog.WarmUp();
-        PocketForge.Content.Sound.SoundLibrary.WarmUp();
-        // The start screen's pictures were drawn when the game was built; only without them is the drawing library
-        // loaded now (else it loads once the first frame is up, and the window has the processor to itself).
+        // The start screen's pictures, its music and the font's sizes were made when the game was built; only
+        // without them are the drawing library loaded and the intro music made now, on other cores (else the
+        // library loads once the first frame is up, and the window has the processor to itself).
         var startPictures = StartPicturesFile.LoadAhead(DataPaths.FindContentDir(AppContext.BaseDirectory));
         var dataDir = DataPaths.ResolveDataDir(options.DataDir, Environment.GetEnvironmentVariable);
         using var hostLog = new HostLog(new GameLog());
         hostLog.Attach(dataDir);
         hostLog.Log.Info($"Pocket Forge {Version}; data in '{dataDir}'.");
+        var pictures = StartPicturesFile.LoadAllAhead(DataPaths.FindContentDir(AppContext.BaseDirectory), hostLog.Log);
+        var music = StartPicturesFile.LoadMusicAhead(DataPaths.FindContentDir(AppContext.BaseDirectory), hostLog.Log);
         try
         {
-            return new DesktopHost(options, hostLog, dataDir, MillisecondsSinceProcessStart) { StartPictures = startPictures }.Run();
+            return new DesktopHost(options, hostLog, dataDir, MillisecondsSinceProcessStart) { StartPictures = startPictures, Pictures = pictures, Music = music }.Run();
         }
         catch (Exception e)
         {

@@ -93,7 +93,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     private void PlayLoop(AudioSource source, AudioClip clip, float volume)
     {
-        if (clip.SampleRate <= 0 || clip.Pcm.Length < clip.Channels || clip.Channels > 2)
+        if (clip.SampleRate <= 0 || clip.SampleCount < clip.Channels || clip.Channels > 2)
         {
             log.Warn($"Clip '{clip.Name}' has no playable samples; it stays silent.");
             return;
@@ -117,31 +117,43 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     {
         while (Raylib.IsAudioStreamProcessed(v.Stream))
         {
-            FillLooping(v.Clip.Pcm, v.Clip.Channels, ref v.Cursor, v.Chunk, StreamChunkFrames);
+            FillLooping(v.Clip, ref v.Cursor, v.Chunk, StreamChunkFrames);
             fixed (short* data = v.Chunk) Raylib.UpdateAudioStream(v.Stream, data, StreamChunkFrames);
         }
     }
 
     /// <summary>Copies <paramref name="frames"/> frames of a looping clip into <paramref name="chunk"/> from the
     /// frame at <paramref name="cursor"/>, going on from the clip's start when it runs out; moves the cursor.</summary>
-    internal static void FillLooping(short[] samples, int channels, ref int cursor, short[] chunk, int frames)
+    internal static void FillLooping(short[] samples, int channels, ref int cursor, short[] chunk, int frames) =>
+        FillLooping(new AudioClip("", 1, channels, samples), ref cursor, chunk, frames);
+
+    /// <summary>The same from a clip, whose samples may be read from where they are kept as it plays.</summary>
+    internal static void FillLooping(AudioClip clip, ref int cursor, short[] chunk, int frames)
     {
-        int total = samples.Length / channels;
+        int channels = clip.Channels;
+        int total = clip.SampleCount / channels;
         int filled = 0;
         while (filled < frames)
         {
             int n = Math.Min(frames - filled, total - cursor);
-            Array.Copy(samples, cursor * channels, chunk, filled * channels, n * channels);
+            clip.CopySamples(cursor * channels, chunk.AsSpan(filled * channels, n * channels));
             filled += n;
             cursor += n;
             if (cursor >= total) cursor = 0;
         }
     }
 
+    /// <summary>Puts the clip on the device and makes room for its overlapping plays now, not in the frame that first
+    /// plays it.</summary>
+    public void Prepare(AudioClip clip)
+    {
+        if (SoundOf(clip) is not null && !oneShots.ContainsKey(clip)) oneShots[clip] = new List<Sound>(MaxOverlapPerClip);
+    }
+
     public void PlayOneShot(AudioSource source, AudioClip clip, float volume)
     {
         if (SoundOf(clip) is not { } baseSound) return;
-        if (!oneShots.TryGetValue(clip, out var pool)) oneShots[clip] = pool = new List<Sound>();
+        if (!oneShots.TryGetValue(clip, out var pool)) oneShots[clip] = pool = new List<Sound>(MaxOverlapPerClip);
         Sound? free = null;
         foreach (var s in pool)
             if (!Raylib.IsSoundPlaying(s)) { free = s; break; }

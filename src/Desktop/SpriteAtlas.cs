@@ -14,15 +14,36 @@ internal sealed unsafe class SpriteAtlas : IDisposable
     /// <summary>A sprite larger than this on either side keeps a texture of its own.</summary>
     public const int LargestSide = 512;
 
-    private readonly AtlasPacker packer = new();
+    // Made with the first sprite, once it is known whether pages can grow.
+    private AtlasPacker? packer;
     private readonly List<Texture2D> pages = new(AtlasPacker.MaxPages);
+    // Pages' textures replaced by larger ones this frame: quads sent before the swap still draw from them.
+    private readonly List<Texture2D> retired = new(AtlasPacker.MaxPages);
+    private int grown = -1;
 
     public int PageCount => pages.Count;
 
     public Texture2D PageTexture(int page) => pages[page];
 
     /// <summary>Bytes of the pages' textures, mipmaps included.</summary>
-    public long Bytes => pages.Count * (long)AtlasPacker.PageSize * AtlasPacker.PageSize * 4 * 4 / 3;
+    public long Bytes
+    {
+        get
+        {
+            long bytes = 0;
+            foreach (var p in pages) bytes += (long)p.Width * p.Height * 4 * 4 / 3;
+            return bytes;
+        }
+    }
+
+    /// <summary>The page whose texture the last <see cref="TryAdd"/> replaced with a larger one (the sprites on it
+    /// are now in <see cref="PageTexture"/>, at the same places), once; else false.</summary>
+    public bool TakeGrown(out int page)
+    {
+        page = grown;
+        grown = -1;
+        return page >= 0;
+    }
 
     /// <summary>Whether a sprite of this size goes into the atlas.</summary>
     public static bool Fits(int width, int height) => width > 0 && height > 0 && width <= LargestSide && height <= LargestSide;
@@ -38,14 +59,34 @@ internal sealed unsafe class SpriteAtlas : IDisposable
         slot = default;
         if (!Fits(width, height) || !GlTextures.Available) return false;
         var (bw, bh) = BlockSize(width, height);
+        packer ??= new AtlasPacker(GlTextures.CanCopy);
         if (!packer.TryPlace(bw, bh, out slot)) return false;
-        while (pages.Count <= slot.Page) pages.Add(GlTextures.CreateMipmapped(AtlasPacker.PageSize, AtlasPacker.Levels));
+        while (pages.Count <= slot.Page) pages.Add(GlTextures.CreateMipmapped(packer.SideOf(pages.Count), AtlasPacker.Levels));
+        if (pages[slot.Page].Width < packer.SideOf(slot.Page)) Grow(slot.Page, packer.SideOf(slot.Page));
         Write(slot, rgba, width, height);
         return true;
     }
 
+    // A page's texture again at a larger side, with every level of the old one copied into its top-left.
+    private void Grow(int page, int side)
+    {
+        var old = pages[page];
+        var larger = GlTextures.CreateMipmapped(side, AtlasPacker.Levels);
+        for (int k = 0; k < AtlasPacker.Levels; k++) GlTextures.Copy(old, larger, k, old.Width >> k, old.Height >> k);
+        pages[page] = larger;
+        retired.Add(old);
+        grown = page;
+    }
+
+    /// <summary>Called once a frame has been sent to the driver: lets go of the textures of pages that grew.</summary>
+    public void EndFrame()
+    {
+        foreach (var t in retired) Raylib.UnloadTexture(t);
+        retired.Clear();
+    }
+
     /// <summary>Gives a block back: a later sprite that fits in it may take it.</summary>
-    public void Release(AtlasPacker.Slot slot) => packer.Release(slot);
+    public void Release(AtlasPacker.Slot slot) => packer?.Release(slot);
 
     /// <summary>The block's pixels: the sprite with its edge pixels repeated out to the block's sides.</summary>
     internal static void FillBlock(ReadOnlySpan<uint> sprite, int width, int height, Span<uint> block, int bw, int bh)
@@ -82,16 +123,22 @@ internal sealed unsafe class SpriteAtlas : IDisposable
     {
         foreach (var p in pages) Raylib.UnloadTexture(p);
         pages.Clear();
-        packer.Clear();
+        EndFrame();
+        packer = null;
+        grown = -1;
     }
 }
 
 /// <summary>Where blocks go on the atlas's pages: in shelves, rows of blocks of about one height, each page
-/// filled from the top; a block given back is taken again by a later one that fits it.</summary>
+/// filled from the top; a block given back is taken again by a later one that fits it. A page after the first
+/// opens small and doubles its sides as it fills, up to <see cref="PageSize"/>: the last page is seldom full,
+/// and a texture's memory is taken whole when it is made.</summary>
 internal sealed class AtlasPacker
 {
-    /// <summary>Small pages, so that the last one, partly used, wastes little memory.</summary>
+    /// <summary>A page's largest side (and the first page's side): small enough that one page more costs little.</summary>
     public const int PageSize = 1024;
+    /// <summary>The side a page after the first opens with, where pages can grow.</summary>
+    public const int FirstSide = 256;
     /// <summary>Mipmap levels kept: enough for a picture drawn at an eighth of its size.</summary>
     public const int Levels = 4;
     public const int Align = 1 << (Levels - 1);
@@ -107,13 +154,21 @@ internal sealed class AtlasPacker
         public readonly List<(int Y, int Height, int X)> Shelves = new(PageSize / Align);
         public readonly List<Slot> Free = new(256);
         public int Top;
+        public int Side;
     }
 
     // Every page's lists are made at the start, so that opening a page during play allocates nothing either.
     private readonly Page[] pages = Enumerable.Range(0, MaxPages).Select(_ => new Page()).ToArray();
     private int opened;
+    private readonly int openSide;
+
+    /// <param name="pagesGrow">False where a texture cannot be copied into a larger one: every page opens whole.</param>
+    public AtlasPacker(bool pagesGrow = true) => openSide = pagesGrow ? FirstSide : PageSize;
 
     public int PageCount => opened;
+
+    /// <summary>A page's side now.</summary>
+    public int SideOf(int page) => pages[page].Side;
 
     public static int Round(int n) => (n + Align - 1) / Align * Align;
 
@@ -125,8 +180,20 @@ internal sealed class AtlasPacker
         if (bw > PageSize || bh > PageSize || bw <= 0 || bh <= 0) return false;
         for (int p = 0; p <= opened && p < MaxPages; p++)
         {
-            if (p == opened) opened++;
-            if (TryPlace(pages[p], p, bw, bh, out slot)) return true;
+            var page = pages[p];
+            if (p == opened)
+            {
+                opened++;
+                // The first page fills at once (the first screen has more than a small page holds).
+                page.Side = p == 0 ? PageSize : openSide;
+            }
+            if (TryPlace(page, p, bw, bh, out slot)) return true;
+            // Only the last page can be short of its full size: it grows before another page opens.
+            while (p == opened - 1 && page.Side < PageSize)
+            {
+                page.Side *= 2;
+                if (TryPlace(page, p, bw, bh, out slot)) return true;
+            }
         }
         return false;
     }
@@ -150,7 +217,7 @@ internal sealed class AtlasPacker
         // The lowest shelf that is tall enough and not much taller, with room left on it; else a new shelf;
         // else any shelf tall enough.
         int shelf = LowestShelf(page, bw, bh, bh + bh / 4 + Align);
-        if (shelf < 0 && PageSize - page.Top >= bh)
+        if (shelf < 0 && page.Side - page.Top >= bh && page.Side >= bw)
         {
             page.Shelves.Add((page.Top, bh, 0));
             page.Top += bh;
@@ -174,7 +241,7 @@ internal sealed class AtlasPacker
         for (int i = 0; i < page.Shelves.Count; i++)
         {
             var s = page.Shelves[i];
-            if (s.Height >= bh && s.Height <= tallest && PageSize - s.X >= bw
+            if (s.Height >= bh && s.Height <= tallest && page.Side - s.X >= bw
                 && (shelf < 0 || s.Height < page.Shelves[shelf].Height)) shelf = i;
         }
         return shelf;
@@ -193,6 +260,7 @@ internal sealed class AtlasPacker
             page.Shelves.Clear();
             page.Free.Clear();
             page.Top = 0;
+            page.Side = 0;
         }
         opened = 0;
     }

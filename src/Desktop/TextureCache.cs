@@ -95,6 +95,7 @@ public sealed unsafe class TextureCache : IDisposable
         byte* pixels = ahead ? (byte*)image.Data : Prepare(sprite, ref scratch, ref scratchBytes);
         if (atlas.TryAdd(pixels, sprite.Width, sprite.Height, out var slot))
         {
+            if (atlas.TakeGrown(out int grown)) MovedTo(grown);
             if (ahead) Raylib.UnloadImage(image);
             else Raylib.MemFree(pixels);
             var placed = new SpriteTexture(atlas.PageTexture(slot.Page), slot.X + SpriteAtlas.Pad, slot.Y + SpriteAtlas.Pad);
@@ -120,10 +121,24 @@ public sealed unsafe class TextureCache : IDisposable
     /// good while this stays the same (a block let go may take another sprite).</summary>
     public int Releases { get; private set; }
 
+    // The sprites of a page that grew are at the same places in its new texture.
+    private void MovedTo(int page)
+    {
+        // The page's old texture is gone.
+        Releases++;
+        var texture = atlas.PageTexture(page);
+        foreach (var sprite in textures.Keys)
+        {
+            ref var e = ref CollectionsMarshal.GetValueRefOrNullRef(textures, sprite);
+            if (e.InAtlas && e.Slot.Page == page) e.Texture = e.Texture with { Texture = texture };
+        }
+    }
+
     /// <summary>Called once a drawn frame: counts frames and lets go of long-unused textures when there are many.</summary>
     public void EndFrame()
     {
         frame++;
+        atlas.EndFrame();
         if (textures.Count <= KeepAtLeast || frame % 300 != 0) return;
         // Removing while walking the table is allowed, and needs no list of the sprites to drop.
         foreach (var (sprite, e) in textures)

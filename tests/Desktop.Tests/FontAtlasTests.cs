@@ -58,4 +58,55 @@ public sealed unsafe class FontAtlasTests
             FontSet.Discard(p);
         }
     }
+    /// <summary>A size read back from the build's file is the size a start rasterises: the same glyphs, places and
+    /// coverage. Both are let go.</summary>
+    internal static void AssertSameAsRasterised(FontSet.Pending baked, string file)
+    {
+        var fresh = FontSet.Rasterise(Path.Combine(RepoPaths.Content, "Fonts", file), baked.Size)!;
+        try
+        {
+            Assert.Equal(fresh.Padding, baked.Padding);
+            for (int i = 0; i < FontSet.CodepointList.Length; i++)
+            {
+                GlyphInfo a = fresh.Glyphs[i], b = baked.Glyphs[i];
+                Assert.Equal((a.Value, a.OffsetX, a.OffsetY, a.AdvanceX), (b.Value, b.OffsetX, b.OffsetY, b.AdvanceX));
+                Assert.Equal(fresh.Recs[i], baked.Recs[i]);
+            }
+            Assert.Equal((fresh.Atlas.Width, fresh.Atlas.Height, fresh.OutlineAtlas.Width, fresh.OutlineAtlas.Height),
+                (baked.Atlas.Width, baked.Atlas.Height, baked.OutlineAtlas.Width, baked.OutlineAtlas.Height));
+            AssertCoverage(Bytes(fresh.Atlas), FontSet.Coverage(baked.PackedAtlas, baked.Atlas));
+            AssertCoverage(Bytes(fresh.OutlineAtlas), FontSet.Coverage(baked.PackedOutline, baked.OutlineAtlas));
+        }
+        finally
+        {
+            FontSet.Discard(fresh);
+            FontSet.Discard(baked);
+        }
+    }
+
+    [Theory]
+    [InlineData("whole", 1)]
+    [InlineData("cut short", 0)]
+    [InlineData("other glyphs", 0)]
+    [InlineData("named for another size", 0)]
+    [InlineData("a size the game has not", 0)]
+    public void A_size_from_the_builds_file_is_taken_only_when_it_reads_whole(string fault, int taken)
+    {
+        var warnings = new List<string>();
+        var log = new PocketForge.Engine.GameLog { Sink = (level, line) => { if (level == PocketForge.Engine.LogLevel.Warning) warnings.Add(line.ToString()); } };
+        using var fonts = new FontSet(RepoPaths.Content, log);
+        var data = fonts.Bake(18, isBold: false)!;
+        string name = FontSet.BakedName(18, false);
+        switch (fault)
+        {
+            case "cut short": data = data[..(data.Length - 3)]; break;
+            case "other glyphs": data[12] ^= 1; break; // the first glyph's codepoint
+            case "named for another size": name = FontSet.BakedName(26, false); break;
+            case "a size the game has not": data[0] = 19; name = FontSet.BakedName(19, false); break;
+        }
+
+        Assert.Equal(taken, fonts.TakeBaked([new(FontSet.BakedKind, name, data), new("something newer", "x", [1, 2, 3])]));
+        if (taken == 1) Assert.Empty(warnings);
+        else Assert.Contains(warnings, w => w.Contains($"'{name}'", StringComparison.Ordinal) && w.Contains("made again", StringComparison.Ordinal));
+    }
 }

@@ -56,6 +56,39 @@ public sealed class SpriteAtlasTests
         Assert.False(packer.TryPlace(8, 8, out _));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_first_page_opens_whole_and_a_later_one_opens_small_and_doubles_only_as_it_fills(bool pagesGrow)
+    {
+        var packer = new AtlasPacker(pagesGrow);
+        var placed = new List<AtlasPacker.Slot>();
+        void Place(int w, int h)
+        {
+            Assert.True(packer.TryPlace(w, h, out var slot));
+            placed.Add(slot);
+            Assert.True(slot.X + slot.Width <= packer.SideOf(slot.Page) && slot.Y + slot.Height <= packer.SideOf(slot.Page), $"{slot} leaves its page of side {packer.SideOf(slot.Page)}");
+        }
+        Place(AtlasPacker.PageSize, AtlasPacker.PageSize - 136);
+        Assert.Equal(AtlasPacker.PageSize, packer.SideOf(0));
+        // Five monster frames no longer fit on the first page: the second opens for them.
+        for (int i = 0; i < 5; i++) Place(144, 144);
+        Assert.Equal(2, packer.PageCount);
+        Assert.Equal(pagesGrow ? 512 : AtlasPacker.PageSize, packer.SideOf(1));
+        // A block wider than the page makes it grow at once; what was placed keeps its place.
+        var before = placed.ToList();
+        Place(AtlasPacker.PageSize, 144);
+        Assert.Equal(AtlasPacker.PageSize, packer.SideOf(1));
+        Assert.Equal(before, placed.Take(before.Count));
+        Assert.Equal(2, packer.PageCount);
+        for (int i = 0; i < placed.Count; i++)
+            for (int j = i + 1; j < placed.Count; j++)
+            {
+                var (a, b) = (placed[i], placed[j]);
+                Assert.True(a.Page != b.Page || a.X + a.Width <= b.X || b.X + b.Width <= a.X || a.Y + a.Height <= b.Y || b.Y + b.Height <= a.Y, $"{a} overlaps {b}");
+            }
+    }
+
     [Fact]
     public void A_block_repeats_the_sprites_edge_pixels_out_to_its_sides()
     {

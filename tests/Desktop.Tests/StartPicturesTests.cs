@@ -1,4 +1,5 @@
 using PocketForge.Content;
+using PocketForge.Content.Sound;
 using PocketForge.Testing;
 
 namespace PocketForge.Desktop.Tests;
@@ -6,14 +7,15 @@ namespace PocketForge.Desktop.Tests;
 public sealed class StartPicturesTests
 {
     [Fact]
-    public void The_file_holds_the_start_screens_pictures_exactly_as_they_are_drawn()
+    public void The_file_holds_the_start_screens_pictures_music_and_font_sizes_exactly_as_they_are_made()
     {
         using var dir = new TempFolder();
         var file = dir.PathOf(StartPictures.FileName);
         StartPicturesFile.Write(file, RepoPaths.Content);
 
-        var read = StartPictures.Read(file, StartPictures.Key(RepoPaths.Content), out var problem);
-        Assert.True(read is not null, problem);
+        var contents = StartPictures.Read(file, StartPicturesFile.Key(RepoPaths.Content), out var problem);
+        Assert.True(contents is not null, problem);
+        var read = contents.Pictures;
         Assert.Contains(read, p => p.Name == StartPictures.IconName);
         Assert.True(read.Count > 1, "the start screen's own pictures are in it, not just the icon");
         // Drawn afresh, past every cache: the generators themselves.
@@ -26,6 +28,33 @@ public sealed class StartPicturesTests
             Assert.True(drawn is not null, $"'{p.Name}' is not a picture the game draws");
             Assert.True(drawn.AsSpan().SequenceEqual(p.Rgba), $"'{p.Name}' differs from its drawing");
         }
+
+        // The music the start plays, sample for sample as it is made.
+        var intro = Assert.Single(contents.Sounds);
+        var made = SoundLibrary.Generate(SoundLibrary.StartClip);
+        Assert.Equal((made.Name, made.SampleRate, made.Channels), (intro.Name, intro.SampleRate, intro.Channels));
+        Assert.True(made.Pcm.AsSpan().SequenceEqual(intro.Pcm), "the intro differs from its making");
+
+        // Every size made ahead, in both weights, with the glyphs and atlases a start makes.
+        Assert.Equal(FontSet.BakedSizes().Select(s => FontSet.BakedName(s.Size, s.Bold)), contents.Extras.Where(e => e.Kind == FontSet.BakedKind).Select(e => e.Name));
+        foreach (var e in contents.Extras)
+            FontAtlasTests.AssertSameAsRasterised(FontSet.Unbake(e.Data), e.Name.StartsWith("bold", StringComparison.Ordinal) ? "Roboto-Bold.ttf" : "Roboto-Regular.ttf");
+    }
+
+    [Fact]
+    public void The_key_does_not_depend_on_where_the_game_is_installed_but_on_its_fonts()
+    {
+        using var dir = new TempFolder();
+        string Install(string name)
+        {
+            var fonts = Directory.CreateDirectory(dir.PathOf(name + "/content/Fonts")).FullName;
+            foreach (var f in Directory.GetFiles(Path.Combine(RepoPaths.Content, "Fonts"))) File.Copy(f, Path.Combine(fonts, Path.GetFileName(f)));
+            return Path.GetDirectoryName(fonts)!;
+        }
+        string here = Install("here"), there = Install("elsewhere");
+        Assert.Equal(StartPicturesFile.Key(here), StartPicturesFile.Key(there));
+        File.AppendAllText(Path.Combine(there, "Fonts", "Roboto-Regular.ttf"), "x");
+        Assert.NotEqual(StartPicturesFile.Key(here), StartPicturesFile.Key(there));
     }
 
     [Theory]
@@ -33,6 +62,7 @@ public sealed class StartPicturesTests
     [InlineData("byte changed", "is damaged")]
     [InlineData("cut short", "is damaged")]
     [InlineData("another build", "another build")]
+    [InlineData("older format", "is damaged")]
     public void A_missing_stale_or_damaged_file_is_logged_and_the_pictures_are_drawn(string fault, string said)
     {
         using var dir = new TempFolder();
@@ -46,12 +76,16 @@ public sealed class StartPicturesTests
             case "missing": File.Delete(file); break;
             case "byte changed": bytes[bytes.Length / 2] ^= 0x40; File.WriteAllBytes(file, bytes); break;
             case "cut short": File.WriteAllBytes(file, bytes[..(bytes.Length - 5)]); break;
+            case "older format":
+                bytes[7] = (byte)'1';
+                File.WriteAllBytes(file, [.. bytes[..^32], .. System.Security.Cryptography.SHA256.HashData(bytes.AsSpan(0, bytes.Length - 32))]);
+                break;
         }
 
         Assert.Null(StartPictures.Read(file, key, out var problem));
         Assert.Contains(said, problem);
-        var line = StartPictures.Load(file, RepoPaths.Content, out bool loaded);
-        Assert.False(loaded);
+        var line = StartPictures.Load(file, RepoPaths.Content, out var contents);
+        Assert.Null(contents);
         Assert.StartsWith("The start's pictures are drawn:", line);
         Assert.Contains(said, line);
     }
@@ -67,8 +101,8 @@ public sealed class StartPicturesTests
         icon.AsSpan().Fill(7);
         StartPictures.Write(file, StartPictures.Key(RepoPaths.Content), [new(StartPictures.IconName, Size, Size, icon)]);
 
-        var line = StartPictures.Load(file, RepoPaths.Content, out bool loaded);
-        Assert.True(loaded, line);
+        var line = StartPictures.Load(file, RepoPaths.Content, out var contents);
+        Assert.True(contents is not null, line);
         Assert.Contains("1 pictures come from", line);
         Assert.Equal(icon, StartPictures.Icon(Size));
         Assert.Null(StartPictures.Icon(DesktopHost.IconSize)); // another size is drawn

@@ -9,8 +9,8 @@ internal static class ArtCatalog
         for (int l = 1; l <= AssetPaths.WeaponLevels; l++)
         {
             int level = l;
-            lib.AddSprite(AssetPaths.MeleeWeapon(level), () => PieceArt.HeroWeapon(AssetPaths.MeleeWeapon(level), false, level));
-            lib.AddSprite(AssetPaths.GunWeapon(level), () => PieceArt.HeroWeapon(AssetPaths.GunWeapon(level), true, level));
+            lib.AddSprite(AssetPaths.MeleeWeapon(level), () => PieceArt.HeroWeapon(AssetPaths.MeleeWeapon(level), false, level, fonts));
+            lib.AddSprite(AssetPaths.GunWeapon(level), () => PieceArt.HeroWeapon(AssetPaths.GunWeapon(level), true, level, fonts));
         }
         foreach (var kind in AssetPaths.PieceKinds)
             for (int l = 1; l <= AssetPaths.PieceLevels(kind); l++)

@@ -16,12 +16,17 @@ internal static class PieceArt
     public const int PiecePixels = 160;
     public const float PieceUnits = 1.4f;
 
-    public static Sprite HeroWeapon(string path, bool gun, int level)
+    public static Sprite HeroWeapon(string path, bool gun, int level, Fonts fonts)
     {
-        // Where the grip lands is known before any pixel is drawn: run the drawing on a canvas that draws nothing.
-        SKPoint grip;
-        using (var probe = new SKNoDrawCanvas(100, 100)) grip = gun ? GunArt.Draw(probe, level) : MeleeArt.Draw(probe, level);
-        return Make.Sprite(path, WeaponPixels, WeaponPixels, 100, 100, WeaponPixels / WeaponUnits, Make.Pivot(grip.X, grip.Y, 100, 100),
+        // Where the grip lands is known before any pixel is drawn: run the drawing on a canvas that draws nothing
+        // (unless the pictures drawn at build time say where it is).
+        if (!PixelCache.TryPivot(fonts.Key + "|" + path, out var pivot))
+        {
+            SKPoint grip;
+            using (var probe = new SKNoDrawCanvas(100, 100)) grip = gun ? GunArt.Draw(probe, level) : MeleeArt.Draw(probe, level);
+            pivot = Make.Pivot(grip.X, grip.Y, 100, 100);
+        }
+        return Make.Sprite(path, WeaponPixels, WeaponPixels, 100, 100, WeaponPixels / WeaponUnits, pivot,
             c => { if (gun) GunArt.Draw(c, level); else MeleeArt.Draw(c, level); });
     }
 

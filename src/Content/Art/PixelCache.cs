@@ -21,11 +21,28 @@ internal static class PixelCache
     }
 
     private static readonly ConcurrentDictionary<string, Entry> Made = new(StringComparer.Ordinal);
+    // Pictures drawn when the game was built, read when first used: nothing of them is kept here.
+    private static PictureFile? file;
 
     public static int Count => Made.Count;
 
+    /// <summary>Takes the pictures the file has from it from now on, instead of drawing them (null: none).</summary>
+    public static void Use(PictureFile? pictures)
+    {
+        var before = Interlocked.Exchange(ref file, pictures);
+        if (before != pictures) before?.Dispose();
+    }
+
+    /// <summary>The pivot the file keeps for the sprite under this key: some pivots are only known by drawing.</summary>
+    public static bool TryPivot(string key, out System.Numerics.Vector2 pivot)
+    {
+        pivot = default;
+        return Volatile.Read(ref file)?.TryPivot(key, out pivot) == true;
+    }
+
     public static bool Has(string key) =>
-        Made.TryGetValue(key, out var e) && (Volatile.Read(ref e.Pixels) is not null || Volatile.Read(ref e.Packed) is not null);
+        Made.TryGetValue(key, out var e) && (Volatile.Read(ref e.Pixels) is not null || Volatile.Read(ref e.Packed) is not null)
+        || Volatile.Read(ref file)?.Has(key) == true;
 
     public static byte[] Get(string key, Sprite source)
     {
@@ -36,6 +53,11 @@ internal static class PixelCache
             if (e.Pixels is { } made && made.Length == source.Width * source.Height * 4) return made;
             var px = e.Packed is { } packed ? Unpack(packed, source.Width * source.Height * 4) : null;
             e.Packed = null; // one copy at a time
+            if (px is null && Volatile.Read(ref file) is { } f && f.Has(key))
+            {
+                px = new byte[source.Width * source.Height * 4];
+                if (!f.TryRead(key, px)) px = null;
+            }
             return e.Pixels = px ?? source.GetPixels();
         }
     }
@@ -51,6 +73,8 @@ internal static class PixelCache
     /// <summary>Makes a picture ahead of use and keeps it packed, unless it is there already or was used and let go.</summary>
     public static void Warm(string key, Sprite source)
     {
+        // Read from the file when it is used: nothing to draw.
+        if (Volatile.Read(ref file)?.Has(key) == true) return;
         var e = Made.GetOrAdd(key, static _ => new Entry());
         lock (e)
         {
@@ -118,6 +142,7 @@ internal static class PixelCache
                 if (e.Pixels is { } px && px.Length == into.Length) { px.CopyTo(into); return true; }
                 if (e.Packed is { } packed) return Unpack(packed, into);
             }
+        if (Volatile.Read(ref file) is { } f && f.TryRead(key, into)) return true;
         // Not made yet: drawn straight into the buffer when the source can, so that no array is left behind
         // for the collector (a picture first drawn during play would stay on the heap as garbage).
         return !source.PixelsReady && source.PixelWriter is { } draw && draw(into);

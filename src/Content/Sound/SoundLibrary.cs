@@ -73,6 +73,20 @@ public static class SoundLibrary
         Task.Run(() => Generated(IntroKey));
     }
 
+    /// <summary>Takes a clip made ahead (by the build, say) as the generated clip of its key, unless that is made
+    /// already or the key is no generated clip; true when it was taken.</summary>
+    public static bool Seed(AudioClip clip)
+    {
+        if (!AllKeys.Contains(clip.Name)) return false;
+        return Shared.TryAdd(clip.Name, new Lazy<AudioClip>(clip));
+    }
+
+    /// <summary>Whether the intro is made already or being made.</summary>
+    public static bool IntroStarted => Shared.ContainsKey(IntroKey);
+
+    /// <summary>The one clip the start plays.</summary>
+    public static string StartClip => IntroKey;
+
     /// <summary>Starts making every other clip in the background, once per process, on a few cores (music
     /// first: it takes longest). Called once the window shows its first frame, so that this work does not
     /// compete with opening it; a clip asked for sooner is made when asked. Returns the work (the same work
@@ -93,9 +107,28 @@ public static class SoundLibrary
         return clips;
     }
 
-    /// <summary>The generated clip for a key, made once per process.</summary>
+    private static Task? fileOpening;
+    private static MusicFile? file;
+
+    /// <summary>Takes the music from the file made at build time from now on, instead of making it.</summary>
+    public static void Use(MusicFile music) => Volatile.Write(ref file, music);
+
+    /// <summary>Has the first music asked for wait for the file's opening (a few milliseconds), so that none is
+    /// made that the file has.</summary>
+    public static void UseWhenOpen(Task opening) => Volatile.Write(ref fileOpening, opening);
+
+    /// <summary>The generated clip for a key, made once per process (a track, read from the file made at build
+    /// time when there is one).</summary>
     public static AudioClip Generated(string key) =>
-        Shared.GetOrAdd(key, k => new Lazy<AudioClip>(() => Generate(k), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+        Shared.GetOrAdd(key, k => new Lazy<AudioClip>(() => FromFile(k) ?? Generate(k), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+
+    private static AudioClip? FromFile(string key)
+    {
+        if (!IsMusic(key)) return null;
+        try { Volatile.Read(ref fileOpening)?.Wait(); }
+        catch (AggregateException) { return null; }
+        return Volatile.Read(ref file)?.Clip(key);
+    }
 
     /// <summary>Makes the clip for a key afresh (deterministic: the same samples every time).</summary>
     public static AudioClip Generate(string key)

@@ -9,6 +9,10 @@ public interface IAudioBackend : IDisposable
     void SetVolume(AudioSource source, float volume);
     bool IsPlaying(AudioSource source);
 
+    /// <summary>Readies a clip ahead of its first use, so that the frame that first plays it does no extra work
+    /// (the desktop puts it on the sound device).</summary>
+    void Prepare(AudioClip clip) { }
+
     /// <summary>Called once a frame by the host (to feed streams).</summary>
     void Update() { }
 

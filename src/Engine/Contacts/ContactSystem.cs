@@ -12,10 +12,11 @@ public readonly record struct RayHit(ContactArea Area, Vector2 Point, float Dist
 public sealed class ContactSystem
 {
     private readonly World world;
-    private readonly List<ContactArea> areas = new();
-    private HashSet<long> touching = new();
-    private HashSet<long> touchingNext = new();
-    private readonly List<(ContactArea a, ContactArea b)> begins = new();
+    // Sized for a full battle from the start, so that the first fights do not grow them in the middle of play.
+    private readonly List<ContactArea> areas = new(256);
+    private HashSet<long> touching = new(64);
+    private HashSet<long> touchingNext = new(64);
+    private readonly List<(ContactArea a, ContactArea b)> begins = new(32);
 
     // The areas with this frame's world bounds, kept sorted by left edge from frame to frame so the
     // sort is nearly free and only neighbours along x are compared.
@@ -27,7 +28,7 @@ public sealed class ContactSystem
         public bool Circle, Active;
     }
 
-    private Entry[] sweep = new Entry[64];
+    private Entry[] sweep = new Entry[256];
     private int sweepCount;
     private bool membershipChanged;
 

@@ -13,6 +13,33 @@ public sealed partial class World
         pendingRemoval.Add(o);
     }
 
+    /// <summary>Takes an object out of the scene at the end of this frame, as <see cref="Destroy(SceneObject?, float)"/>
+    /// does (until then it is being removed, as after Destroy), but keeps it for the keeper's pool: then, instead of
+    /// being removed, it goes under the keeper's shelf (an object kept switched off) and the keeper hears of it.</summary>
+    public void PutAway(SceneObject? o, IObjectKeeper keeper)
+    {
+        if (o is null || !o.Exists || o.MarkedForRemoval) return;
+        o.MarkedForRemoval = true;
+        o.keeper = keeper;
+        pendingRemoval.Add(o);
+    }
+
+    private void Shelve(SceneObject o)
+    {
+        var keeper = o.keeper!;
+        o.keeper = null;
+        if (!o.Exists) return; // gone with its parent meanwhile
+        var shelf = keeper.Shelf;
+        if (shelf is not { Exists: true } || shelf.IsBeingRemoved || shelf.ActiveInHierarchy)
+        {
+            RemoveTree(o, detach: true);
+            return;
+        }
+        o.MarkedForRemoval = false;
+        o.SetParent(shelf, keepWorldPosition: false);
+        keeper.Kept(o);
+    }
+
     /// <summary>Removes an object and its children at once.</summary>
     public void DestroyNow(SceneObject? o)
     {
@@ -63,7 +90,12 @@ public sealed partial class World
     private void CarryOutRemovals()
     {
         MoveRenewedUpdaters();
-        for (int i = 0; i < pendingRemoval.Count; i++) RemoveTree(pendingRemoval[i], detach: true);
+        for (int i = 0; i < pendingRemoval.Count; i++)
+        {
+            var o = pendingRemoval[i];
+            if (o.keeper is not null) Shelve(o);
+            else RemoveTree(o, detach: true);
+        }
         pendingRemoval.Clear();
         CompactIfIdle();
     }
@@ -133,6 +165,20 @@ public sealed partial class World
         deadObjects = stillDead;
     }
 
+    /// <summary>Calls off the removal after a delay asked for the object; gives the seconds that were left, or
+    /// null when none was due (a pool that keeps the object takes the delay over as its own backstop).</summary>
+    public double? CancelDelayedRemoval(SceneObject o)
+    {
+        for (int i = 0; i < delayedRemoval.Count; i++)
+            if (delayedRemoval[i].obj == o)
+            {
+                double left = delayedRemoval[i].time - Clock.TimeExact;
+                delayedRemoval.RemoveAt(i);
+                return left;
+            }
+        return null;
+    }
+
     private void RunDelayedRemovals()
     {
         var now = Clock.TimeExact;
@@ -143,4 +189,14 @@ public sealed partial class World
             if (t <= now) { delayedRemoval.RemoveAt(i); Destroy(o); }
         }
     }
+}
+
+/// <summary>A pool of objects put away with <see cref="World.PutAway"/>.</summary>
+public interface IObjectKeeper
+{
+    /// <summary>Where the kept objects wait: an object that stays switched off.</summary>
+    SceneObject? Shelf { get; }
+
+    /// <summary>The object has left the scene and waits on the shelf.</summary>
+    void Kept(SceneObject o);
 }

@@ -4,9 +4,11 @@ namespace PocketForge.Engine;
 public sealed class RoutineScheduler
 {
     private readonly World world;
-    private readonly List<TimedRoutine> routines = new();
-    private readonly List<TimedRoutine> endOfFrame = new();
-    private readonly List<TimedRoutine> endOfFrameNow = new();
+    // Room for what a busy scene runs at once from the start: a list that grows by doubling would otherwise grow in
+    // the middle of play, the first time a boss's banner or a chest's routine joins the fights' own.
+    private readonly List<TimedRoutine> routines = new(256);
+    private readonly List<TimedRoutine> endOfFrame = new(32);
+    private readonly List<TimedRoutine> endOfFrameNow = new(32);
 
     internal RoutineScheduler(World world) => this.world = world;
 

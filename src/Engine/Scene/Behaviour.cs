@@ -63,6 +63,10 @@ public abstract class Behaviour : IRenewable
     /// is left alone and a new routine is made. Whoever still waits on the old one sees it run again.</summary>
     public TimedRoutine StartRoutine(IEnumerator<object?> routine, TimedRoutine? reuse) => World.Routines.Start(this, routine, reuse);
 
+    /// <summary>A routine of this behaviour made now and not started, to hand to <see cref="StartRoutine(IEnumerator{object?}, TimedRoutine?)"/>
+    /// as the one to reuse: a routine that first starts in the middle of play then costs nothing either.</summary>
+    public TimedRoutine MakeIdleRoutine() => new(this, ((IEnumerable<object?>)Array.Empty<object?>()).GetEnumerator()) { IsRunning = false };
+
     /// <summary>Stops every routine this behaviour started.</summary>
     public void StopAllRoutines() => World.Routines.StopAll(this);
 

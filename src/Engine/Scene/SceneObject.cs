@@ -82,6 +82,7 @@ public sealed class SceneObject : IRenewable
     }
 
     private bool markedForRemoval;
+    internal IObjectKeeper? keeper; // see World.PutAway
 
     /// <summary>Survives scene loads (only meaningful on a root object).</summary>
     public bool KeepOnLoad { get; internal set; }

@@ -59,16 +59,13 @@ public sealed class UISystem
         var uiRoots = CanvasRoots();
         for (int i = 0; i < roots.Count; i++)
             if (uiRoots.Contains(roots[i])) CollectHits(roots[i], null, p, ref index);
-        if (scratch.Count > 1) scratch.Sort(TopFirst.Instance);
+        // A comparison made once: sorting with a comparer object wraps it in a new delegate at every press.
+        if (scratch.Count > 1) scratch.Sort(TopFirstOrder);
         for (int i = 0; i < scratch.Count; i++) results.Add((UIGraphic)scratch[i].Item);
         if (scratch.Count > 0) topRank = scratch[0].LayerRank;
     }
 
-    private sealed class TopFirst : IComparer<RenderItem>
-    {
-        public static readonly TopFirst Instance = new();
-        public int Compare(RenderItem a, RenderItem b) => RenderQueue.SortKey(b).CompareTo(RenderQueue.SortKey(a));
-    }
+    private static readonly Comparison<RenderItem> TopFirstOrder = static (a, b) => RenderQueue.SortKey(b).CompareTo(RenderQueue.SortKey(a));
 
     // The draw list's walk of the UI (see RenderQueue), keeping only the raycast targets under the point.
     private void CollectHits(SceneObject o, Canvas? canvas, Vector2 p, ref int index)

@@ -28,7 +28,7 @@ public sealed partial class Adventure
         monster.Injured(Helper.GetDamageShockWave());
         SpawnText(monster.Owner.Position, ThunderText, null);
         var foot = (monster.foot ?? monster.Owner).Position;
-        World.Instantiate(ThunderPath, null, new Vector3(foot.X, ThunderY, ThunderZ));
+        EffectPool.Instance.Spawn(ThunderPath, null, new Vector3(foot.X, ThunderY, ThunderZ));
         MusicInGame.Instance?.PlayMusicGame("sound_thunder");
     }
 
@@ -41,8 +41,11 @@ public sealed partial class Adventure
         monster.Injured(Helper.GetDamageGrenade());
         SpawnText(monster.Owner.Position, BombText, null);
 
-        var bomb = World.Instantiate(BombPath);
-        var path = World.Instantiate(ParabolPathPath);
+        // Both come from the effect pool (a greedy player throws a bomb every half minute); the bomb keeps its
+        // flight controller, which starts over as a new one.
+        var pool = EffectPool.Instance;
+        var bomb = pool.Spawn(BombPath, null, SkillTemplates.BombStart);
+        var path = pool.Spawn(ParabolPathPath, null, Vector3.Zero);
         if (bomb is not null && path?.GetBehaviour<ParabolPath>() is { } points)
         {
             var from = bomb.Position;
@@ -50,12 +53,12 @@ public sealed partial class Adventure
             points.SetStartPoint(from);
             points.SetMidPoint(new Vector3((from.X + to.X) * 0.5f, BombArcY, BombArcZ));
             points.SetEndPoint(to);
-            var flight = bomb.AddBehaviour<ParabolController>();
+            var flight = bomb.GetBehaviour<ParabolController>() is { } kept ? kept.Restart() : bomb.AddBehaviour<ParabolController>();
             flight.Speed = BombSpeed;
             flight.ParabolaRoot = path;
         }
         MusicInGame.Instance?.PlayMusicGame("sound_throw");
-        World.Destroy(path, PathLifetime);
+        EffectPool.Release(path, PathLifetime);
     }
 
     // The monster a skill strikes: on screen and not already dying. A press right after a kill would

@@ -84,6 +84,7 @@ public sealed partial class Adventure : Behaviour
         pool.Prewarm(PassNoticePath);
         pool.Prewarm(FailNoticePath);
         pool.Prewarm(GiftPath);
+        MusicInGame.Instance?.FetchAll();
         for (int i = 1; i < BackgroundPaths.Length; i++)
         {
             World.Resources.Load<Sprite>(BackgroundPaths[i].front);
@@ -389,23 +390,20 @@ public sealed partial class Adventure : Behaviour
     // ---- deferred updates after board changes -------------------------------------------------
 
     /// <summary>Makes the hero re-equip with the best pieces on the board, at the end of the frame.</summary>
-    public void UpgradeWeapon() => StartRoutine(HeroUpgradeWeapon());
+    public void UpgradeWeapon() => (heroUpgradeWeapon ??= new EndOfFrameCall(HeroUpgradeWeapon)).Start(this);
 
-    private IEnumerator<object?> HeroUpgradeWeapon()
+    private EndOfFrameCall? heroUpgradeWeapon, petUpgrade;
+
+    private void HeroUpgradeWeapon()
     {
-        yield return WaitForEndOfFrame.Instance;
         HeroBehaviour?.EquipWeapon();
         adventureUI?.UpdateAttack();
     }
 
     /// <summary>Re-dresses the pet at the end of the frame.</summary>
-    public void UpgradePet() => StartRoutine(PetUpgrade());
+    public void UpgradePet() => (petUpgrade ??= new EndOfFrameCall(PetUpgrade)).Start(this);
 
-    private IEnumerator<object?> PetUpgrade()
-    {
-        yield return WaitForEndOfFrame.Instance;
-        Pet?.GetBehaviour<Pet>()?.Makeup();
-    }
+    private void PetUpgrade() => Pet?.GetBehaviour<Pet>()?.Makeup();
 
     // ---- gift chests --------------------------------------------------------------------------
 

@@ -12,7 +12,8 @@ public sealed class EffectPool : Behaviour
     private static readonly WorldLocal<EffectPool?> current = new();
 
     private readonly Dictionary<ObjectTemplate, Stack<PooledEffect>> free = new(ReferenceEqualityComparer.Instance);
-    private readonly List<(PooledEffect effect, double at)> due = new();
+    // Room for every effect a fight has out at once (numbers, blood, bullets), so that a busy moment does not grow it.
+    private readonly List<(PooledEffect effect, double at)> due = new(64);
 
     /// <summary>The world's pool, made on first use.</summary>
     public static EffectPool Instance
@@ -44,6 +45,7 @@ public sealed class EffectPool : Behaviour
                 e.InPool = false;
                 o.SetActive(true);
                 e.Reuse();
+                if (e.Backstop > 0) due.Add((e, World.Clock.TimeExact + e.Backstop));
                 return o;
             }
         }
@@ -53,6 +55,12 @@ public sealed class EffectPool : Behaviour
         marker.Template = template;
         marker.BuiltScale = made.LocalScale;
         marker.BuiltRotation = made.LocalRotation;
+        // A template that removes its effect after a while, should its animation not, puts it away instead.
+        if (World.CancelDelayedRemoval(made) is > 0 and var left)
+        {
+            marker.Backstop = left;
+            due.Add((marker, World.Clock.TimeExact + left));
+        }
         return made;
     }
 
@@ -112,6 +120,7 @@ public sealed class PooledEffect : Behaviour
     internal Vector3 BuiltScale;
     internal float BuiltRotation;
     internal bool InPool;
+    internal double Backstop; // seconds after which it goes back even if its animation never says so
 
     internal void Reuse()
     {

@@ -3,7 +3,7 @@ using PocketForge.Engine;
 namespace PocketForge.Game;
 
 /// <summary>The thrown bomb: explodes where its flight ends.</summary>
-public sealed class Grenade : Behaviour
+public sealed class Grenade : Behaviour, IReusedEffect
 {
     public const string ExplosionPath = "Prefabs/bomb_explosion";
 
@@ -12,6 +12,18 @@ public sealed class Grenade : Behaviour
 
     private float held;
     private bool flew;
+    private float builtFuse;
+
+    public override void Awake() => builtFuse = fuse;
+
+    /// <summary>Back from the effect pool: a new bomb, thrown again (its flight starts over with it).</summary>
+    public void OnReused()
+    {
+        World.Renew(Owner);
+        fuse = builtFuse;
+        held = 0;
+        flew = false;
+    }
 
     public override void Update()
     {
@@ -25,7 +37,7 @@ public sealed class Grenade : Behaviour
     public void Explode()
     {
         if (Owner.IsBeingRemoved) return;
-        World.Instantiate(ExplosionPath, null, Owner.Position);
-        World.Destroy(Owner);
+        EffectPool.Instance.Spawn(ExplosionPath, null, Owner.Position);
+        EffectPool.Release(Owner);
     }
 }

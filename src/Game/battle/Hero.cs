@@ -79,6 +79,13 @@ public class Hero : Behaviour
     };
 
     /// <summary>Shows the best weapon of the current mode; in gun mode also the set that gun needs.</summary>
+    // The hero is re-dressed after every merge: the pictures' paths of the real levels are made once.
+    private static readonly string[] MeleePaths = Enumerable.Range(0, Weapons.levelMax + 1).Select(l => MeleeSpritePath + l.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+    private static readonly string[] GunPaths = Enumerable.Range(0, Gun.levelMax + 1).Select(l => GunSpritePath + l.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+
+    private static string SpritePath(string[] known, string prefix, int level) =>
+        level >= 0 && level < known.Length ? known[level] : prefix + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     public void EquipWeapon()
     {
         var weapon = Owner.Find("action")?.Find("weapon")?.GetBehaviour<SpriteRenderer>();
@@ -93,12 +100,12 @@ public class Hero : Behaviour
                 actionState = prefix;
                 SetController(controller);
             }
-            path = GunSpritePath + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            path = SpritePath(GunPaths, GunSpritePath, level);
         }
         else
         {
             int level = GamePlay.Instance?.GetLevelWeaponsMax() ?? 0;
-            path = MeleeSpritePath + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            path = SpritePath(MeleePaths, MeleeSpritePath, level);
         }
         // Level 0 (an empty table) has no picture: the hero holds nothing.
         if (weapon is not null) weapon.Sprite = World.Resources.Load<Sprite>(path);

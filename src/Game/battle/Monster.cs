@@ -131,7 +131,25 @@ public class Monster : Behaviour, IReusedEffect
         HP = limitHealth = key >= 10 ? key * 300f / 10f : 250f;
         damagePower = key >= 10 ? key / 100 + 120f : 120f;
         MusicInGame.Instance?.PlayMusicGame("boss_appear");
-        World.Log.Info("Boss == " + GeneralText.Of(limitHealth) + " vs " + GeneralText.Of(damagePower));
+        LogBoss(World.Log, limitHealth, damagePower);
+    }
+
+    /// <summary>"Boss == 2400 vs 120", written on the stack: a boss comes once a stage, and its line must not
+    /// leave garbage behind in an otherwise allocation-free fight.</summary>
+    private static void LogBoss(GameLog log, float health, float damage)
+    {
+        Span<char> line = stackalloc char[16 + 2 * GeneralText.MaxLength];
+        int n = Put(line, 0, "Boss == ");
+        n += GeneralText.Write(health, line[n..]);
+        n = Put(line, n, " vs ");
+        n += GeneralText.Write(damage, line[n..]);
+        log.Info(line[..n]);
+
+        static int Put(Span<char> into, int at, string text)
+        {
+            text.CopyTo(into[at..]);
+            return at + text.Length;
+        }
     }
 
     public override void Awake()

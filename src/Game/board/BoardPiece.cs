@@ -32,6 +32,40 @@ public abstract class BoardPiece : Behaviour
 
     public bool Arrived => arrived;
 
+    // What the board's pool needs to hand the piece out again as the template made it.
+    internal ObjectTemplate? template;
+    internal bool InPool;
+    internal Vector3 builtPosition, builtScale;
+    private float builtSpeed, builtRotation;
+    private int builtSortingOrder;
+
+    public override void Awake()
+    {
+        builtSpeed = moveSpeed;
+        (builtPosition, builtScale, builtRotation) = (Owner.LocalPosition, Owner.LocalScale, Owner.LocalRotation);
+        builtSortingOrder = Renderer?.SortingOrder ?? 0;
+    }
+
+    /// <summary>Back from the board's pool: as a new piece of its template, nowhere yet.</summary>
+    internal void OnReused()
+    {
+        InPool = false;
+        moveSpeed = builtSpeed;
+        endPos = default;
+        fly = false;
+        arrived = false;
+        point = null;
+        currentPlane = null;
+        (Owner.LocalScale, Owner.LocalRotation) = (builtScale, builtRotation);
+        Feel?.Forget(this);
+        if (Renderer is { } look)
+        {
+            look.SortingOrder = builtSortingOrder;
+            look.DrawScale = 1;
+            look.DrawOffset = Vector2.Zero;
+        }
+    }
+
     public override void Update()
     {
         if (fly) Move(endPos);
@@ -84,6 +118,7 @@ public abstract class BoardPiece : Behaviour
     }
 
     private static DragFeel? Feel => GamePlay.Instance?.dragFeel;
+
 
     /// <summary>Extra work of a kind when pressed (the tutorial step of melee weapons).</summary>
     protected virtual void OnPressed() { }
@@ -145,8 +180,8 @@ public abstract class BoardPiece : Behaviour
     private void Merge(GamePlay board, Point slot)
     {
         int merged = level + 1;
-        World.Destroy(Owner);
-        World.Destroy(slot.Owner.GetChild(0));
+        board.TakeOff(Owner);
+        board.TakeOff(slot.Owner.GetChild(0));
         var at = slot.Owner.Position;
         OnMergeEffect(at);
         board.SpawnMergedPiece(slot, Kind, merged, at);

@@ -74,7 +74,7 @@ public sealed class DragFeel : Behaviour
 
     public override void Update()
     {
-        if (held is not null && (!held.Owner.Exists || held.Owner.IsBeingRemoved)) { held = null; HideMarks(); }
+        if (held is not null && (!held.Owner.Exists || held.Owner.IsBeingRemoved || held.InPool)) { held = null; HideMarks(); }
         if (held is not null) Follow();
         float now = World.Clock.Time;
         for (int i = 0; i < settling.Length; i++)
@@ -82,7 +82,7 @@ public sealed class DragFeel : Behaviour
             var look = settling[i];
             if (look is null) continue;
             float t = (now - settleStart[i]) / SettleSeconds;
-            if (t >= 1 || !look.Owner.Exists) { look.DrawOffset = Vector2.Zero; settling[i] = null; continue; }
+            if (t >= 1 || !look.Owner.Exists || look.Owner.GetBehaviour<BoardPiece>() is { InPool: true }) { look.DrawOffset = Vector2.Zero; settling[i] = null; continue; }
             // Ease out: quick at first, then gently into the slot.
             float left = (1 - t) * (1 - t) * (1 - t);
             look.DrawOffset = settleFrom[i] * left;
@@ -120,6 +120,16 @@ public sealed class DragFeel : Behaviour
         if (slot.IsEmpty() || slot.Owner == piece.currentPlane) return false;
         var other = slot.GetPiece();
         return other is not null && other != piece && other.Kind == piece.Kind && piece.level != piece.MaxLevel && other.level == piece.level;
+    }
+
+    /// <summary>A piece back from the board's pool is a new one: neither held nor gliding.</summary>
+    internal void Forget(BoardPiece piece)
+    {
+        if (held == piece) { held = null; HideMarks(); }
+        var look = LookOf(piece);
+        if (look is null) return;
+        for (int i = 0; i < settling.Length; i++)
+            if (settling[i] == look) settling[i] = null;
     }
 
     private static void Rest(BoardPiece piece)

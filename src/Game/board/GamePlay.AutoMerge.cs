@@ -112,12 +112,12 @@ public sealed partial class GamePlay
         var template = World.Resources.Load<ObjectTemplate>(EquipmentKind.TemplatePath(kind, mover.level + 1));
         if (template is not null && target.point is not null)
         {
-            var merged = World.Instantiate(template, null, mover.Owner.Position);
+            var merged = Pieces.Make(template, mover.Owner.Position);
             merged.SetParent(target.point.Owner, keepWorldPosition: true);
             PlaceInSlot(merged, target.point);
         }
-        World.Destroy(mover.Owner);
-        World.Destroy(target.Owner);
+        TakeOff(mover.Owner);
+        TakeOff(target.Owner);
         autoMerge = true;
     }
 

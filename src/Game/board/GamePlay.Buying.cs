@@ -119,7 +119,7 @@ public sealed partial class GamePlay
             if (piece is null || piece.level >= buyLevel || piece.Owner.IsBeingRemoved) continue;
             wallet.Receive(BlackBox.KEY_STAR, EquipmentHolder.GetGoldBuyWeapons(piece.level));
             adventureUI?.UpdateCoin();
-            World.Destroy(piece.Owner);
+            TakeOff(piece.Owner);
         }
     }
 
@@ -158,7 +158,7 @@ public sealed partial class GamePlay
 
     private void ShowPrice(int level)
     {
-        if (coinCreateWeapons is not null) coinCreateWeapons.Text = Helper.AbbreviateNumber(EquipmentHolder.GetGoldBuyWeapons(level));
+        if (coinCreateWeapons is not null) Helper.ShowAbbreviated(coinCreateWeapons, EquipmentHolder.GetGoldBuyWeapons(level));
     }
 
     /// <summary>The buy button's look: whether the price of the shown kind can be paid.</summary>
@@ -200,10 +200,16 @@ public sealed partial class GamePlay
 
     private void RefreshActive<T>() where T : class, IRefreshUI
     {
-        var found = new List<T>();
+        // A list of each kind kept for the next time (the panel is redrawn at every payment); taken out while in
+        // use, so that a redraw that asks for another finds none and makes its own.
+        var found = refreshLists.Remove(typeof(T), out var kept) ? (List<T>)kept : new List<T>();
         World.FindBehaviours(found);
         foreach (var item in found) item.RefreshUI();
+        found.Clear();
+        refreshLists[typeof(T)] = found;
     }
+
+    private readonly Dictionary<Type, object> refreshLists = new();
 
     /// <summary>The gift offer when coins run short: coins for watching an ad.</summary>
     /// <returns>Whether the offer opened.</returns>

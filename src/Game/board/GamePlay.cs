@@ -189,7 +189,7 @@ public sealed partial class GamePlay : Behaviour, IBoardLevels
     {
         var template = World.Resources.Load<ObjectTemplate>(EquipmentKind.TemplatePath(name, level));
         if (template is null) return null;
-        var piece = World.Instantiate(template);
+        var piece = Pieces.Make(template);
         piece.SetParent(point.Owner);
         piece.Position = point.Owner.Position;
         return PlaceInSlot(piece, point);
@@ -200,10 +200,16 @@ public sealed partial class GamePlay : Behaviour, IBoardLevels
     {
         var template = World.Resources.Load<ObjectTemplate>(EquipmentKind.TemplatePath(kind, level));
         if (template is null) return null;
-        var piece = World.Instantiate(template, null, at);
+        var piece = Pieces.Make(template, at);
         piece.SetParent(slot.Owner);
         return PlaceInSlot(piece, slot);
     }
+
+    private PiecePool? pieces;
+    private PiecePool Pieces => pieces ??= new PiecePool(World);
+
+    /// <summary>Takes a piece off the board at the end of the frame (merged, or traded in); it waits in the pool.</summary>
+    internal void TakeOff(SceneObject piece) => Pieces.Release(piece);
 
     private static BoardPiece? PlaceInSlot(SceneObject piece, Point slot)
     {

@@ -19,7 +19,7 @@ public abstract class UpItem : BoardPiece
     public void ShowEffectMerge(Vector3 position)
     {
         var template = World.Resources.Load<ObjectTemplate>(MergeEffectPath);
-        if (template is not null) World.Instantiate(template, null, position);
+        if (template is not null) EffectPool.Instance.Spawn(template, null, position);
     }
 
     public static void UpgradeWeapon() => Adventure.Instance?.UpgradeWeapon();
@@ -52,12 +52,21 @@ public abstract class UpItem : BoardPiece
     }
 
     protected abstract void OpenUnlockDialog(SceneObject dialog, int level);
+
+    // The names the unlock dialog shows ("Melee_7"), made once for the real levels.
+    protected static string[] LevelNames(string prefix, int max) =>
+        Enumerable.Range(0, max + 1).Select(l => prefix + l.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+
+    protected static string LevelName(string[] names, string prefix, int level) =>
+        level >= 0 && level < names.Length ? names[level] : prefix + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }
 
 /// <summary>A melee weapon piece.</summary>
 public sealed class Weapons : UpItem
 {
     public static readonly int levelMax = 30;
+
+    private static readonly string[] Names = LevelNames("Melee_", levelMax);
 
     public override string Kind => EquipmentKind.Weapons;
     public override int TableIndex => 0;
@@ -85,13 +94,15 @@ public sealed class Weapons : UpItem
     }
 
     protected override void OpenUnlockDialog(SceneObject dialog, int level) =>
-        dialog.GetBehaviour<UnlockWeaponsDialog>()?.SetValueWeapons(level, "Melee_" + level);
+        dialog.GetBehaviour<UnlockWeaponsDialog>()?.SetValueWeapons(level, LevelName(Names, "Melee_", level));
 }
 
 /// <summary>A gun piece.</summary>
 public sealed class Gun : UpItem
 {
     public static readonly int levelMax = 30;
+
+    private static readonly string[] Names = LevelNames("Gun_", levelMax);
 
     public override string Kind => EquipmentKind.Gun;
     public override int TableIndex => 1;
@@ -104,7 +115,7 @@ public sealed class Gun : UpItem
     public void MoveGun(float x, float y, float z) => Move(new Vector3(x, y, z));
 
     protected override void OpenUnlockDialog(SceneObject dialog, int level) =>
-        dialog.GetBehaviour<UnlockGunDialog>()?.SetValueGun(level, "Gun_" + level);
+        dialog.GetBehaviour<UnlockGunDialog>()?.SetValueGun(level, LevelName(Names, "Gun_", level));
 }
 
 /// <summary>A shield piece: merges to level 2, nothing else happens.</summary>

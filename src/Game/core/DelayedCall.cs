@@ -20,6 +20,9 @@ public sealed class DelayedCall
         steps = new Steps(call, new WaitForSeconds(seconds));
     }
 
+    /// <summary>Makes the routine the wait runs in now, for <paramref name="owner"/>: its first start then makes nothing.</summary>
+    public void MakeReady(Behaviour owner) => last ??= owner.MakeIdleRoutine();
+
     /// <summary>Starts the wait as a routine of <paramref name="owner"/> (which it stops with).</summary>
     public void Start(Behaviour owner)
     {

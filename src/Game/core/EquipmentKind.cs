@@ -18,5 +18,14 @@ public static class EquipmentKind
     public static int MaxLevel(string kind) => kind == Shield || kind == Pet ? 2 : 30;
 
     /// <summary>The template path of a piece: "Prefabs/Equipment/Gun/Gun_7".</summary>
-    public static string TemplatePath(string kind, int level) => $"Prefabs/Equipment/{kind}/{kind}_{level}";
+    public static string TemplatePath(string kind, int level)
+    {
+        // Asked for at every purchase and merge: the paths of the real pieces are made once.
+        int k = IndexOf(kind);
+        if (k >= 0 && level >= 1 && level < Paths[k].Length) return Paths[k][level];
+        return $"Prefabs/Equipment/{kind}/{kind}_{level}";
+    }
+
+    private static readonly string[][] Paths = Names.Select(kind =>
+        Enumerable.Range(0, MaxLevel(kind) + 1).Select(level => $"Prefabs/Equipment/{kind}/{kind}_{level}").ToArray()).ToArray();
 }

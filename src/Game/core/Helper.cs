@@ -57,6 +57,32 @@ public static class Helper
         return new string(text[..AbbreviateNumber(number, text)]);
     }
 
+    /// <summary>Shows an amount as <see cref="AbbreviateNumber(float)"/> writes it, in the label's own characters: panels
+    /// redraw their prices at every payment, and a string each time would be garbage.</summary>
+    public static void ShowAbbreviated(UIText label, float number)
+    {
+        Span<char> text = stackalloc char[AbbreviatedLength];
+        label.SetText(text[..AbbreviateNumber(number, text)]);
+    }
+
+    /// <summary>"Level 7" (or another prefix before the number) in the label's own characters.</summary>
+    public static void ShowCounted(UIText label, string prefix, int number)
+    {
+        Span<char> text = stackalloc char[prefix.Length + 12];
+        prefix.CopyTo(text);
+        number.TryFormat(text[prefix.Length..], out int n, default, System.Globalization.CultureInfo.InvariantCulture);
+        label.SetText(text[..(prefix.Length + n)]);
+    }
+
+    /// <summary>A value as <see cref="GeneralText.Of"/> writes it followed by a unit, in the label's own characters.</summary>
+    public static void ShowWithUnit(UIText label, float value, string unit)
+    {
+        Span<char> text = stackalloc char[GeneralText.MaxLength + unit.Length];
+        int n = GeneralText.Write(value, text);
+        unit.CopyTo(text[n..]);
+        label.SetText(text[..(n + unit.Length)]);
+    }
+
     /// <summary>Room enough for any amount <see cref="AbbreviateNumber(float, Span{char})"/> writes.</summary>
     public const int AbbreviatedLength = GeneralText.MaxLength + 2;
 

@@ -71,7 +71,7 @@ public sealed class PetTabItem : Behaviour, IPetPanelItem
         int level = StoredLevel;
         if (levelText is not null && level != shownLevel)
         {
-            levelText.Text = "Level " + level.ToString(CultureInfo.InvariantCulture);
+            Helper.ShowCounted(levelText, "Level ", level);
             shownLevel = level;
         }
         float cost = item.GetNextCost();
@@ -83,7 +83,7 @@ public sealed class PetTabItem : Behaviour, IPetPanelItem
         ShowPicture();
         if (value is not null && !cost.Equals(shownCost))
         {
-            value.Text = Helper.AbbreviateNumber(cost);
+            Helper.ShowAbbreviated(value, cost);
             shownCost = cost;
         }
         bool atTop = level >= levelMax;
@@ -97,8 +97,8 @@ public sealed class PetTabItem : Behaviour, IPetPanelItem
     {
         int now = DamageAt(lv, World.Prefs.GetInt(LevelKey, 1));
         int next = atTop ? now : DamageAt(lv, level + 1);
-        if (damageNow is not null && now != shownNow) { damageNow.Text = Helper.AbbreviateNumber(now); shownNow = now; }
-        if (damageNext is not null && next != shownNext) { damageNext.Text = Helper.AbbreviateNumber(next); shownNext = next; }
+        if (damageNow is not null && now != shownNow) { Helper.ShowAbbreviated(damageNow, now); shownNow = now; }
+        if (damageNext is not null && next != shownNext) { Helper.ShowAbbreviated(damageNext, next); shownNext = next; }
         damageArrow?.SetActive(!atTop);
         damageNext?.Owner.SetActive(!atTop);
     }

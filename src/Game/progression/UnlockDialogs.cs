@@ -3,10 +3,18 @@ using PocketForge.Engine;
 namespace PocketForge.Game;
 
 /// <summary>The dialog that presents a melee weapon or gun level: its picture and name under a turning light.</summary>
-public abstract class UnlockPieceDialog : Behaviour
+public abstract class UnlockPieceDialog : Behaviour, IReusedDialog
 {
     public SceneObject? effect;
     public float speedRotate = 50f;
+    private float builtTurn;
+
+    public override void Awake() => builtTurn = effect?.LocalRotation ?? 0;
+
+    void IReusedDialog.OnReused()
+    {
+        if (effect is not null) effect.LocalRotation = builtTurn;
+    }
 
     protected abstract Sprite?[] Pictures { get; }
     protected abstract UIImage? Icon { get; }
@@ -25,7 +33,7 @@ public abstract class UnlockPieceDialog : Behaviour
     }
 
     /// <summary>The dialog's button: closes it.</summary>
-    public void Accpect() => World.Destroy(Owner);
+    public void Accpect() => Dialogs.Close(Owner);
 }
 
 public sealed class UnlockWeaponsDialog : UnlockPieceDialog

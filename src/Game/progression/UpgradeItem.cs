@@ -18,7 +18,7 @@ public sealed class UpgradeItem : CoinUpgradePanelItem, IHeroUpgradePanelItem
         var template = World.Resources.Load<ObjectTemplate>(LevelUpEffectPath);
         if (template is null) return;
         var at = EffectPosition(icon);
-        World.Instantiate(template, null, new Vector3(at.X, at.Y, 5));
+        EffectPool.Instance.Spawn(template, null, new Vector3(at.X, at.Y, 5));
     }
 
     // Only the health upgrade changes what the HUD shows for the hero.

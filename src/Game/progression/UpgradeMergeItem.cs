@@ -76,7 +76,7 @@ public sealed class UpgradeMergeItem : UpgradePanelItem, IMergePanelItem
         var template = World.Resources.Load<ObjectTemplate>(DiamondEffectPath);
         var canvas = World.Find("Canvas");
         if (template is null) return;
-        var effect = World.Instantiate(template, canvas, EffectPosition(icon));
+        var effect = EffectPool.Instance.Spawn(template, canvas, EffectPosition(icon));
         // The canvas is scaled to canvas units; the effect is drawn in world units.
         if (canvas is not null)
         {

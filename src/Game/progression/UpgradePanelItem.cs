@@ -71,20 +71,20 @@ public abstract class UpgradePanelItem : Behaviour
     protected void ShowLevel(int level)
     {
         if (levelText is null || level == shownLevel) return;
-        levelText.Text = "Level " + level.ToString(CultureInfo.InvariantCulture);
+        Helper.ShowCounted(levelText, "Level ", level);
         shownLevel = level;
     }
 
     protected void ShowValues(float before, float after, string unit)
     {
-        if (valueBefore is not null && !before.Equals(shownBefore)) { valueBefore.Text = GeneralText.Of(before) + unit; shownBefore = before; }
-        if (valueAfter is not null && !after.Equals(shownAfter)) { valueAfter.Text = GeneralText.Of(after) + unit; shownAfter = after; }
+        if (valueBefore is not null && !before.Equals(shownBefore)) { Helper.ShowWithUnit(valueBefore, before, unit); shownBefore = before; }
+        if (valueAfter is not null && !after.Equals(shownAfter)) { Helper.ShowWithUnit(valueAfter, after, unit); shownAfter = after; }
     }
 
     protected void ShowPrice(float cost)
     {
         if (value is null || cost.Equals(shownCost)) return;
-        value.Text = Helper.AbbreviateNumber(cost);
+        Helper.ShowAbbreviated(value, cost);
         shownCost = cost;
     }
 

@@ -49,6 +49,14 @@ public abstract class SoundPlayer<TSelf> : Behaviour where TSelf : SoundPlayer<T
         return clip;
     }
 
+    /// <summary>Fetches every clip of the list now and readies it for playing: the first boss or the first defeat
+    /// then finds its sound ready instead of fetching it in the middle of a fight.</summary>
+    public void FetchAll()
+    {
+        foreach (var p in ListClip)
+            if (p.clip is { } clip) World.Audio.Backend.Prepare(clip);
+    }
+
     /// <summary>The clip of the first entry with exactly this key, or null.</summary>
     public AudioClip? GetSoundFromList(string key)
     {

@@ -61,6 +61,8 @@ public sealed partial class AdventureUI : Behaviour
     public override void Awake()
     {
         hideBoss = new DelayedCall(() => BossInform?.SetActive(false), BannerSeconds);
+        // The first boss banner of a session comes in the middle of play.
+        hideBoss.MakeReady(this);
         hideError = () => ToastError?.SetActive(false);
         hideSave = () => ToastSave?.SetActive(false);
         CheckFirst();

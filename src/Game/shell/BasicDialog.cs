@@ -5,8 +5,23 @@ namespace PocketForge.Game;
 
 /// <summary>The general reward or message dialog: type 1 (offline reward) and 2 (after an ad) pay coins,
 /// 3 pays gems, any other type only shows its texts and closes.</summary>
-public sealed class BasicDialog : PayoutDialog
+public sealed class BasicDialog : PayoutDialog, IReusedDialog
 {
+    private Sprite? builtIcon;
+    private string builtTitle = "", builtDescription = "";
+
+    public override void Awake() => (builtIcon, builtTitle, builtDescription) = (icon?.Sprite, title?.Text ?? "", description?.Text ?? "");
+
+    void IReusedDialog.OnReused()
+    {
+        Reopen();
+        type = 0;
+        value = 0;
+        if (icon is not null) icon.Sprite = builtIcon;
+        if (title is not null) title.Text = builtTitle;
+        if (description is not null) description.Text = builtDescription;
+    }
+
     public const string TypeCoinIcon = "Textures/dialog/chest_gold";
     public const string TypeGemIcon = "Textures/dialog/chest_gem";
 
@@ -30,7 +45,7 @@ public sealed class BasicDialog : PayoutDialog
         if (this.title is not null) this.title.Text = title;
         if (description is not null) description.Text = des;
         this.value = value;
-        if (valueText is not null) valueText.Text = value.ToString(CultureInfo.InvariantCulture);
+        DialogEffects.ShowNumber(valueText, value);
         string? path = type switch { 1 or 2 => TypeCoinIcon, 3 => TypeGemIcon, _ => null };
         if (path is not null && icon is not null && World.Resources.Load<Sprite>(path) is { } sprite) icon.Sprite = sprite;
     }

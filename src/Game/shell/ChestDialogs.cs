@@ -4,8 +4,10 @@ using PocketForge.Engine;
 namespace PocketForge.Game;
 
 /// <summary>A gift chest's coins: shown under a turning light, paid on accept.</summary>
-public sealed class RewardGold : PayoutDialog
+public sealed class RewardGold : PayoutDialog, IReusedDialog
 {
+    private float builtTurn;
+
     public UIText? valueText;
     public SceneObject? effect;
     public float speedRotate = 50f;
@@ -16,7 +18,16 @@ public sealed class RewardGold : PayoutDialog
     public void SetValueGold(int number)
     {
         value = number;
-        if (valueText is not null) valueText.Text = number.ToString(CultureInfo.InvariantCulture);
+        DialogEffects.ShowNumber(valueText, number);
+    }
+
+    public override void Awake() => builtTurn = effect?.LocalRotation ?? 0;
+
+    void IReusedDialog.OnReused()
+    {
+        Reopen();
+        value = 0;
+        if (effect is not null) effect.LocalRotation = builtTurn;
     }
 
     public override void Update() => Effect();
@@ -36,8 +47,10 @@ public sealed class RewardGold : PayoutDialog
 }
 
 /// <summary>Gems from a gift chest or an unlock list entry: shown under a turning light, paid on accept.</summary>
-public sealed class RewardGem : PayoutDialog
+public sealed class RewardGem : PayoutDialog, IReusedDialog
 {
+    private float builtTurn;
+
     public UIText? valueText;
     public SceneObject? effect;
     public float speedRotate = 50f;
@@ -48,7 +61,16 @@ public sealed class RewardGem : PayoutDialog
     public void SetValueGem(int number)
     {
         value = number;
-        if (valueText is not null) valueText.Text = number.ToString(CultureInfo.InvariantCulture);
+        DialogEffects.ShowNumber(valueText, number);
+    }
+
+    public override void Awake() => builtTurn = effect?.LocalRotation ?? 0;
+
+    void IReusedDialog.OnReused()
+    {
+        Reopen();
+        value = 0;
+        if (effect is not null) effect.LocalRotation = builtTurn;
     }
 
     public override void Update() => Effect();
@@ -67,6 +89,15 @@ public sealed class RewardGem : PayoutDialog
 
 internal static class DialogEffects
 {
+    /// <summary>A whole number into a label's own characters (no string for a dialog that comes every minute).</summary>
+    public static void ShowNumber(UIText? label, int number)
+    {
+        if (label is null) return;
+        Span<char> digits = stackalloc char[16];
+        if (number.TryFormat(digits, out int n, default, CultureInfo.InvariantCulture)) label.SetText(digits[..n]);
+        else label.Text = number.ToString(CultureInfo.InvariantCulture);
+    }
+
     /// <summary>Turns a decoration about its own z axis, degrees per second.</summary>
     public static void Turn(SceneObject? effect, float degreesPerSecond, float deltaTime)
     {

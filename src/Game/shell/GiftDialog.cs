@@ -4,7 +4,7 @@ namespace PocketForge.Game;
 
 /// <summary>The gift offer after a lost fight or a short purse: coins for watching an ad. It pays
 /// nothing itself; the ad manager opens the coin dialog when the ad closes.</summary>
-public sealed class GiftDialog : Behaviour
+public sealed class GiftDialog : Behaviour, IReusedDialog
 {
     public const string LabelReady = "Watch ad";
     public const string LabelWaiting = "Waiting";
@@ -16,6 +16,18 @@ public sealed class GiftDialog : Behaviour
     public float value;
 
     private bool closed;
+    private float builtTurn;
+    private string builtLabel = LabelWaiting;
+
+    public override void Awake() => (builtTurn, builtLabel) = (effect?.LocalRotation ?? 0, adText?.Text ?? LabelWaiting);
+
+    void IReusedDialog.OnReused()
+    {
+        closed = false;
+        value = 0;
+        if (effect is not null) effect.LocalRotation = builtTurn;
+        if (adText is not null) adText.Text = builtLabel;
+    }
 
     /// <summary>On screen and not yet answered.</summary>
     public bool IsOpen => !closed && Owner.Exists && !Owner.IsBeingRemoved;
@@ -23,7 +35,10 @@ public sealed class GiftDialog : Behaviour
     public void Setup(float reward)
     {
         value = reward;
-        if (valueText is not null) valueText.Text = GeneralText.Of(reward);
+        if (valueText is null) return;
+        // In the label's own characters: the offer comes after every lost fight.
+        Span<char> text = stackalloc char[GeneralText.MaxLength];
+        valueText.SetText(text[..GeneralText.Write(reward, text)]);
     }
 
     public override void Update()
@@ -54,6 +69,6 @@ public sealed class GiftDialog : Behaviour
     public void Close()
     {
         closed = true;
-        World.Destroy(Owner);
+        Dialogs.Close(Owner);
     }
 }

@@ -34,14 +34,28 @@ public abstract class PayoutDialog : Behaviour
             return false;
         }
         wallet.Receive(key, amount);
-        World.Log.Info($"{GetType().Name} paid {amount} {key}.");
+        World.Log.Info(PaidLine(key, amount));
         return true;
+    }
+
+    // The line of the last payment, kept: a dialog used again mostly pays the same (a chest's 10 gems).
+    private string? paidLine, paidKey;
+    private int paidAmount;
+
+    private string PaidLine(string key, int amount)
+    {
+        if (paidLine is null || paidAmount != amount || !ReferenceEquals(paidKey, key))
+            (paidLine, paidKey, paidAmount) = ($"{GetType().Name} paid {amount} {key}.", key, amount);
+        return paidLine;
     }
 
     /// <summary>The HUD, reached through the battle as the rest of the game does, else through the board.</summary>
     protected static AdventureUI? Hud => Adventure.Instance?.adventureUI ?? GamePlay.Instance?.adventureUI;
 
-    protected void CloseDialog() => World.Destroy(Owner);
+    protected void CloseDialog() => Dialogs.Close(Owner);
+
+    /// <summary>Open again after being kept: nothing paid yet.</summary>
+    protected void Reopen() => settled = false;
 
     /// <summary>Quitting with the dialog still open: the player has earned what it shows (the ad was
     /// watched, the day's stamp is already written), so it goes into the wallet before the save.</summary>

@@ -16,8 +16,7 @@ public sealed class PressEffect : Behaviour
         var template = World.Resources.Load<ObjectTemplate>(EffectPath);
         if (template is not null && canvas is not null)
         {
-            var effect = World.Instantiate(template, canvas);
-            effect.Position = Owner.Position;
+            var effect = EffectPool.Instance.Spawn(template, canvas, Owner.Position);
             effect.LocalRotation = 0f;
             // The canvas shrinks its children to canvas units; the burst keeps its own world size.
             float s = canvas.LossyScale.X;

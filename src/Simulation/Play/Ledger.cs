@@ -36,10 +36,10 @@ public struct Sample
 /// <summary>A boss that held the player back: when it was first met, how often it won, and when it fell.</summary>
 public sealed class Wall
 {
-    public int Boss { get; init; }
+    public int Boss { get; internal set; }
 
     /// <summary>Game seconds from the start of play.</summary>
-    public double FirstMet { get; init; }
+    public double FirstMet { get; internal set; }
     public double? Beaten { get; set; }
     public int Defeats { get; set; }
 
@@ -53,8 +53,10 @@ public sealed class Ledger
     private readonly SimulatedGame game;
     private readonly Sample[] samples;
     private int sampleCount;
-    private readonly List<Wall> walls = new();
-    private readonly Dictionary<int, Wall> wallByBoss = new();
+    private readonly List<Wall> walls;
+    private readonly Dictionary<int, Wall> wallByBoss;
+    private readonly Wall[] spareWalls;
+    private int sparesUsed;
     private int lastCoins, lastGems, lastEnemy;
     private bool lastFighting, started;
     private double startSeconds;
@@ -65,6 +67,12 @@ public sealed class Ledger
     {
         this.game = game;
         samples = new Sample[(int)Math.Ceiling(hours * 60) + 2];
+        // The bosses' records are made in advance too: a boss comes every few minutes, at most about one a minute.
+        int bosses = (int)Math.Min(Math.Ceiling(hours * 60), 20_000) + 16;
+        walls = new List<Wall>(bosses);
+        wallByBoss = new Dictionary<int, Wall>(bosses);
+        spareWalls = new Wall[bosses];
+        for (int i = 0; i < bosses; i++) spareWalls[i] = new Wall();
     }
 
     public Activity Current { get; private set; }
@@ -159,7 +167,8 @@ public sealed class Ledger
     private void Meet(int enemy, double now)
     {
         if (enemy % 10 != 0 || wallByBoss.ContainsKey(enemy)) return;
-        var w = new Wall { Boss = enemy, FirstMet = now - startSeconds };
+        var w = sparesUsed < spareWalls.Length ? spareWalls[sparesUsed++] : new Wall();
+        (w.Boss, w.FirstMet) = (enemy, now - startSeconds);
         walls.Add(w);
         wallByBoss[enemy] = w;
     }

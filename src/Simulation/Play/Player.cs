@@ -105,24 +105,34 @@ public sealed class Player
         get
         {
             if (board.unlockPet is not { } list || board.mode.Length < 3 || board.mode[2] is null) return null;
+            // The list is added to, not replaced: without clearing it grew by every row at every turn.
+            petRows.Clear();
             list.GetBehavioursInChildren(petRows, includeInactive: true);
             PetTabItem? newest = null;
             foreach (var row in petRows)
                 if (!row.Owner.IsBeingRemoved && (newest is null || row.lv > newest.lv)) newest = row;
             if (newest is null) return null;
-            if (!petOffers.TryGetValue(newest.lv, out var offer))
-            {
-                var row = newest;
-                petOffers[row.lv] = offer = new Offer(OfferKind.PetLevel, row.lv, "Pet " + row.keyID, petButton, null,
-                    cost: () => row.levelMax <= game.World.Prefs.GetInt(StoredKeys.PetTabPrefix + row.keyID, 0)
-                        ? float.PositiveInfinity
-                        : (row.origin ?? ItemReader.GetPetByKey(row.lv))?.GetNextCost() ?? float.PositiveInfinity,
-                    buyButton: () => row.update is { ActiveInHierarchy: true } b ? b : null,
-                    level: () => game.World.Prefs.GetInt(StoredKeys.PetTabPrefix + row.keyID, 0),
-                    shown: () => row.Owner.ActiveInHierarchy);
-            }
+            if (!petOffers.TryGetValue(newest.lv, out var offer)) petOffers[newest.lv] = offer = MakePetOffer(newest);
             return offer;
         }
+    }
+
+    // Made once per pet: the questions it answers every turn build no string and no closure.
+    private Offer MakePetOffer(PetTabItem row)
+    {
+        string? keyOf = null, key = "";
+        string Key()
+        {
+            if (!ReferenceEquals(keyOf, row.keyID)) (keyOf, key) = (row.keyID, StoredKeys.PetTabPrefix + row.keyID);
+            return key;
+        }
+        return new Offer(OfferKind.PetLevel, row.lv, "Pet " + row.keyID, petButton, null,
+            cost: () => row.levelMax <= game.World.Prefs.GetInt(Key(), 0)
+                ? float.PositiveInfinity
+                : (row.origin ?? ItemReader.GetPetByKey(row.lv))?.GetNextCost() ?? float.PositiveInfinity,
+            buyButton: () => row.update is { ActiveInHierarchy: true } b ? b : null,
+            level: () => game.World.Prefs.GetInt(Key(), 0),
+            shown: () => row.Owner.ActiveInHierarchy);
     }
 
     public bool CanAfford(Offer offer) => offer.NextCost <= (offer.PaidInGems ? Gems : Coins);

@@ -65,8 +65,12 @@ public sealed class SimulatedGame : IDisposable
         }
     }
 
+    /// <summary>Heard just before each frame is stepped (the allocation hunt tells the bot's own work from the frame's).</summary>
+    internal Action? BeforeFrame { get; set; }
+
     public void Step()
     {
+        BeforeFrame?.Invoke();
         Host.Step();
         Frame++;
         afterFrame?.Invoke();

@@ -109,4 +109,42 @@ public class FightAllocationTests
         Assert.NotEqual(coinTextBefore, host.Read(() => TheBattle.adventureUI!.CoinText!.Text));
         Assert.True(spent == 0, string.Join(", ", where));
     }
+    [Theory]
+    [InlineData(14, 2)] // a drawn stage's boss, then the next stage with its own pictures
+    [InlineData(74, 8)] // past the drawn stages: the boss, then a stage that picks one of the seven pictures
+    public void A_boss_fight_and_the_next_stage_allocate_nothing_once_a_stage_has_been_played(int from, int stage)
+    {
+        using var host = TestWorlds.Play(extras: PlayExtras.Battle, before: w =>
+        {
+            FullBoard(w);
+            w.Prefs.SetInt(StoredKeys.Enemy, from);
+        });
+        var w = host.World;
+        var sounds = (RecordingAudioBackend)w.Audio.Backend;
+        var analytics = (MemoryAnalyticsClient)w.Analytics!;
+        // Warming up: the first fights of the stage, so the pools hold what a fight needs.
+        RunUntil(host, () => TheBattle.enemyNo >= from + 3, 60, "the warm-up fights");
+
+        sounds.Played.Capacity = sounds.Played.Count + 1000;
+        analytics.Events.Capacity = analytics.Events.Count + 100;
+        // Up to the frame that brings the next stage's first monster and pictures.
+        int boss = stage * 10, until = boss + 1;
+        Sprite? backgroundBefore = host.Read(() => TheBattle.MovingBackground!.GetBehaviour<SpriteRenderer>()!.Sprite);
+        long spent = 0;
+        var where = new List<string>();
+        using (w.Enter())
+            for (int f = 0; TheBattle.enemyNo < until; f++)
+            {
+                Assert.True(f < 60 * 120, "the fights take too long");
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                host.Step();
+                long d = GC.GetAllocatedBytesForCurrentThread() - before;
+                spent += d;
+                if (d > 0 && where.Count < 20) where.Add($"frame {f} (enemy {TheBattle.enemyNo}): {d} B");
+            }
+
+        Assert.True(w.Log.Contains(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Boss == {boss * 30} vs 120")), "no boss came");
+        Assert.NotSame(backgroundBefore, host.Read(() => TheBattle.MovingBackground!.GetBehaviour<SpriteRenderer>()!.Sprite));
+        Assert.True(spent == 0, string.Join(", ", where));
+    }
 }

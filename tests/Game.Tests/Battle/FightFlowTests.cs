@@ -212,9 +212,12 @@ public class FightFlowTests
 
         host.Do(() => first.Close());
         host.Step();
+        Assert.Empty(Offers());
+        Assert.False(host.Read(() => InScene(first.Owner)));
+        // The next defeat opens an offer again (the closed dialog may come back from the shelf, as new).
         Lose(25);
         var again = Assert.Single(Offers());
-        Assert.NotSame(first, again);
+        Assert.True(host.Read(() => again.IsOpen && InScene(again.Owner)));
     }
 
     [Theory]

@@ -161,7 +161,7 @@ public class SkillTests
         Assert.Same(TheBattle.Canvas, text.Parent);
         // The bolt plays once and goes.
         host.RunFor(1.6f);
-        Assert.False(bolt.Exists);
+        Assert.False(InScene(bolt));
     }
 
     [Fact]
@@ -183,13 +183,13 @@ public class SkillTests
         var middle = new Vector3((from.X + foot.X) / 2, 3, 1);
         float nearest = float.MaxValue;
         Vector3 last = bomb.Position;
-        while (bomb.Exists && w.Clock.Time < 10)
+        while (InScene(bomb) && w.Clock.Time < 10)
         {
             last = bomb.Position;
             nearest = MathF.Min(nearest, Vector3.Distance(middle, last));
             host.Step();
         }
-        Assert.False(bomb.Exists);
+        Assert.False(InScene(bomb));
         // Through the arc's middle point (a frame's flight away at most) and down on the foot.
         Assert.True(nearest < 0.1f, "the bomb missed the middle of its arc by " + nearest);
         Assert.True(Vector2.Distance(new Vector2(foot.X, foot.Y), new Vector2(last.X, last.Y)) < 0.15f, $"landed at {last}, foot at {foot}");

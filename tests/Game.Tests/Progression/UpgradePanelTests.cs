@@ -20,7 +20,8 @@ public class UpgradePanelTests
     private static int Coins => BlackBox.instance!.GetBlackBox(BlackBox.KEY_STAR);
     private static int Gems => BlackBox.instance!.GetBlackBox(BlackBox.KEY_GEM);
 
-    private static int Count(World world, string name) => world.AllObjects.Count(o => o.Name == name && !o.IsBeingRemoved);
+    // On screen: a burst put away in the effect pool for later use is not.
+    private static int Count(World world, string name) => world.AllObjects.Count(o => o.Name == name && Battle.BattleWorlds.InScene(o));
 
     private static int Errors(World world) => Played(world, oneShot: true).Count(c => c == UpgradePanelItem.ErrorSound);
 
@@ -68,7 +69,7 @@ public class UpgradePanelTests
         Assert.Equal("260", Gp.adventureUI!.DefendText!.Text);
 
         // The burst sits where the row's icon is, in front of the screen, and clears itself away.
-        var burst = host.World.AllObjects.Single(o => o.Name == "level_up");
+        var burst = host.World.AllObjects.Single(o => o.Name == "level_up" && Battle.BattleWorlds.InScene(o));
         Assert.Null(burst.Parent);
         var icon = after.icon!.Owner.Position;
         Assert.Equal((icon.X, icon.Y, 5f), (burst.Position.X, burst.Position.Y, burst.Position.Z));

@@ -49,7 +49,7 @@ public class AdsTests
         Assert.Equal(GiftDialog.LabelReady, offer.adText!.Text);
         host.Click(offer.Owner.Find("Frame")!.Find(DialogTemplates.AcceptButtonName)!);
         var overlay = host.Read(() => Overlay(w))!;
-        Assert.False(offer.Owner.Exists);
+        Assert.False(host.Read(() => Battle.BattleWorlds.InScene(offer.Owner)));
         host.Do(() => Assert.False(AdsManage.instance!.FullAdReady()));
         Assert.False(overlay.closeButton!.ActiveSelf);
 

@@ -40,7 +40,7 @@ public class DialogTests
         }
         host.Click(Button(dialog));
         using var _ = host.World.Enter();
-        Assert.False(dialog.Owner.Exists);
+        Assert.False(Battle.BattleWorlds.InScene(dialog.Owner)); // closed (put away to be opened again)
         Assert.Equal(100 + coins, Coins);
         Assert.Equal(3 + gems, Gems);
         Assert.Equal((100 + coins).ToString(System.Globalization.CultureInfo.InvariantCulture), Hud.CoinText!.Text);
@@ -69,7 +69,8 @@ public class DialogTests
         Assert.Equal(10, Gems);
 
         host.Step();
-        Assert.False(gold.Owner.Exists || gem.Owner.Exists || basic.Owner.Exists);
+        // Gone from the screen (the chests' dialogs wait, put away, to be opened again).
+        Assert.False(Battle.BattleWorlds.InScene(gold.Owner) || Battle.BattleWorlds.InScene(gem.Owner) || Battle.BattleWorlds.InScene(basic.Owner));
         host.Quit();
         Assert.Equal(340, Coins);
         Assert.Equal(10, Gems);
@@ -116,7 +117,7 @@ public class DialogTests
 
         host.Click(Button(offer));
         using var _ = host.World.Enter();
-        Assert.False(offer.Owner.Exists);
+        Assert.False(Battle.BattleWorlds.InScene(offer.Owner));
         Assert.Equal(coins, Coins);
         Assert.True(host.World.Log.Contains("Interstitial is not ready yet"));
     }

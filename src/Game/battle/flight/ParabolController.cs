@@ -20,9 +20,26 @@ public sealed partial class ParabolController : Behaviour
     public float animationTime = float.MaxValue;
     public ParabolaFly? parabolaFly;
 
+    /// <summary>As a newly added controller (its object back from a pool): every value as new, to be set up again
+    /// and started next frame. The chain it built last is kept, to be used again for the same points.</summary>
+    public ParabolController Restart()
+    {
+        if (parabolaFly is not null) lastFly = parabolaFly;
+        Speed = 1;
+        ParabolaRoot = null;
+        Autostart = true;
+        Animation = true;
+        nextParbola = false;
+        animationTime = float.MaxValue;
+        parabolaFly = null;
+        return this;
+    }
+
+    private ParabolaFly? lastFly;
+
     public override void Start()
     {
-        parabolaFly = Build(ParabolaRoot);
+        parabolaFly = lastFly is not null && lastFly.IsOver(ParabolaRoot) ? lastFly : Build(ParabolaRoot);
         if (Autostart)
         {
             RefreshTransforms(Speed);

@@ -30,7 +30,7 @@ public sealed class ParabolMoving : Behaviour
     public override void OnContactBegin(ContactArea other)
     {
         if (other.Owner.Tag != LandTag || Owner.IsBeingRemoved) return;
-        World.Instantiate(ExplosionPath, null, Owner.Position);
+        EffectPool.Instance.Spawn(ExplosionPath, null, Owner.Position);
         World.Destroy(Owner);
     }
 }

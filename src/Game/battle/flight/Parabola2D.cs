@@ -13,7 +13,10 @@ public sealed partial class ParabolController
         public float Length;
 
         /// <summary>The parabola through three points.</summary>
-        public Parabola2D(Vector2 A, Vector2 B, Vector2 C)
+        public Parabola2D(Vector2 A, Vector2 B, Vector2 C) => Set(A, B, C);
+
+        /// <summary>Makes this the parabola through three points (an arc laid again keeps its parabola).</summary>
+        public void Set(Vector2 A, Vector2 B, Vector2 C)
         {
             float x1 = A.X, y1 = A.Y, x2 = B.X, y2 = B.Y, x3 = C.X, y3 = C.Y;
             float d = (x1 - x2) * (x1 - x3) * (x3 - x2);

@@ -32,14 +32,14 @@ public sealed partial class ParabolController
             {
                 var d = (C - A) / Vector3.Distance(C, A);
                 var p = A + d * Vector3.Dot(d, B - A);
-                parabola2D = new Parabola2D(Vector2.Zero, new Vector2(Vector3.Distance(A, p), Vector3.Distance(B, p)), new Vector2(Vector3.Distance(A, C), 0));
+                parabola2D.Set(Vector2.Zero, new Vector2(Vector3.Distance(A, p), Vector3.Distance(B, p)), new Vector2(Vector3.Distance(A, C), 0));
                 h = (B - p) / Vector3.Distance(p, B) * parabola2D.E.Y;
             }
             else
             {
                 var m = (A + C) / 2;
                 float s1 = A.Y <= B.Y ? 1 : -1, s2 = A.Y <= C.Y ? 1 : -1;
-                parabola2D = new Parabola2D(Vector2.Zero, new Vector2(1, s1 * Vector3.Distance(m, B)), new Vector2(2, s2 * Vector3.Distance(A, C)));
+                parabola2D.Set(Vector2.Zero, new Vector2(1, s1 * Vector3.Distance(m, B)), new Vector2(2, s2 * Vector3.Distance(A, C)));
                 h = Vector3.UnitY;
             }
         }

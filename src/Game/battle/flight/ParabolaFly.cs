@@ -18,6 +18,7 @@ public sealed partial class ParabolController
         /// <exception cref="ParabolaRootException">Their number is even (none counts as even).</exception>
         public ParabolaFly(SceneObject root)
         {
+            this.root = root;
             var found = new List<SceneObject>();
             Collect(root, found);
             found.Sort(static (x, y) => string.CompareOrdinal(x.Name, y.Name));
@@ -28,6 +29,31 @@ public sealed partial class ParabolController
             partDuration = new float[n];
             for (int j = 0; j < n; j++) parabolas[j] = new Parabola3D(Vector3.Zero, Vector3.Zero, Vector3.Zero);
         }
+
+        /// <summary>Whether the chain was read from this root and its points are still the ones it would read now.</summary>
+        internal bool IsOver(SceneObject? root)
+        {
+            if (root is null || !root.Exists || root != this.root) return false;
+            int n = 0;
+            if (!Same(root, ref n)) return false;
+            return n == Points.Length;
+        }
+
+        // The active objects below the root in the order they were collected match the points (sorted by name).
+        private bool Same(SceneObject o, ref int n)
+        {
+            for (int i = 0; i < o.ChildCount; i++)
+            {
+                var child = o.GetChild(i);
+                if (!child.Exists || !child.ActiveInHierarchy) continue;
+                if (n >= Points.Length || Array.IndexOf(Points, child) < 0) return false;
+                n++;
+                if (!Same(child, ref n)) return false;
+            }
+            return true;
+        }
+
+        private readonly SceneObject root;
 
         private static void Collect(SceneObject o, List<SceneObject> into)
         {

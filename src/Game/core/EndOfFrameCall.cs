@@ -1,0 +1,50 @@
+using PocketForge.Engine;
+
+namespace PocketForge.Game;
+
+/// <summary>A call at the end of this frame, run as a routine (after the frame's removals, as a routine that waits
+/// for the end of the frame is), with routine bodies used again: a merge asks for one each time. Asked for again
+/// before the last one has run, the new call runs beside it, as two separate routines would.</summary>
+public sealed class EndOfFrameCall
+{
+    private readonly Action call;
+    private readonly List<(Steps steps, TimedRoutine? routine)> runs = new(2);
+
+    public EndOfFrameCall(Action call) => this.call = call;
+
+    /// <summary>Starts the call's routine for <paramref name="owner"/> (which it stops with).</summary>
+    public void Start(Behaviour owner)
+    {
+        int free = -1;
+        for (int i = 0; i < runs.Count; i++)
+            if (!runs[i].steps.InUse) { free = i; break; }
+        if (free < 0)
+        {
+            runs.Add((new Steps(call), null));
+            free = runs.Count - 1;
+        }
+        var (steps, last) = runs[free];
+        runs[free] = (steps, owner.StartRoutine(steps.Begin(), last));
+    }
+
+    private sealed class Steps(Action call) : RoutineSteps
+    {
+        public Steps Begin()
+        {
+            Rewind();
+            return this;
+        }
+
+        protected override bool Step(int step, out object? wait)
+        {
+            wait = null;
+            if (step == 0)
+            {
+                wait = WaitForEndOfFrame.Instance;
+                return true;
+            }
+            call();
+            return false;
+        }
+    }
+}
