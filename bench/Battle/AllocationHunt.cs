@@ -186,6 +186,9 @@ public static class AllocationHunt
             Console.WriteLine("first: " + string.Join(", ", dissector.Events.Take(60).Select(e => $"{e.frame} {e.what} {e.bytes}")));
             Console.WriteLine("last: " + string.Join(", ", dissector.Events.TakeLast(60).Select(e => $"{e.frame} {e.what} {e.bytes}")));
         }
+        // What the effect pool grew to: as many of each as were ever out at once (sizes to make ahead).
+        Console.WriteLine("pooled effects: " + string.Join(", ", world.AllObjects.Where(o => o.GetBehaviour<PooledEffect>() is not null)
+            .GroupBy(o => o.Name).OrderBy(g => g.Key, StringComparer.Ordinal).Select(g => $"{g.Key} {g.Count()}")));
         Console.WriteLine("types sampled (about one per 100 KB):");
         lock (sampler.Counts)
             foreach (var (type, n) in sampler.Counts.OrderByDescending(kv => kv.Value).Take(40)) Console.WriteLine($"  {n,5} {type}");

@@ -5,10 +5,10 @@ using PocketForge.Engine;
 
 namespace PocketForge.Content;
 
-/// <summary>What the start screen's first frame shows and plays (its pictures, the window's icon, the intro music,
-/// and whatever else the program keeps in it), made once when the game is built and kept in a file beside the
-/// program: loading the drawing library alone takes longer than the whole first frame should, and the music takes
-/// several cores while the window opens, so a start that finds this file makes neither. The file carries a key made
+/// <summary>What the start screen's first frame shows (its pictures, the window's icon, and whatever else the program
+/// keeps in it: the font's sizes), made once when the game is built and kept in a file beside the program: loading
+/// the drawing library alone takes longer than the whole first frame should, so a start that finds this file draws
+/// its first frame without it. The file carries a key made
 /// from the code that makes its contents and from the fonts; a file of another build, a damaged or a missing one is
 /// said in the log, and everything is made as usual.</summary>
 /// <remarks>The file: a magic word with the format's version, the key, then entries (a kind, a name and that
@@ -23,7 +23,7 @@ public static class StartPictures
     public const string IconName = "#icon";
 
     /// <summary>The kinds of entry this library reads itself; any other is handed on as an <see cref="Extra"/>.</summary>
-    public const string PictureKind = "picture", SoundKind = "sound";
+    public const string PictureKind = "picture";
 
     private static readonly byte[] Magic = "PFSTART3"u8.ToArray();
     private const int HashBytes = FileHash.Bytes;
@@ -35,7 +35,7 @@ public static class StartPictures
     public readonly record struct Extra(string Kind, string Name, byte[] Data);
 
     /// <summary>What a file holds.</summary>
-    public sealed record Contents(List<Picture> Pictures, List<AudioClip> Sounds, List<Extra> Extras);
+    public sealed record Contents(List<Picture> Pictures, List<Extra> Extras);
 
     /// <summary>What a file made by this build with these fonts must say it is: the build identities of the code
     /// that makes its contents (they change with any change of that code: this library's, the engine's, the
@@ -56,9 +56,9 @@ public static class StartPictures
         return Convert.ToHexString(hash.Finish());
     }
 
-    /// <summary>Writes the pictures, sounds and other entries with their key; the last bytes are a hash of all
+    /// <summary>Writes the pictures and other entries with their key; the last bytes are a hash of all
     /// before them.</summary>
-    public static void Write(string path, string key, IEnumerable<Picture> pictures, IEnumerable<AudioClip>? sounds = null, IEnumerable<Extra>? extras = null)
+    public static void Write(string path, string key, IEnumerable<Picture> pictures, IEnumerable<Extra>? extras = null)
     {
         using var body = new MemoryStream();
         using (var w = new BinaryWriter(body, Encoding.UTF8, leaveOpen: true))
@@ -74,14 +74,6 @@ public static class StartPictures
                 BinaryPrimitives.WriteInt32LittleEndian(data.AsSpan(4), p.Height);
                 p.Rgba.CopyTo(data, 8);
                 entries.Add((PictureKind, p.Name, data));
-            }
-            foreach (var c in sounds ?? [])
-            {
-                var data = new byte[8 + c.Pcm.Length * 2];
-                BinaryPrimitives.WriteInt32LittleEndian(data, c.SampleRate);
-                BinaryPrimitives.WriteInt32LittleEndian(data.AsSpan(4), c.Channels);
-                for (int i = 0; i < c.Pcm.Length; i++) BinaryPrimitives.WriteInt16LittleEndian(data.AsSpan(8 + 2 * i), c.Pcm[i]);
-                entries.Add((SoundKind, c.Name, data));
             }
             foreach (var e in extras ?? []) entries.Add((e.Kind, e.Name, e.Data));
             w.Write(entries.Count);
@@ -111,6 +103,11 @@ public static class StartPictures
             problem = e is FileNotFoundException or DirectoryNotFoundException ? $"'{path}' is not there" : $"'{path}' could not be read ({e.Message})";
             return null;
         }
+        if (data.Length >= Magic.Length && data.AsSpan(0, Magic.Length - 1).SequenceEqual(Magic.AsSpan(0, Magic.Length - 1)) && data[Magic.Length - 1] != Magic[^1])
+        {
+            problem = $"'{path}' is of another version";
+            return null;
+        }
         if (data.Length < Magic.Length + HashBytes || !data.AsSpan(0, Magic.Length).SequenceEqual(Magic)
             || !FileHash.Of(data.AsSpan(0, data.Length - HashBytes)).AsSpan().SequenceEqual(data.AsSpan(data.Length - HashBytes)))
         {
@@ -126,7 +123,7 @@ public static class StartPictures
                 return null;
             }
             int count = r.ReadInt32();
-            var contents = new Contents(new List<Picture>(Math.Clamp(count, 0, 64)), new List<AudioClip>(), new List<Extra>());
+            var contents = new Contents(new List<Picture>(Math.Clamp(count, 0, 64)), new List<Extra>());
             for (int i = 0; i < count; i++)
             {
                 var kind = r.ReadString();
@@ -137,7 +134,6 @@ public static class StartPictures
                 switch (kind)
                 {
                     case PictureKind: contents.Pictures.Add(PictureOf(name, entry)); break;
-                    case SoundKind: contents.Sounds.Add(SoundOf(name, entry)); break;
                     default: contents.Extras.Add(new Extra(kind, name, entry)); break;
                 }
             }
@@ -158,23 +154,12 @@ public static class StartPictures
         return new Picture(name, w, h, entry[8..]);
     }
 
-    private static AudioClip SoundOf(string name, byte[] entry)
-    {
-        int rate = entry.Length >= 8 ? BinaryPrimitives.ReadInt32LittleEndian(entry) : 0;
-        int channels = entry.Length >= 8 ? BinaryPrimitives.ReadInt32LittleEndian(entry.AsSpan(4)) : 0;
-        if (rate <= 0 || channels is < 1 or > 2 || (entry.Length - 8) % (2 * channels) != 0) throw new InvalidDataException($"sound '{name}' claims {rate} Hz, {channels} channels in {entry.Length} bytes");
-        var pcm = new short[(entry.Length - 8) / 2];
-        if (BitConverter.IsLittleEndian) System.Runtime.InteropServices.MemoryMarshal.Cast<byte, short>(entry.AsSpan(8)).CopyTo(pcm);
-        else for (int i = 0; i < pcm.Length; i++) pcm[i] = BinaryPrimitives.ReadInt16LittleEndian(entry.AsSpan(8 + 2 * i));
-        return new AudioClip(name, rate, channels, pcm);
-    }
-
     private static byte[]? icon;
 
     /// <summary>The baked icon of this size, when the file had it.</summary>
     public static byte[]? Icon(int size) => Volatile.Read(ref icon) is { } px && px.Length == size * size * 4 ? px : null;
 
-    /// <summary>Reads the file and hands its pictures and sounds to every library of this process (over the same
+    /// <summary>Reads the file and hands its pictures to every library of this process (over the same
     /// fonts), so that they are not made again. Returns the log line saying what happened; <paramref name="contents"/>
     /// is null when everything will be made as usual.</summary>
     public static string Load(string path, string? contentRoot, out Contents? contents, params System.Reflection.Module[] alsoMadeBy)
@@ -193,8 +178,6 @@ public static class StartPictures
             if (p.Name == IconName) Volatile.Write(ref icon, p.Rgba);
             else PixelCache.Seed(font + "|" + p.Name, p.Rgba);
         }
-        foreach (var clip in contents.Sounds) Sound.SoundLibrary.Seed(clip);
-        return $"The start's {contents.Pictures.Count} pictures come from '{path}'"
-            + (contents.Sounds.Count > 0 ? $", with {string.Join(", ", contents.Sounds.Select(c => c.Name))}." : ".");
+        return $"The start's {contents.Pictures.Count} pictures come from '{path}'.";
     }
 }

@@ -103,10 +103,9 @@ public sealed class DesktopHost
             var sound = new LateAudioBackend();
             try
             {
-                // Before the world asks for its first music and any of the first frame's pictures is asked for:
-                // they may be in the file.
-                if (StartPictures?.GetAwaiter().GetResult() is { } made) fonts.TakeBaked(made.TakeExtras());
                 var world = BuildWorld(sound, contentDir);
+                // Before any of the first frame's pictures and font sizes is asked for: they may be in the file.
+                if (StartPictures?.GetAwaiter().GetResult() is { } made) fonts.TakeBaked(made.TakeExtras());
                 if (firstLayout.Task.GetAwaiter().GetResult() is { } layout) renderer.PrepareAhead(world, layout);
                 return ((IAudioBackend)sound, world);
             }

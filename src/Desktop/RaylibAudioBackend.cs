@@ -143,12 +143,24 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         }
     }
 
-    /// <summary>Puts the clip on the device and makes room for its overlapping plays now, not in the frame that first
-    /// plays it.</summary>
+    /// <summary>Puts the clip on the device with every overlapping play it may have, now rather than in the frames
+    /// that first play it (making an alias allocates a little on the managed side too).</summary>
     public void Prepare(AudioClip clip)
     {
-        if (SoundOf(clip) is not null && !oneShots.ContainsKey(clip)) oneShots[clip] = new List<Sound>(MaxOverlapPerClip);
+        if (SoundOf(clip) is not { } baseSound || oneShots.ContainsKey(clip)) return;
+        var pool = oneShots[clip] = new List<Sound>(MaxOverlapPerClip);
+        while (pool.Count < MaxOverlapPerClip) pool.Add(Raylib.LoadSoundAlias(baseSound));
+        if (callsReady) return;
+        // Once: the calls a play makes, silently (a build compiled on the spot sets each one up on its first call).
+        callsReady = true;
+        var s = pool[0];
+        Raylib.SetSoundVolume(s, 0f);
+        Raylib.PlaySound(s);
+        _ = Raylib.IsSoundPlaying(s);
+        Raylib.StopSound(s);
     }
+
+    private bool callsReady;
 
     public void PlayOneShot(AudioSource source, AudioClip clip, float volume)
     {

@@ -7,8 +7,8 @@ using Raylib_cs;
 namespace PocketForge.Desktop;
 
 /// <summary>What the start screen's first frame shows and plays, in a file beside the program: made by the build,
-/// loaded by each start. Beside the pictures and the icon it holds the intro music and the font's sizes made ahead,
-/// so that a start makes none of them while its window opens.</summary>
+/// loaded by each start. Beside the pictures and the icon it holds the font's sizes made ahead, so that a start makes
+/// none of them while its window opens.</summary>
 public static class StartPicturesFile
 {
     /// <summary>Where a start looks for them: beside the program.</summary>
@@ -20,12 +20,11 @@ public static class StartPicturesFile
     /// <summary>This build's key for a file over the fonts of <paramref name="contentDir"/>.</summary>
     public static string Key(string? contentDir) => StartPictures.Key(contentDir, AlsoMadeBy);
 
-    /// <summary>Makes the pictures of a fresh game's first frame, the icon, the intro music and the font's sizes made
-    /// ahead into <paramref name="path"/>; returns how many pictures were written.</summary>
+    /// <summary>Makes the pictures of a fresh game's first frame, the icon and the font's sizes made ahead into <paramref name="path"/>; returns how many pictures were written.</summary>
     public static int Write(string path, string? contentDir)
     {
         var pictures = Draw(contentDir);
-        StartPictures.Write(path, Key(contentDir), pictures, [SoundLibrary.Generated(SoundLibrary.StartClip)], BakeFonts(contentDir));
+        StartPictures.Write(path, Key(contentDir), pictures, BakeFonts(contentDir));
         return pictures.Count;
     }
 
@@ -74,7 +73,8 @@ public static class StartPicturesFile
     }
 
     /// <summary>Starts loading the file; without it (or with a stale or damaged one) the drawing library, the
-    /// pictures' font and the intro music start loading and being made instead, as the start needs them.</summary>
+    /// pictures' font and the intro music start loading (or being made, without the music file) instead, as the
+    /// start needs them.</summary>
     public static Task<Loaded> LoadAhead(string? contentDir, string? path = null) => Task.Run(() =>
     {
         var line = StartPictures.Load(path ?? DefaultPath, contentDir, out var contents, AlsoMadeBy);

@@ -1,5 +1,4 @@
 using PocketForge.Content;
-using PocketForge.Content.Sound;
 using PocketForge.Testing;
 
 namespace PocketForge.Desktop.Tests;
@@ -7,7 +6,7 @@ namespace PocketForge.Desktop.Tests;
 public sealed class StartPicturesTests
 {
     [Fact]
-    public void The_file_holds_the_start_screens_pictures_music_and_font_sizes_exactly_as_they_are_made()
+    public void The_file_holds_the_start_screens_pictures_and_font_sizes_exactly_as_they_are_made()
     {
         using var dir = new TempFolder();
         var file = dir.PathOf(StartPictures.FileName);
@@ -28,12 +27,6 @@ public sealed class StartPicturesTests
             Assert.True(drawn is not null, $"'{p.Name}' is not a picture the game draws");
             Assert.True(drawn.AsSpan().SequenceEqual(p.Rgba), $"'{p.Name}' differs from its drawing");
         }
-
-        // The music the start plays, sample for sample as it is made.
-        var intro = Assert.Single(contents.Sounds);
-        var made = SoundLibrary.Generate(SoundLibrary.StartClip);
-        Assert.Equal((made.Name, made.SampleRate, made.Channels), (intro.Name, intro.SampleRate, intro.Channels));
-        Assert.True(made.Pcm.AsSpan().SequenceEqual(intro.Pcm), "the intro differs from its making");
 
         // Every size made ahead, in both weights, with the glyphs and atlases a start makes.
         Assert.Equal(FontSet.BakedSizes().Select(s => FontSet.BakedName(s.Size, s.Bold)), contents.Extras.Where(e => e.Kind == FontSet.BakedKind).Select(e => e.Name));
@@ -62,7 +55,7 @@ public sealed class StartPicturesTests
     [InlineData("byte changed", "is damaged")]
     [InlineData("cut short", "is damaged")]
     [InlineData("another build", "another build")]
-    [InlineData("older format", "is damaged")]
+    [InlineData("older format", "is of another version")]
     public void A_missing_stale_or_damaged_file_is_logged_and_the_pictures_are_drawn(string fault, string said)
     {
         using var dir = new TempFolder();
@@ -76,10 +69,7 @@ public sealed class StartPicturesTests
             case "missing": File.Delete(file); break;
             case "byte changed": bytes[bytes.Length / 2] ^= 0x40; File.WriteAllBytes(file, bytes); break;
             case "cut short": File.WriteAllBytes(file, bytes[..(bytes.Length - 5)]); break;
-            case "older format":
-                bytes[7] = (byte)'1';
-                File.WriteAllBytes(file, [.. bytes[..^32], .. System.Security.Cryptography.SHA256.HashData(bytes.AsSpan(0, bytes.Length - 32))]);
-                break;
+            case "older format": bytes[7] = (byte)'1'; File.WriteAllBytes(file, bytes); break;
         }
 
         Assert.Null(StartPictures.Read(file, key, out var problem));

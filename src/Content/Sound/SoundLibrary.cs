@@ -73,20 +73,6 @@ public static class SoundLibrary
         Task.Run(() => Generated(IntroKey));
     }
 
-    /// <summary>Takes a clip made ahead (by the build, say) as the generated clip of its key, unless that is made
-    /// already or the key is no generated clip; true when it was taken.</summary>
-    public static bool Seed(AudioClip clip)
-    {
-        if (!AllKeys.Contains(clip.Name)) return false;
-        return Shared.TryAdd(clip.Name, new Lazy<AudioClip>(clip));
-    }
-
-    /// <summary>Whether the intro is made already or being made.</summary>
-    public static bool IntroStarted => Shared.ContainsKey(IntroKey);
-
-    /// <summary>The one clip the start plays.</summary>
-    public static string StartClip => IntroKey;
-
     /// <summary>Starts making every other clip in the background, once per process, on a few cores (music
     /// first: it takes longest). Called once the window shows its first frame, so that this work does not
     /// compete with opening it; a clip asked for sooner is made when asked. Returns the work (the same work

@@ -14,8 +14,9 @@ public sealed class ContactSystem
     private readonly World world;
     // Sized for a full battle from the start, so that the first fights do not grow them in the middle of play.
     private readonly List<ContactArea> areas = new(256);
-    private HashSet<long> touching = new(64);
-    private HashSet<long> touchingNext = new(64);
+    // The comparer is named so that it is made now and not at the first contact.
+    private HashSet<long> touching = new(64, EqualityComparer<long>.Default);
+    private HashSet<long> touchingNext = new(64, EqualityComparer<long>.Default);
     private readonly List<(ContactArea a, ContactArea b)> begins = new(32);
 
     // The areas with this frame's world bounds, kept sorted by left edge from frame to frame so the

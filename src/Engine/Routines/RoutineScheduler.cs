@@ -39,8 +39,16 @@ public sealed class RoutineScheduler
     // A routine object can run again once it has ended and the scheduler holds it nowhere any more.
     private bool CanReuse(TimedRoutine r, Behaviour owner)
     {
-        if (r.IsRunning || r.Owner != owner || routines.Contains(r)) return false;
-        return !endOfFrame.Contains(r) && !endOfFrameNow.Contains(r);
+        if (r.IsRunning || r.Owner != owner || Holds(routines, r)) return false;
+        return !Holds(endOfFrame, r) && !Holds(endOfFrameNow, r);
+    }
+
+    // By reference: List.Contains would make the type's default comparer at the first reuse, in the middle of a fight.
+    private static bool Holds(List<TimedRoutine> list, TimedRoutine r)
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (ReferenceEquals(list[i], r)) return true;
+        return false;
     }
 
     internal void StopAll(Behaviour owner)

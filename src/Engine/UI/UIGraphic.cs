@@ -55,8 +55,10 @@ public sealed class UIText : UIGraphic
     /// that is used again: a counter that changes every few seconds makes no string each time.</summary>
     public void SetText(ReadOnlySpan<char> value)
     {
+        // The buffer is made at the first call even when the text stays (a counter shown at the start with its
+        // built value), so that the first change, in the middle of play, finds it ready.
+        if (chars.Length < value.Length || chars.Length == 0) chars = new char[Math.Max(Math.Max(16, value.Length), chars.Length * 2)];
         if (value.SequenceEqual(Chars)) return;
-        if (chars.Length < value.Length) chars = new char[Math.Max(Math.Max(16, value.Length), chars.Length * 2)];
         value.CopyTo(chars);
         length = value.Length;
         text = null;

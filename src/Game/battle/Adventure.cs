@@ -84,6 +84,14 @@ public sealed partial class Adventure : Behaviour
         pool.Prewarm(PassNoticePath);
         pool.Prewarm(FailNoticePath);
         pool.Prewarm(GiftPath);
+        // And what a fight has out at once, with room to spare (a long run never had more than two of each out): the
+        // monster that falls and the next, hit numbers (a second each), blood (half a second), bullets and bursts.
+        pool.Prewarm(MonsterPath, 2);
+        if (BattleText is not null) pool.Prewarm(BattleText, 4);
+        pool.Prewarm(Monster.BloodPath, 3);
+        pool.Prewarm(Defender.BulletPath, 3);
+        if (Pet?.GetBehaviour<Pet>()?.bullet is { } petBullet) pool.Prewarm(petBullet, 2);
+        pool.Prewarm(PetBullet.ExplosionPath, 2);
         MusicInGame.Instance?.FetchAll();
         for (int i = 1; i < BackgroundPaths.Length; i++)
         {
@@ -92,6 +100,13 @@ public sealed partial class Adventure : Behaviour
         }
         StartRoutine(DeliveryGift());
         Setup();
+        // What the first fight would otherwise do for the first time, in the middle of play: the hit numbers' texts
+        // (reading the board and the pet's table), the world's list of monsters (the pet's first bark asks for it)
+        // and the coin bonus's stored key (the first win reads it).
+        AttackText(GetAttack());
+        PetText(Helper.GetDamageByDog());
+        World.FindBehaviour<Monster>();
+        GetBonusCoin(0);
     }
 
     private Hero? HeroBehaviour => Hero?.GetBehaviour<Hero>();
@@ -260,13 +275,28 @@ public sealed partial class Adventure : Behaviour
     public void ShowText(SceneObject enemy)
     {
         var battle = Instance ?? this;
-        float value = battle.GetAttack();
+        SpawnText(enemy.Position, AttackText(battle.GetAttack()), null);
+    }
+
+    // The texts of the hit numbers, made again only when the value changes.
+    private string AttackText(float value)
+    {
         if (value != shownAttack)
         {
             shownAttack = value;
             shownAttackText = Helper.AbbreviateNumber(value);
         }
-        SpawnText(enemy.Position, shownAttackText, null);
+        return shownAttackText;
+    }
+
+    private string PetText(float damage)
+    {
+        if (damage != shownPet)
+        {
+            shownPet = damage;
+            shownPetText = Helper.AbbreviateNumber(damage);
+        }
+        return shownPetText;
     }
 
     /// <summary>The pet's hit: damages the visible monster and shows the value in magenta.</summary>
@@ -276,12 +306,7 @@ public sealed partial class Adventure : Behaviour
         if (monster is null || !IsVisible(monster)) return;
         float damage = Helper.GetDamageByDog();
         monster.Injured(damage);
-        if (damage != shownPet)
-        {
-            shownPet = damage;
-            shownPetText = Helper.AbbreviateNumber(damage);
-        }
-        SpawnText(monster.Owner.Position, shownPetText, PetTextColour);
+        SpawnText(monster.Owner.Position, PetText(damage), PetTextColour);
     }
 
     private void SpawnText(Vector3 at, string text, Color? colour)

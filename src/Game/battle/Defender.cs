@@ -6,6 +6,10 @@ namespace PocketForge.Game;
 /// with the damage of the best melee weapon or gun on the board.</summary>
 public sealed class Defender : Hero
 {
+    // A static constructor of its own makes the waits below with the first hero, not at its first swing (fields
+    // alone may be set up as late as their first use, in the middle of a fight).
+    static Defender() { }
+
     private static readonly WaitForSeconds WaitWhileDead = new(5f);
     private static readonly WaitForSeconds WaitBeforeHit = new(0.005f);
     private static readonly WaitForSeconds WaitAfterHit = new(0.7f);
@@ -19,6 +23,14 @@ public sealed class Defender : Hero
     {
         base.Generate();
         vision = 0.8f;
+    }
+
+    public override void Start()
+    {
+        base.Start();
+        // The first fight's first swing then makes nothing either.
+        steps ??= new ShootSteps(this);
+        lastCycle ??= MakeIdleRoutine();
     }
 
     public override void Checker() { }

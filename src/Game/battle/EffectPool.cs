@@ -68,14 +68,30 @@ public sealed class EffectPool : Behaviour
     public SceneObject? Spawn(string templatePath, SceneObject? parent, Vector3 position) =>
         World.Resources.Load<ObjectTemplate>(templatePath) is { } t ? Spawn(t, parent, position) : null;
 
-    /// <summary>Builds an effect of the template at a path now and puts it away, unless one is kept already: the
-    /// first use in play then takes it ready instead of building it in the middle of a frame.</summary>
-    public void Prewarm(string templatePath)
+    /// <summary>Builds effects of the template at a path now and puts them away, until <paramref name="count"/> are
+    /// kept: the first uses in play then take them ready instead of building them in the middle of a frame.</summary>
+    public void Prewarm(string templatePath, int count = 1)
     {
-        if (World.Resources.Load<ObjectTemplate>(templatePath) is not { } template) return;
-        if (free.TryGetValue(template, out var stack) && stack.Count > 0) return;
-        var o = Spawn(template, null, Vector3.Zero);
-        if (o.GetBehaviour<PooledEffect>() is { } e) PutAway(e);
+        if (World.Resources.Load<ObjectTemplate>(templatePath) is { } template) Prewarm(template, count);
+    }
+
+    /// <inheritdoc cref="Prewarm(string, int)"/>
+    public void Prewarm(ObjectTemplate template, int count = 1)
+    {
+        var stack = StackOf(template);
+        if (stack.Count >= count) return;
+        // All are taken out before any goes back, or the same one would come back each time.
+        var made = new SceneObject[count - stack.Count];
+        for (int i = 0; i < made.Length; i++) made[i] = Spawn(template, null, Vector3.Zero);
+        foreach (var o in made)
+            if (o.GetBehaviour<PooledEffect>() is { } e) PutAway(e);
+    }
+
+    // Room for a handful from the start: a stack that grows by doubling would grow in the middle of a fight.
+    private Stack<PooledEffect> StackOf(ObjectTemplate template)
+    {
+        if (!free.TryGetValue(template, out var stack)) free[template] = stack = new Stack<PooledEffect>(8);
+        return stack;
     }
 
     /// <summary>Puts an effect away, now or after some seconds of game time; anything else is removed as usual.</summary>
@@ -96,8 +112,7 @@ public sealed class EffectPool : Behaviour
             if (due[i].effect == e) due.RemoveAt(i);
         e.InPool = true;
         e.Owner.SetActive(false);
-        if (!free.TryGetValue(e.Template, out var stack)) free[e.Template] = stack = new Stack<PooledEffect>();
-        stack.Push(e);
+        StackOf(e.Template).Push(e);
     }
 
     public override void Update()

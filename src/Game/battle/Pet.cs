@@ -6,6 +6,10 @@ namespace PocketForge.Game;
 /// 5.45 seconds, dealing the unlocked pet's damage and throwing its projectile.</summary>
 public sealed class Pet : Behaviour
 {
+    // A static constructor of its own makes the waits below with the first pet, not at its first bark (fields alone
+    // may be set up as late as their first use, in the middle of a fight).
+    static Pet() { }
+
     private static readonly WaitForSeconds WaitBeforeHit = new(0.45f);
     private static readonly WaitForSeconds WaitAfterHit = new(5f);
 
@@ -22,6 +26,9 @@ public sealed class Pet : Behaviour
     public override void Start()
     {
         states = BattleStates.Of(prefix);
+        // The first fight's first bark then makes nothing either.
+        steps ??= new ShootSteps(this);
+        lastCycle ??= MakeIdleRoutine();
         Makeup();
         BattleStates.Play(anim, states.Moving);
     }

@@ -147,7 +147,7 @@ public class HeroTests
         var xs = new List<float>();
         while (Count(w, "bullet_h") == 1 && xs.Count < 60)
         {
-            using (w.Enter()) xs.Add(w.AllObjects.Single(o => o.Name == "bullet_h" && o.Exists && !o.IsBeingRemoved).Position.X);
+            using (w.Enter()) xs.Add(w.AllObjects.Single(o => o.Name == "bullet_h" && InScene(o)).Position.X);
             host.Step();
         }
         Assert.True(xs.Count >= 2, $"the bullet lived {xs.Count} frame(s)");
@@ -180,7 +180,7 @@ public class HeroTests
             Assert.Equal(sound, Sounds(w)[^1]);
             Assert.Equal(bullets, Count(w, "bullet_h"));
             Assert.Equal(1, TheHero.status.CurrentShoot);
-            if (gun) Assert.Equal(TheHero.pointBullet!.Position.X, w.AllObjects.Single(o => o.Name == "bullet_h").Position.X, 1);
+            if (gun) Assert.Equal(TheHero.pointBullet!.Position.X, w.AllObjects.Single(o => o.Name == "bullet_h" && InScene(o)).Position.X, 1);
         }
         // Texts and bullets go by themselves.
         host.RunFor(1.05f);

@@ -72,7 +72,8 @@ public class LongRunTests
         Assert.InRange(late.MostPassing, 1, early.MostPassing + 15);
         using var _ = w.Enter();
         Assert.True(w.Routines.Count < 10);
-        Assert.True(w.Contacts.Count < 10);
+        // The areas of the monsters and bullets waiting in the effect pool count too.
+        Assert.True(w.Contacts.Count < 20, $"{w.Contacts.Count} contact areas");
         // The fights went on all along: won, lost and restarted.
         Assert.NotEqual(enemyEarly, TheBattle.enemyNo);
         Assert.Contains("sound_hero_die", Sounds(w));

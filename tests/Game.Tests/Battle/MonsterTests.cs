@@ -181,12 +181,12 @@ public class MonsterTests
         {
             var m = Current(w)!;
             m.Injured(1);
-            var blood = w.AllObjects.Last(o => o.Name == "blood_1");
-            Assert.Equal(m.bloodPoint!.Position, blood.Position);
+            var first = Assert.Single(w.AllObjects, o => o.Name == "blood_1" && InScene(o));
+            Assert.Equal(m.bloodPoint!.Position, first.Position);
             TheBattle.SetAttackMode(true);
             m.Injured(1);
-            blood = w.AllObjects.Last(o => o.Name == "blood_1");
-            Assert.Equal(m.bloodPointGun!.Position, blood.Position);
+            var second = Assert.Single(w.AllObjects, o => o.Name == "blood_1" && InScene(o) && o != first);
+            Assert.Equal(m.bloodPointGun!.Position, second.Position);
         }
         // Its animation may end it sooner; half a second is the longest it stays.
         host.RunFor(0.5f + 1.5f / 60);
