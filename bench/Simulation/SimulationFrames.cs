@@ -38,7 +38,7 @@ public static class SimulationFrames
         var lines = new List<string>();
         var logged = new (long, string)[10000];
         int nLogged = 0;
-        game.World.Log.Sink = (_, line) => { if (counting && nLogged < logged.Length) logged[nLogged++] = (g.Frame, line); };
+        game.World.Log.Sink = (_, line) => { if (counting && nLogged < logged.Length) logged[nLogged++] = (g.Frame, line.ToString()); };
         while (game.Frame < end)
         {
             if (!counting && game.Frame >= warmEnd) { counting = true; mark = GC.GetAllocatedBytesForCurrentThread(); }

@@ -34,19 +34,11 @@ public abstract class PayoutDialog : Behaviour
             return false;
         }
         wallet.Receive(key, amount);
-        World.Log.Info(PaidLine(key, amount));
+        // Written on the stack: a chest's dialog pays about once a minute.
+        Span<char> line = stackalloc char[128];
+        if (line.TryWrite(System.Globalization.CultureInfo.InvariantCulture, $"{GetType().Name} paid {amount} {key}.", out int n)) World.Log.Info(line[..n]);
+        else World.Log.Info($"{GetType().Name} paid {amount} {key}.");
         return true;
-    }
-
-    // The line of the last payment, kept: a dialog used again mostly pays the same (a chest's 10 gems).
-    private string? paidLine, paidKey;
-    private int paidAmount;
-
-    private string PaidLine(string key, int amount)
-    {
-        if (paidLine is null || paidAmount != amount || !ReferenceEquals(paidKey, key))
-            (paidLine, paidKey, paidAmount) = ($"{GetType().Name} paid {amount} {key}.", key, amount);
-        return paidLine;
     }
 
     /// <summary>The HUD, reached through the battle as the rest of the game does, else through the board.</summary>

@@ -283,7 +283,8 @@ public sealed class Player
     // the whole world walks thousands, twice a second.
     private AdOverlay? FindAd()
     {
-        if (adOverlay is not { Exists: true } || adOverlay.IsBeingRemoved)
+        // The same test as the search's: an overlay closed and put away to be shown again is not on the screen.
+        if (adOverlay is not { Exists: true, Parent: null, ActiveInHierarchy: true } || adOverlay.IsBeingRemoved)
         {
             adOverlay = null;
             var roots = game.World.Roots;

@@ -192,7 +192,7 @@ public class AdsTests
         host.RunFor(2.2f);
         Tap(host, overlay, AdOverlay.CloseButtonName);
         host.RunFor(1f);
-        Assert.False(overlay.Owner.Exists);
+        Assert.False(host.Read(() => Battle.BattleWorlds.InScene(overlay.Owner)));
         Assert.Equal(1f, sound.MasterVolume);
         Assert.True(w.Clock.Time > time + 0.9f);
         Assert.True(chest.Position.X < chestX);
@@ -209,14 +209,14 @@ public class AdsTests
         host.Step();
         host.PressKey(key);
         host.Step();
-        Assert.True(overlay.Owner.Exists);
+        Assert.True(host.Read(() => Battle.BattleWorlds.InScene(overlay.Owner)));
         host.Do(() => Assert.False(GamePlay.Instance!.adventureUI!.ToastQuit!.ActiveSelf));
         Assert.False(host.World.HasQuit);
 
         host.RunFor(5.1f);
         host.PressKey(key);
         host.Step();
-        Assert.False(overlay.Owner.Exists);
+        Assert.False(host.Read(() => Battle.BattleWorlds.InScene(overlay.Owner)));
         host.Do(() => Assert.False(GamePlay.Instance!.adventureUI!.ToastQuit!.ActiveSelf));
         // The closed interstitial pays as if its close button had been pressed.
         host.RunFor(1.6f);

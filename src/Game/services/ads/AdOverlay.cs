@@ -28,6 +28,17 @@ public sealed class AdOverlay : Behaviour
 
     public static AdOverlay Open(World world, LocalAd ad, float seconds, bool rewarded)
     {
+        // An overlay closed before comes back as new (a player who watches the gift ads sees one every few minutes).
+        if (Shelf.Of(world).Take(rewarded) is { } kept)
+        {
+            var o = kept.Owner;
+            world.Renew(o);
+            kept.Reset(ad, seconds);
+            o.SetParent(null, keepWorldPosition: false);
+            if (world.MainCamera is { } cam && o.GetBehaviour<Engine.Canvas>() is { } c) c.FitToCamera(cam);
+            Hold(world, o);
+            return kept;
+        }
         var root = world.CreateObject(ObjectName);
         AdOverlay overlay;
         using (world.Building())
@@ -42,12 +53,37 @@ public sealed class AdOverlay : Behaviour
             overlay.rewarded = rewarded;
             Build(root, overlay);
         }
-        // While the ad is up, presses reach only the ad, and the game holds still behind it (as a phone's
-        // game does under a full-screen ad): no fight goes on unseen, no chest walks by, and its sound falls silent.
+        overlay.builtEmblemTurn = overlay.emblem?.LocalRotation ?? 0;
+        overlay.builtCountdown = overlay.countdownText?.Text ?? "";
+        Hold(world, root);
+        return overlay;
+    }
+
+    // While the ad is up, presses reach only the ad, and the game holds still behind it (as a phone's
+    // game does under a full-screen ad): no fight goes on unseen, no chest walks by, and its sound falls silent.
+    private static void Hold(World world, SceneObject root)
+    {
         world.Input.WorldPointerBlocked = true;
         world.HeldFor = root;
         world.Audio.SetAdShowing(true);
-        return overlay;
+    }
+
+    private float builtEmblemTurn;
+    private string builtCountdown = "";
+    private bool ended;
+
+    // As Open builds it: nothing counted yet, the close button hidden, the skip button shown.
+    private void Reset(LocalAd ad, float seconds)
+    {
+        this.ad = ad;
+        duration = seconds;
+        elapsed = 0;
+        shownSeconds = -1;
+        finished = closed = ended = false;
+        if (emblem is not null) emblem.LocalRotation = builtEmblemTurn;
+        if (countdownText is not null) countdownText.Text = builtCountdown;
+        closeButton?.SetActive(false);
+        skipButton?.SetActive(true);
     }
 
     private static void Build(SceneObject root, AdOverlay overlay)
@@ -107,10 +143,17 @@ public sealed class AdOverlay : Behaviour
         int seconds = (int)MathF.Ceiling(Remaining);
         if (seconds == shownSeconds || countdownText is null) return;
         shownSeconds = seconds;
-        string s = seconds.ToString(CultureInfo.InvariantCulture);
-        countdownText.Text = finished
-            ? (rewarded ? "Reward earned! Close the ad" : "You can close the ad")
-            : (rewarded ? "Reward in " + s : "Close in " + s);
+        if (finished)
+        {
+            countdownText.Text = rewarded ? "Reward earned! Close the ad" : "You can close the ad";
+            return;
+        }
+        // The seconds in the label's own characters: a string each second would be garbage.
+        string prefix = rewarded ? "Reward in " : "Close in ";
+        Span<char> text = stackalloc char[prefix.Length + 12];
+        prefix.CopyTo(text);
+        seconds.TryFormat(text[prefix.Length..], out int n, default, CultureInfo.InvariantCulture);
+        countdownText.SetText(text[..(prefix.Length + n)]);
     }
 
     /// <summary>The close or skip button: the ad ends; a rewarded ad skipped before the end earned nothing.</summary>
@@ -118,16 +161,59 @@ public sealed class AdOverlay : Behaviour
     {
         if (closed) return;
         closed = true;
-        World.Destroy(Owner);
+        World.PutAway(Owner, Shelf.Of(World));
     }
 
     public override void OnDestroy()
     {
-        // However the overlay goes (a button, a scene load), the ad is closed once.
+        if (!ended) Ended();
+    }
+
+    // However the overlay goes (a button, a scene load), the ad is closed once.
+    private void Ended()
+    {
+        ended = true;
         closed = true;
         World.Input.WorldPointerBlocked = false;
         if (World.HeldFor == Owner) World.HeldFor = null;
         World.Audio.SetAdShowing(false);
         ad?.Closed();
+    }
+
+    /// <summary>Closed overlays, one of each kind (rewarded or not), waiting to be shown again.</summary>
+    private sealed class Shelf : IObjectKeeper
+    {
+        private static readonly WorldLocal<Shelf?> current = new();
+        private readonly SceneObject shelf;
+        private AdOverlay? rewardedOne, plainOne;
+
+        private Shelf(World world)
+        {
+            shelf = world.CreateObject("Ad Shelf");
+            shelf.SetActive(false);
+        }
+
+        SceneObject? IObjectKeeper.Shelf => shelf;
+
+        public static Shelf Of(World world) =>
+            current.Value is { shelf: { Exists: true } s } k && !s.IsBeingRemoved ? k : (current.Value = new Shelf(world));
+
+        public AdOverlay? Take(bool rewarded)
+        {
+            ref var slot = ref rewarded ? ref rewardedOne : ref plainOne;
+            var o = slot;
+            slot = null;
+            return o is { Owner: { Exists: true } owner } && owner.Parent == shelf && !owner.IsBeingRemoved ? o : null;
+        }
+
+        void IObjectKeeper.Kept(SceneObject o)
+        {
+            if (o.GetBehaviour<AdOverlay>() is not { } overlay) { o.World.DestroyNow(o); return; }
+            // Off the screen now, as a removed overlay would be.
+            overlay.Ended();
+            ref var slot = ref overlay.rewarded ? ref rewardedOne : ref plainOne;
+            if (slot is not null && slot != overlay) o.World.DestroyNow(slot.Owner);
+            slot = overlay;
+        }
     }
 }
