@@ -21,11 +21,6 @@ public sealed class Renderer : IDisposable
     private readonly GlyphTables glyphTables = new();
     private readonly QuadSender sender = new();
     private bool senderTried;
-    // What stays the same on the board, drawn once: see StillLayer.
-    private readonly StillLayer still = new();
-    private readonly StillTarget stillTarget = new();
-    private readonly QuadBatch stillBatch = new();
-    private (int X, int Y, int Width, int Height) scissor;
     private Texture2D shapes;
     private Rectangle shapesUv;
     private bool additive;
@@ -138,9 +133,7 @@ public sealed class Renderer : IDisposable
         // the driver finish the first before it takes the second.
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableScissorTest();
-        scissor = (fx, Raylib.GetRenderHeight() - (fy + fh), fw, fh);
-        Rlgl.Scissor(scissor.X, scissor.Y, scissor.Width, scissor.Height);
-        still.BeginFrame();
+        Rlgl.Scissor(fx, Raylib.GetRenderHeight() - (fy + fh), fw, fh);
         shapes = Raylib.GetShapesTexture();
         var sr = Raylib.GetShapesTextureRectangle();
         shapesUv = new Rectangle(sr.X / shapes.Width, sr.Y / shapes.Height, (sr.X + sr.Width) / shapes.Width, (sr.Y + sr.Height) / shapes.Height);
@@ -166,8 +159,7 @@ public sealed class Renderer : IDisposable
                 if (failedKinds.Add(item.GetType())) log.Error($"Drawing {item.GetType().Name} on '{item.Owner.Name}' failed: {e.Message}");
             }
         }
-        if (still.Gathering) EndStill();
-        Send(batch);
+        Send();
         Raylib.EndScissorMode();
         Rlgl.EnableBackfaceCulling();
         textures.EndFrame();
@@ -327,7 +319,7 @@ public sealed class Renderer : IDisposable
         for (int i = 1; i <= steps; i++)
         {
             var next = RadialEdge(dest, fill * i / steps);
-            Put(texture.Id, new QuadBatch.Quad
+            batch.Add(texture.Id, additive, new QuadBatch.Quad
             {
                 P0 = centre, P1 = prev, P2 = next, P3 = next,
                 T0 = Uv(dest, uv, centre), T1 = Uv(dest, uv, prev), T2 = Uv(dest, uv, next), T3 = Uv(dest, uv, next),
@@ -468,7 +460,7 @@ public sealed class Renderer : IDisposable
                 float dy = at.Y + glyph.OffsetY * scale - pad * scale;
                 float dw = (rec.Width + 2f * pad) * scale, dh = (rec.Height + 2f * pad) * scale;
                 float sx = rec.X - pad, sy = rec.Y - pad, sw = rec.Width + 2f * pad, sh = rec.Height + 2f * pad;
-                Put(font.Texture.Id, new QuadBatch.Quad
+                batch.Add(font.Texture.Id, additive, new QuadBatch.Quad
                 {
                     P0 = new Vector2(dx, dy), P1 = new Vector2(dx, dy + dh), P2 = new Vector2(dx + dw, dy + dh), P3 = new Vector2(dx + dw, dy),
                     T0 = new Vector2(sx / tw, sy / th), T1 = new Vector2(sx / tw, (sy + sh) / th),
@@ -514,7 +506,7 @@ public sealed class Renderer : IDisposable
         float left = source.X / width, right = (source.X + source.Width) / width;
         float top = source.Y / height, bottom = (source.Y + source.Height) / height;
         if (flipX) (left, right) = (right, left);
-        Put(texture.Id, new QuadBatch.Quad
+        batch.Add(texture.Id, additive, new QuadBatch.Quad
         {
             P0 = topLeft, P1 = bottomLeft, P2 = bottomRight, P3 = topRight,
             T0 = new Vector2(left, top), T1 = new Vector2(left, bottom), T2 = new Vector2(right, bottom), T3 = new Vector2(right, top),
@@ -522,112 +514,17 @@ public sealed class Renderer : IDisposable
         });
     }
 
-    // A filled rectangle, from the white block that shapes are drawn with. The frame's first opaque one that
-    // covers a good part of it, inside it, starts the still layer.
-    private void AddRectangle(Rectangle r, RColor color)
+    // A filled rectangle, from the white block that shapes are drawn with.
+    private void AddRectangle(Rectangle r, RColor color) => batch.Add(shapes.Id, additive, new QuadBatch.Quad
     {
-        var q = new QuadBatch.Quad
-        {
-            P0 = new Vector2(r.X, r.Y), P1 = new Vector2(r.X, r.Y + r.Height), P2 = new Vector2(r.X + r.Width, r.Y + r.Height), P3 = new Vector2(r.X + r.Width, r.Y),
-            T0 = new Vector2(shapesUv.X, shapesUv.Y), T1 = new Vector2(shapesUv.X, shapesUv.Height),
-            T2 = new Vector2(shapesUv.Width, shapesUv.Height), T3 = new Vector2(shapesUv.Width, shapesUv.Y),
-            Color = color,
-        };
-        if (color.A == 255 && !additive && stillTarget.Usable && r.Width * r.Height >= frame.Width * frame.Height / 4
-            && r.X >= frame.OffsetX - 1 && r.Y >= frame.OffsetY - 1
-            && r.X + r.Width <= frame.OffsetX + frame.Width + 1 && r.Y + r.Height <= frame.OffsetY + frame.Height + 1)
-        {
-            if (still.Gathering)
-            {
-                if (still.Take(shapes.Id, additive, q)) return;
-                EndStill();
-            }
-            if (still.CanStart)
-            {
-                still.Start(shapes.Id, q);
-                return;
-            }
-        }
-        Put(shapes.Id, q);
-    }
+        P0 = new Vector2(r.X, r.Y), P1 = new Vector2(r.X, r.Y + r.Height), P2 = new Vector2(r.X + r.Width, r.Y + r.Height), P3 = new Vector2(r.X + r.Width, r.Y),
+        T0 = new Vector2(shapesUv.X, shapesUv.Y), T1 = new Vector2(shapesUv.X, shapesUv.Height),
+        T2 = new Vector2(shapesUv.Width, shapesUv.Height), T3 = new Vector2(shapesUv.Width, shapesUv.Y),
+        Color = color,
+    });
 
-    // Every quad of the frame goes through here: into the still layer's run while one is gathered, else into
-    // the batch.
-    private void Put(uint texture, in QuadBatch.Quad q)
-    {
-        if (still.Gathering)
-        {
-            if (still.Take(texture, additive, q)) return;
-            EndStill();
-        }
-        batch.Add(texture, additive, q);
-    }
-
-    // The run ends: its still part as one quad of the layer's picture (drawn first if it must be), the rest
-    // as it is.
-    private void EndStill()
-    {
-        var (covered, draw) = still.End(textures.Releases);
-        if (draw && !DrawStill(covered)) covered = 0;
-        int from = 0;
-        if (covered > 0)
-        {
-            var b = still.EndedQuadAt(0);
-            var (x, y, w, h) = still.Area;
-            // The picture's pixels one to one: its rows are stored bottom up.
-            Vector2 Uv(Vector2 p) => new((p.X - x) / w, 1 - (p.Y - y) / h);
-            batch.Add(stillTarget.Texture.Id, false, new QuadBatch.Quad
-            {
-                P0 = b.P0, P1 = b.P1, P2 = b.P2, P3 = b.P3,
-                T0 = Uv(b.P0), T1 = Uv(b.P1), T2 = Uv(b.P2), T3 = Uv(b.P3),
-                Color = RColor.White,
-            });
-            from = covered;
-        }
-        for (int i = from; i < still.EndedCount; i++) batch.Add(still.EndedTextureAt(i), false, still.EndedQuadAt(i));
-        for (int i = 0; i < still.OutsideCount; i++) batch.Add(still.OutsideTextureAt(i), still.OutsideAdditiveAt(i), still.OutsideQuadAt(i));
-    }
-
-    // Draws the run's first quads into the layer's picture, at its pixels, blended as on the screen. Its alpha is
-    // kept at one (the backdrop is opaque), so that the picture drawn blended over the frame is its colours alone.
-    private bool DrawStill(int count)
-    {
-        var (x, y, w, h) = still.Area;
-        var projection = Rlgl.GetMatrixProjection();
-        var modelview = Rlgl.GetMatrixModelview();
-        Rlgl.DisableScissorTest();
-        if (!stillTarget.Begin(w, h, log))
-        {
-            Rlgl.EnableScissorTest();
-            still.Forget();
-            return false;
-        }
-        Raylib.ClearBackground(RColor.Blank);
-        Rlgl.Translatef(-x, -y, 0);
-        Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, FuncAdd, FuncAdd);
-        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
-        stillBatch.Clear();
-        for (int i = 0; i < count; i++) stillBatch.Add(still.EndedTextureAt(i), false, still.EndedQuadAt(i));
-        Send(stillBatch);
-        Rlgl.SetBlendMode(BlendMode.Alpha);
-        stillTarget.End(log);
-        Rlgl.SetMatrixProjection(projection);
-        Rlgl.SetMatrixModelView(modelview);
-        Rlgl.EnableScissorTest();
-        Rlgl.Scissor(scissor.X, scissor.Y, scissor.Width, scissor.Height);
-        if (!stillTarget.Usable)
-        {
-            still.Forget();
-            return false;
-        }
-        still.Pictured(count, textures.Releases);
-        return true;
-    }
-
-    private const int SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303, One = 1, FuncAdd = 0x8006;
-
-    // Quads to the driver, a draw call a group.
-    private void Send(QuadBatch batch)
+    // The frame's quads to the driver, a draw call a group.
+    private void Send()
     {
         if (sender.Ready)
         {
@@ -719,7 +616,7 @@ public sealed class Renderer : IDisposable
         for (int i = 0; i < Segments; i += 2)
         {
             float a = i * Step;
-            Put(shapes.Id, new QuadBatch.Quad
+            batch.Add(shapes.Id, additive, new QuadBatch.Quad
             {
                 P0 = centre,
                 P1 = new Vector2(centre.X + MathF.Cos(a + 2 * Step) * radius, centre.Y + MathF.Sin(a + 2 * Step) * radius),
@@ -734,7 +631,6 @@ public sealed class Renderer : IDisposable
     public void Dispose()
     {
         sender.Dispose();
-        stillTarget.Dispose();
         textures.Dispose();
     }
 }

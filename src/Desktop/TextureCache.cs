@@ -117,15 +117,9 @@ public sealed unsafe class TextureCache : IDisposable
         return own;
     }
 
-    /// <summary>Textures or atlas blocks let go so far: a picture drawn from this cache's textures is only
-    /// good while this stays the same (a block let go may take another sprite).</summary>
-    public int Releases { get; private set; }
-
     // The sprites of a page that grew are at the same places in its new texture.
     private void MovedTo(int page)
     {
-        // The page's old texture is gone.
-        Releases++;
         var texture = atlas.PageTexture(page);
         foreach (var sprite in textures.Keys)
         {
@@ -156,7 +150,6 @@ public sealed unsafe class TextureCache : IDisposable
                 Raylib.UnloadTexture(t);
             }
             textures.Remove(sprite);
-            Releases++;
         }
     }
 
