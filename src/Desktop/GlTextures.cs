@@ -74,9 +74,9 @@ internal static unsafe class GlTextures
         texSubImage2D = (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)subImage;
     }
 
-    /// <summary>An empty RGBA texture of <paramref name="size"/> squared with <paramref name="levels"/> mipmap
-    /// levels, filtered trilinearly and clamped; its pixels are undefined until written.</summary>
-    public static Texture2D CreateMipmapped(int size, int levels)
+    /// <summary>An empty RGBA texture of <paramref name="width"/> × <paramref name="height"/> with
+    /// <paramref name="levels"/> mipmap levels, filtered trilinearly and clamped; its pixels are undefined until written.</summary>
+    public static Texture2D CreateMipmapped(int width, int height, int levels)
     {
         uint id;
         genTextures(1, &id);
@@ -85,12 +85,12 @@ internal static unsafe class GlTextures
         // software one takes milliseconds less for a page so (3 of 6.5 ms on the first frame, measured).
         texParameteri(Texture2D, TextureMaxLevel, levels - 1);
         texParameteri(Texture2D, TextureMinFilter, LinearMipmapLinear);
-        for (int k = 0; k < levels; k++) texImage2D(Texture2D, k, Rgba8, size >> k, size >> k, 0, Rgba, UnsignedByte, null);
+        for (int k = 0; k < levels; k++) texImage2D(Texture2D, k, Rgba8, width >> k, height >> k, 0, Rgba, UnsignedByte, null);
         texParameteri(Texture2D, TextureMagFilter, Linear);
         texParameteri(Texture2D, TextureWrapS, ClampToEdge);
         texParameteri(Texture2D, TextureWrapT, ClampToEdge);
         bindTexture(Texture2D, 0);
-        return new Texture2D { Id = id, Width = size, Height = size, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+        return new Texture2D { Id = id, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
     /// <summary>Has a one-channel texture drawn as white with its channel as the alpha (as a white grey-alpha

@@ -19,6 +19,8 @@ public sealed class Renderer : IDisposable
     // The frame's quads, sent together at its end: see QuadBatch.
     private readonly QuadBatch batch = new();
     private readonly GlyphTables glyphTables = new();
+    private readonly QuadSender sender = new();
+    private bool senderTried;
     private Texture2D shapes;
     private Rectangle shapesUv;
     private bool additive;
@@ -114,6 +116,12 @@ public sealed class Renderer : IDisposable
         {
             Raylib.DrawRectangle(fx, fy, fw, fh, ToRl(bg));
             return;
+        }
+
+        if (!senderTried)
+        {
+            senderTried = true;
+            sender.TryStart(log);
         }
 
         using var _ = world.Enter();
@@ -518,6 +526,12 @@ public sealed class Renderer : IDisposable
     // The frame's quads to the driver, a draw call a group.
     private void Send()
     {
+        if (sender.Ready)
+        {
+            try { sender.Send(batch); }
+            finally { batch.Clear(); }
+            return;
+        }
         bool blending = false;
         try
         {
@@ -614,5 +628,9 @@ public sealed class Renderer : IDisposable
         }
     }
 
-    public void Dispose() => textures.Dispose();
+    public void Dispose()
+    {
+        sender.Dispose();
+        textures.Dispose();
+    }
 }

@@ -61,17 +61,17 @@ internal sealed unsafe class SpriteAtlas : IDisposable
         var (bw, bh) = BlockSize(width, height);
         packer ??= new AtlasPacker(GlTextures.CanCopy);
         if (!packer.TryPlace(bw, bh, out slot)) return false;
-        while (pages.Count <= slot.Page) pages.Add(GlTextures.CreateMipmapped(packer.SideOf(pages.Count), AtlasPacker.Levels));
-        if (pages[slot.Page].Width < packer.SideOf(slot.Page)) Grow(slot.Page, packer.SideOf(slot.Page));
+        while (pages.Count <= slot.Page) pages.Add(GlTextures.CreateMipmapped(AtlasPacker.PageSize, packer.HeightOf(pages.Count), AtlasPacker.Levels));
+        if (pages[slot.Page].Height < packer.HeightOf(slot.Page)) Grow(slot.Page, packer.HeightOf(slot.Page));
         Write(slot, rgba, width, height);
         return true;
     }
 
-    // A page's texture again at a larger side, with every level of the old one copied into its top-left.
-    private void Grow(int page, int side)
+    // A page's texture again, taller, with every level of the old one copied into its top.
+    private void Grow(int page, int height)
     {
         var old = pages[page];
-        var larger = GlTextures.CreateMipmapped(side, AtlasPacker.Levels);
+        var larger = GlTextures.CreateMipmapped(AtlasPacker.PageSize, height, AtlasPacker.Levels);
         for (int k = 0; k < AtlasPacker.Levels; k++) GlTextures.Copy(old, larger, k, old.Width >> k, old.Height >> k);
         pages[page] = larger;
         retired.Add(old);
@@ -131,14 +131,15 @@ internal sealed unsafe class SpriteAtlas : IDisposable
 
 /// <summary>Where blocks go on the atlas's pages: in shelves, rows of blocks of about one height, each page
 /// filled from the top; a block given back is taken again by a later one that fits it. A page after the first
-/// opens small and doubles its sides as it fills, up to <see cref="PageSize"/>: the last page is seldom full,
-/// and a texture's memory is taken whole when it is made.</summary>
+/// opens a few rows tall and doubles its height as its shelves need, up to <see cref="PageSize"/>: the last page
+/// is seldom full, and a texture's memory is taken whole when it is made. Every block goes exactly where it would
+/// go on a page opened whole, so the pictures a frame draws share pages as they would.</summary>
 internal sealed class AtlasPacker
 {
-    /// <summary>A page's largest side (and the first page's side): small enough that one page more costs little.</summary>
+    /// <summary>A page's width, and its largest height (the first page's): small enough that one page more costs little.</summary>
     public const int PageSize = 1024;
-    /// <summary>The side a page after the first opens with, where pages can grow.</summary>
-    public const int FirstSide = 256;
+    /// <summary>The height a page after the first opens with, where pages can grow.</summary>
+    public const int FirstHeight = 256;
     /// <summary>Mipmap levels kept: enough for a picture drawn at an eighth of its size.</summary>
     public const int Levels = 4;
     public const int Align = 1 << (Levels - 1);
@@ -154,21 +155,21 @@ internal sealed class AtlasPacker
         public readonly List<(int Y, int Height, int X)> Shelves = new(PageSize / Align);
         public readonly List<Slot> Free = new(256);
         public int Top;
-        public int Side;
+        public int Height;
     }
 
     // Every page's lists are made at the start, so that opening a page during play allocates nothing either.
     private readonly Page[] pages = Enumerable.Range(0, MaxPages).Select(_ => new Page()).ToArray();
     private int opened;
-    private readonly int openSide;
+    private readonly int openHeight;
 
     /// <param name="pagesGrow">False where a texture cannot be copied into a larger one: every page opens whole.</param>
-    public AtlasPacker(bool pagesGrow = true) => openSide = pagesGrow ? FirstSide : PageSize;
+    public AtlasPacker(bool pagesGrow = true) => openHeight = pagesGrow ? FirstHeight : PageSize;
 
     public int PageCount => opened;
 
-    /// <summary>A page's side now.</summary>
-    public int SideOf(int page) => pages[page].Side;
+    /// <summary>A page's height now (its width is always <see cref="PageSize"/>).</summary>
+    public int HeightOf(int page) => pages[page].Height;
 
     public static int Round(int n) => (n + Align - 1) / Align * Align;
 
@@ -184,16 +185,10 @@ internal sealed class AtlasPacker
             if (p == opened)
             {
                 opened++;
-                // The first page fills at once (the first screen has more than a small page holds).
-                page.Side = p == 0 ? PageSize : openSide;
+                // The first page fills at once (the first screen has more than a few rows of pictures).
+                page.Height = p == 0 ? PageSize : openHeight;
             }
             if (TryPlace(page, p, bw, bh, out slot)) return true;
-            // Only the last page can be short of its full size: it grows before another page opens.
-            while (p == opened - 1 && page.Side < PageSize)
-            {
-                page.Side *= 2;
-                if (TryPlace(page, p, bw, bh, out slot)) return true;
-            }
         }
         return false;
     }
@@ -217,8 +212,10 @@ internal sealed class AtlasPacker
         // The lowest shelf that is tall enough and not much taller, with room left on it; else a new shelf;
         // else any shelf tall enough.
         int shelf = LowestShelf(page, bw, bh, bh + bh / 4 + Align);
-        if (shelf < 0 && page.Side - page.Top >= bh && page.Side >= bw)
+        if (shelf < 0 && PageSize - page.Top >= bh)
         {
+            // A new shelf below: the page grows to hold it.
+            while (page.Height - page.Top < bh) page.Height *= 2;
             page.Shelves.Add((page.Top, bh, 0));
             page.Top += bh;
             shelf = page.Shelves.Count - 1;
@@ -241,7 +238,7 @@ internal sealed class AtlasPacker
         for (int i = 0; i < page.Shelves.Count; i++)
         {
             var s = page.Shelves[i];
-            if (s.Height >= bh && s.Height <= tallest && page.Side - s.X >= bw
+            if (s.Height >= bh && s.Height <= tallest && PageSize - s.X >= bw
                 && (shelf < 0 || s.Height < page.Shelves[shelf].Height)) shelf = i;
         }
         return shelf;
@@ -260,7 +257,7 @@ internal sealed class AtlasPacker
             page.Shelves.Clear();
             page.Free.Clear();
             page.Top = 0;
-            page.Side = 0;
+            page.Height = 0;
         }
         opened = 0;
     }

@@ -56,37 +56,30 @@ public sealed class SpriteAtlasTests
         Assert.False(packer.TryPlace(8, 8, out _));
     }
 
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void The_first_page_opens_whole_and_a_later_one_opens_small_and_doubles_only_as_it_fills(bool pagesGrow)
+    [Fact]
+    public void A_page_after_the_first_opens_a_few_rows_tall_grows_as_its_shelves_need_and_places_blocks_as_a_whole_page_would()
     {
-        var packer = new AtlasPacker(pagesGrow);
-        var placed = new List<AtlasPacker.Slot>();
-        void Place(int w, int h)
+        var growing = new AtlasPacker(pagesGrow: true);
+        var whole = new AtlasPacker(pagesGrow: false);
+        // About what a full board uploads, in the order it does: a nearly full first page, then monster frames,
+        // bars, pieces and small pictures, some of them given back and taken again.
+        int[][] sizes = { new[] { 1024, 880 }, new[] { 144, 144 }, new[] { 264, 56 }, new[] { 168, 168 }, new[] { 16, 16 }, new[] { 440, 336 }, new[] { 104, 104 } };
+        var heights = new List<int>();
+        for (int i = 0; i < 60; i++)
         {
-            Assert.True(packer.TryPlace(w, h, out var slot));
-            placed.Add(slot);
-            Assert.True(slot.X + slot.Width <= packer.SideOf(slot.Page) && slot.Y + slot.Height <= packer.SideOf(slot.Page), $"{slot} leaves its page of side {packer.SideOf(slot.Page)}");
+            var s = i == 0 ? sizes[0] : sizes[1 + i % (sizes.Length - 1)];
+            Assert.Equal(whole.TryPlace(s[0], s[1], out var expected), growing.TryPlace(s[0], s[1], out var slot));
+            Assert.Equal(expected, slot);
+            Assert.True(slot.Y + slot.Height <= growing.HeightOf(slot.Page), $"{slot} is below its page's {growing.HeightOf(slot.Page)} rows");
+            if (i % 9 == 4) { growing.Release(slot); whole.Release(expected); }
+            if (growing.PageCount > 1) heights.Add(growing.HeightOf(1));
         }
-        Place(AtlasPacker.PageSize, AtlasPacker.PageSize - 136);
-        Assert.Equal(AtlasPacker.PageSize, packer.SideOf(0));
-        // Five monster frames no longer fit on the first page: the second opens for them.
-        for (int i = 0; i < 5; i++) Place(144, 144);
-        Assert.Equal(2, packer.PageCount);
-        Assert.Equal(pagesGrow ? 512 : AtlasPacker.PageSize, packer.SideOf(1));
-        // A block wider than the page makes it grow at once; what was placed keeps its place.
-        var before = placed.ToList();
-        Place(AtlasPacker.PageSize, 144);
-        Assert.Equal(AtlasPacker.PageSize, packer.SideOf(1));
-        Assert.Equal(before, placed.Take(before.Count));
-        Assert.Equal(2, packer.PageCount);
-        for (int i = 0; i < placed.Count; i++)
-            for (int j = i + 1; j < placed.Count; j++)
-            {
-                var (a, b) = (placed[i], placed[j]);
-                Assert.True(a.Page != b.Page || a.X + a.Width <= b.X || b.X + b.Width <= a.X || a.Y + a.Height <= b.Y || b.Y + b.Height <= a.Y, $"{a} overlaps {b}");
-            }
+        Assert.Equal(AtlasPacker.PageSize, growing.HeightOf(0));
+        // The second page opened short of a whole page and only ever grew.
+        Assert.True(heights.Count > 0 && heights[0] < AtlasPacker.PageSize, string.Join(",", heights));
+        Assert.Equal(heights.Order(), heights);
+        Assert.True(heights.Distinct().Count() > 1, "the page never grew");
+        Assert.All(Enumerable.Range(0, whole.PageCount), p => Assert.Equal(AtlasPacker.PageSize, whole.HeightOf(p)));
     }
 
     [Fact]
