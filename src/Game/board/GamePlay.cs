@@ -273,8 +273,8 @@ public sealed partial class GamePlay : Behaviour, IBoardLevels
             entry.GetBehaviour<PetTabItem>()?.Equip(key);
         }
         // Pet 1's panel comes with the scene, outlined as the newest of a fresh game.
-        foreach (var child in unlockPet.Children)
-            if (child.GetBehaviour<PetTabItem>() is { outline: { } outline } pet)
+        for (int i = 0; i < unlockPet.ChildCount; i++)
+            if (unlockPet.GetChild(i).GetBehaviour<PetTabItem>() is { outline: { } outline } pet)
                 outline.Owner.SetActive(pet.lv == n);
     }
 
