@@ -36,10 +36,14 @@ public abstract class PayoutDialog : Behaviour
         wallet.Receive(key, amount);
         // Written on the stack: a chest's dialog pays about once a minute.
         Span<char> line = stackalloc char[128];
-        if (line.TryWrite(System.Globalization.CultureInfo.InvariantCulture, $"{GetType().Name} paid {amount} {key}.", out int n)) World.Log.Info(line[..n]);
-        else World.Log.Info($"{GetType().Name} paid {amount} {key}.");
+        if (line.TryWrite(System.Globalization.CultureInfo.InvariantCulture, $"{DialogName} paid {amount} {key}.", out int n)) World.Log.Info(line[..n]);
+        else World.Log.Info($"{DialogName} paid {amount} {key}.");
         return true;
     }
+
+    // The runtime holds a type's name only weakly: after a full collection GetType().Name builds it again.
+    private string? dialogName;
+    private string DialogName => dialogName ??= GetType().Name;
 
     /// <summary>The HUD, reached through the battle as the rest of the game does, else through the board.</summary>
     protected static AdventureUI? Hud => Adventure.Instance?.adventureUI ?? GamePlay.Instance?.adventureUI;
