@@ -23,7 +23,8 @@ internal static partial class NativeHeap
     }
 
     /// <summary>Caps the number of the C library's heaps, before the threads that would each take one start, and
-    /// has every large block mapped on its own, so that it goes back to the system as soon as it is freed.</summary>
+    /// has every large block mapped on its own, so that it goes back to the system as soon as it is freed; small
+    /// blocks freed at the top of the heap stay mapped up to a bound, for the next frame.</summary>
     public static void LimitHeaps(int count)
     {
         if (missing || !OperatingSystem.IsLinux()) return;
@@ -34,6 +35,12 @@ internal static partial class NativeHeap
             // ahead and their mipmaps then come out of the heaps, and what they leave there stays mapped (the
             // heaps grow in between and can only shrink from the top). Fixed, it stays at its first value.
             _ = mallopt(MmapThreshold, LargeBlock);
+            // The software GL driver takes a frame's drawing commands in blocks from this heap and frees them once
+            // the frame is drawn: with the C library's own bar (128 KiB) the freed top went back to the system
+            // every frame and came back as fresh pages the next (some 80 page faults a frame, a third of the
+            // time spent sending the frame). Kept up to this much, the next frame finds them mapped; the trim
+            // after the start-up still hands everything free back.
+            _ = mallopt(TrimThreshold, FramesHeadroom);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -43,7 +50,9 @@ internal static partial class NativeHeap
 
     private const int ArenaMax = -8; // M_ARENA_MAX
     private const int MmapThreshold = -3; // M_MMAP_THRESHOLD
+    private const int TrimThreshold = -1; // M_TRIM_THRESHOLD
     private const int LargeBlock = 128 * 1024; // the C library's own starting value
+    private const int FramesHeadroom = 16 * 1024 * 1024;
 
     [LibraryImport("libc.so.6")]
     private static partial int malloc_trim(nuint pad);
