@@ -7,9 +7,11 @@ root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 source "$root/scripts/lib.sh"
 
 # --help and --version need neither a screen nor a fresh build: with the game built, answer at once.
-if [ "$#" -eq 1 ] && { [ "$1" = --help ] || [ "$1" = -h ] || [ "$1" = --version ]; } \
-    && [ -f "$root/out/pocketforge/pocketforge.dll" ] && command -v dotnet >/dev/null 2>&1; then
-    exec dotnet "$root/out/pocketforge/pocketforge.dll" "$1"
+if [ "$#" -eq 1 ] && { [ "$1" = --help ] || [ "$1" = -h ] || [ "$1" = --version ]; }; then
+    if [ -x "$root/out/play/pocketforge" ]; then exec "$root/out/play/pocketforge" "$1"; fi
+    if [ -f "$root/out/pocketforge/pocketforge.dll" ] && command -v dotnet >/dev/null 2>&1; then
+        exec dotnet "$root/out/pocketforge/pocketforge.dll" "$1"
+    fi
 fi
 
 pf_need_dotnet
@@ -22,16 +24,32 @@ if [ -z "${DISPLAY:-}" ] && [ -z "${WAYLAND_DISPLAY:-}" ]; then
 fi
 pf_ensure_packages "${packages[@]}"
 
-# A ReadyToRun build starts faster: less to compile before the first frame.
 case "$(uname -m)" in
     aarch64|arm64) rid=linux-arm64 ;;
     *) rid=linux-x64 ;;
 esac
-dotnet publish "$root/src/Desktop/Desktop.csproj" -c Release -r "$rid" --self-contained false \
-    -p:PublishReadyToRun=true -o "$root/out/pocketforge" --nologo -v quiet -clp:NoSummary >&2
-program="$root/out/pocketforge/pocketforge.dll"
+# With clang here to link it, the game is compiled ahead of time, as the published build is: nothing is compiled
+# while it starts or plays, so it reaches its first frame sooner. Without clang (or with PF_BUILD=readytorun) it is
+# a ReadyToRun build, which the runtime finishes as it goes.
+program=()
+if [ "${PF_BUILD:-}" != readytorun ] && command -v clang >/dev/null 2>&1; then
+    rm -f "$root/out/play/pocketforge"
+    if dotnet publish "$root/src/Desktop/Desktop.csproj" -c Release -r "$rid" -p:PublishAot=true -p:StripSymbols=true \
+        -p:DebugType=none -o "$root/out/play" --nologo -v quiet -clp:NoSummary >&2 && [ -x "$root/out/play/pocketforge" ]; then
+        program=("$root/out/play/pocketforge")
+        start_pictures="$root/out/play/start-pictures.bin"
+    else
+        echo "The game could not be compiled ahead of time; building it ReadyToRun." >&2
+    fi
+fi
+if [ "${#program[@]}" -eq 0 ]; then
+    dotnet publish "$root/src/Desktop/Desktop.csproj" -c Release -r "$rid" --self-contained false \
+        -p:PublishReadyToRun=true -o "$root/out/pocketforge" --nologo -v quiet -clp:NoSummary >&2
+    program=(dotnet "$root/out/pocketforge/pocketforge.dll")
+    start_pictures="$root/out/pocketforge/start-pictures.bin"
+fi
 # The start screen's pictures, drawn once per build so that a start need not load the drawing library first.
-dotnet "$program" --write-start-pictures "$root/out/pocketforge/start-pictures.bin" >/dev/null
+"${program[@]}" --write-start-pictures "$start_pictures" >/dev/null
 
 if [ "$headless" = 1 ]; then
     if ! command -v xvfb-run >/dev/null 2>&1; then
@@ -41,8 +59,8 @@ if [ "$headless" = 1 ]; then
     echo "No display found; running on a virtual screen." >&2
     # No sound card there either: a null device keeps the sound code quiet.
     [ -e /dev/snd ] || export ALSA_CONFIG_PATH="${ALSA_CONFIG_PATH:-$root/.ci/alsa-null.conf}"
-    xvfb-run -a -s "-screen 0 2200x2200x24" dotnet "$program" "$@"
+    xvfb-run -a -s "-screen 0 2200x2200x24" "${program[@]}" "$@"
     exit $?
 fi
 # A child, not exec: the game times its start from its own process start, not this script's.
-dotnet "$program" "$@"
+"${program[@]}" "$@"

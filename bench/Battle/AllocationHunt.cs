@@ -1,4 +1,3 @@
-using System.Diagnostics.Tracing;
 using System.Globalization;
 using PocketForge.Engine;
 using PocketForge.Game;
@@ -20,26 +19,6 @@ namespace PocketForge.Bench;
 /// on other threads, as the desktop program makes them; otherwise those made on first use are counted too.</remarks>
 public static class AllocationHunt
 {
-    private sealed class TypeSampler : EventListener
-    {
-        public readonly Dictionary<string, long> Counts = new(StringComparer.Ordinal);
-        public volatile bool On;
-
-        protected override void OnEventSourceCreated(EventSource source)
-        {
-            // The GC keyword at verbose level carries the allocation tick.
-            if (source.Name == "Microsoft-Windows-DotNETRuntime") EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x1);
-        }
-
-        protected override void OnEventWritten(EventWrittenEventArgs e)
-        {
-            if (!On || e.EventName is null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.PayloadNames is null) return;
-            int i = e.PayloadNames.IndexOf("TypeName");
-            if (i < 0 || e.Payload?[i] is not string type) return;
-            lock (Counts) Counts[type] = Counts.GetValueOrDefault(type) + 1;
-        }
-    }
-
     public static string FullBoardSave()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);

@@ -1,4 +1,3 @@
-using System.Diagnostics.Tracing;
 using System.Globalization;
 using PocketForge.Engine;
 using PocketForge.Game;
@@ -13,25 +12,6 @@ namespace PocketForge.Bench;
 /// of warm-up, not counted).</remarks>
 public static class SimulationHunt
 {
-    private sealed class TypeSampler : EventListener
-    {
-        public readonly Dictionary<string, long> Counts = new(StringComparer.Ordinal);
-        public volatile bool On;
-
-        protected override void OnEventSourceCreated(EventSource source)
-        {
-            if (source.Name == "Microsoft-Windows-DotNETRuntime") EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x1);
-        }
-
-        protected override void OnEventWritten(EventWrittenEventArgs e)
-        {
-            if (!On || e.EventName is null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.PayloadNames is null) return;
-            int i = e.PayloadNames.IndexOf("TypeName");
-            if (i < 0 || e.Payload?[i] is not string type) return;
-            lock (Counts) Counts[type] = Counts.GetValueOrDefault(type) + 1;
-        }
-    }
-
     // What the bot's questions cost, each asked once more before a turn (they change nothing in the game).
     private static void Queries(Player p, Dictionary<string, long> bytes)
     {

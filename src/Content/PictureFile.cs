@@ -22,7 +22,6 @@ public sealed unsafe class PictureFile : IDisposable
     public const string FileName = "pictures.bin";
 
     private static readonly byte[] Magic = "PFPICS01"u8.ToArray();
-    private const int HeadBytes = 12; // the magic word and the index's length
     private const int LargestIndex = 8 << 20;
 
     private readonly record struct Entry(int Width, int Height, Vector2 Pivot, long Offset, int Length, ulong Check);
@@ -63,11 +62,8 @@ public sealed unsafe class PictureFile : IDisposable
             if (p.Rgba.Length != p.Width * p.Height * 4) throw new ArgumentException($"'{p.Name}' has {p.Rgba.Length} bytes for {p.Width}x{p.Height}");
             packed.Add((p, Pack(p.Rgba)));
         }
-        using var index = new MemoryStream();
-        using (var w = new BinaryWriter(index, Encoding.UTF8, leaveOpen: true))
+        KeyedFile.Write(path, Magic, key, packed.Count, w =>
         {
-            w.Write(key);
-            w.Write(packed.Count);
             foreach (var (p, bytes) in packed)
             {
                 w.Write(p.Name);
@@ -78,18 +74,10 @@ public sealed unsafe class PictureFile : IDisposable
                 w.Write(bytes.Length);
                 w.Write(Check(bytes));
             }
-        }
-        var temp = path + ".tmp";
-        using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write))
-        using (var w = new BinaryWriter(file))
+        }, w =>
         {
-            w.Write(Magic);
-            w.Write((int)index.Length);
-            w.Write(index.GetBuffer(), 0, (int)index.Length);
-            w.Write(Check(index.GetBuffer().AsSpan(0, (int)index.Length)));
             foreach (var (_, bytes) in packed) w.Write(bytes);
-        }
-        File.Move(temp, path, overwrite: true);
+        });
     }
 
     /// <summary>Every picture of the game's art (sprites and animation frames, each name once) drawn with the
@@ -125,70 +113,19 @@ public sealed unsafe class PictureFile : IDisposable
     /// said once in <paramref name="log"/>.</summary>
     public static PictureFile? Open(string path, string key, string font, GameLog? log, out string? problem)
     {
-        problem = null;
-        SafeFileHandle handle;
-        try { handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        var handle = KeyedFile.Open(path, Magic, key, LargestIndex, (BinaryReader r, long offset, out string name, out Entry entry, out long bytes) =>
         {
-            problem = e is FileNotFoundException or DirectoryNotFoundException ? $"'{path}' is not there" : $"'{path}' could not be read ({e.Message})";
-            return null;
-        }
-        try
-        {
-            var entries = ReadIndex(handle, key, font, out problem);
-            if (entries is not null) return new PictureFile(handle, entries, path, log);
-            problem = $"'{path}' {problem}";
-        }
-        catch (IOException e)
-        {
-            problem = $"'{path}' could not be read ({e.Message})";
-        }
-        handle.Dispose();
-        return null;
-    }
-
-    private static Dictionary<string, Entry>? ReadIndex(SafeFileHandle handle, string key, string font, out string? problem)
-    {
-        problem = "is damaged";
-        long length = RandomAccess.GetLength(handle);
-        Span<byte> head = stackalloc byte[HeadBytes];
-        if (length < HeadBytes || RandomAccess.Read(handle, head, 0) != HeadBytes || !head[..Magic.Length].SequenceEqual(Magic)) return null;
-        int indexBytes = BitConverter.ToInt32(head[Magic.Length..]);
-        if (indexBytes <= 0 || indexBytes > LargestIndex || HeadBytes + indexBytes + 8L > length) return null;
-        var index = new byte[indexBytes + 8];
-        if (RandomAccess.Read(handle, index, HeadBytes) != index.Length
-            || Check(index.AsSpan(0, indexBytes)) != BitConverter.ToUInt64(index, indexBytes)) return null;
-        using var r = new BinaryReader(new MemoryStream(index, 0, indexBytes), Encoding.UTF8);
-        try
-        {
-            if (r.ReadString() != key)
-            {
-                problem = "was made by another build";
-                return null;
-            }
-            int count = r.ReadInt32();
-            if (count < 0 || count > indexBytes) return null;
-            var entries = new Dictionary<string, Entry>(count, StringComparer.Ordinal);
-            long offset = HeadBytes + index.Length;
-            for (int i = 0; i < count; i++)
-            {
-                var name = r.ReadString();
-                int w = r.ReadInt32(), h = r.ReadInt32();
-                var pivot = new Vector2(r.ReadSingle(), r.ReadSingle());
-                int bytes = r.ReadInt32();
-                ulong check = r.ReadUInt64();
-                if (w <= 0 || h <= 0 || (long)w * h > int.MaxValue / 4 || bytes <= 0 || bytes > (long)w * h * 4 || !float.IsFinite(pivot.X) || !float.IsFinite(pivot.Y)) return null;
-                entries[font + "|" + name] = new Entry(w, h, pivot, offset, bytes, check);
-                offset += bytes;
-            }
-            if (offset != length) return null;
-            problem = null;
-            return entries;
-        }
-        catch (Exception e) when (e is EndOfStreamException or FormatException)
-        {
-            return null;
-        }
+            name = font + "|" + r.ReadString();
+            int w = r.ReadInt32(), h = r.ReadInt32();
+            var pivot = new Vector2(r.ReadSingle(), r.ReadSingle());
+            int length = r.ReadInt32();
+            ulong check = r.ReadUInt64();
+            entry = new Entry(w, h, pivot, offset, length, check);
+            bytes = length;
+            return w > 0 && h > 0 && (long)w * h <= int.MaxValue / 4 && length > 0 && length <= (long)w * h * 4
+                && float.IsFinite(pivot.X) && float.IsFinite(pivot.Y);
+        }, out var entries, out problem);
+        return handle is null ? null : new PictureFile(handle, entries!, path, log);
     }
 
     /// <summary>The pivot of the sprite whose picture is kept under <paramref name="key"/>, when the file has it.</summary>
@@ -238,13 +175,7 @@ public sealed unsafe class PictureFile : IDisposable
         return false;
     }
 
-    // A quick check of bytes read back (FNV-1a, 64 bits): damage on disk shows as a picture drawn afresh.
-    private static ulong Check(ReadOnlySpan<byte> bytes)
-    {
-        ulong h = 14695981039346656037UL;
-        foreach (var b in bytes) h = (h ^ b) * 1099511628211UL;
-        return h;
-    }
+    private static ulong Check(ReadOnlySpan<byte> bytes) => KeyedFile.Check(bytes);
 
     /// <summary>Opens the file and has every library of this process (over the same fonts) take its pictures from
     /// it. Returns the log line saying what happened.</summary>

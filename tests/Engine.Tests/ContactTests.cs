@@ -201,10 +201,11 @@ public class ContactTests
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void Begin_events_match_every_newly_overlapping_pair_in_a_crowd_that_moves(int seed)
+    [InlineData(1, 1)]
+    [InlineData(2, 1)]
+    [InlineData(3, 1)]
+    [InlineData(4, 4)] // most frames switch nothing on or off: the areas that are on stay the same
+    public void Begin_events_match_every_newly_overlapping_pair_in_a_crowd_that_moves(int seed, int switchEvery)
     {
         using var world = TestKit.NewWorld();
         var rng = new GameRandom(seed);
@@ -221,7 +222,7 @@ public class ContactTests
         }
         var before = new HashSet<(string, string)>();
 
-        for (int round = 0; round < 6; round++)
+        for (int round = 0; round < 6 * switchEvery; round++)
         {
             pairs.Clear();
             world.Step(TestKit.Frame);
@@ -240,7 +241,33 @@ public class ContactTests
                 var p = a.Owner.Position;
                 a.Owner.Position = p + new Vector3(rng.Value - 0.5f, rng.Value - 0.5f, 0);
             }
-            areas[round].Owner.SetActive(round % 2 == 1);
+            if (switchEvery == 1) areas[round].Owner.SetActive(round % 2 == 1);
+            else if (round % switchEvery == 0) areas[round / switchEvery % 3].Owner.SetActive(!areas[round / switchEvery % 3].Owner.ActiveSelf);
         }
+    }
+
+    [Fact]
+    public void A_ray_cast_follows_an_area_switched_off_and_on_between_frames_and_within_one()
+    {
+        using var world = TestKit.NewWorld();
+        var near = TestKit.Box(world, "near", new Vector2(1, 0), layer: Enemy);
+        var far = TestKit.Box(world, "far", new Vector2(3, 0), layer: Enemy);
+        string? Hit() => world.Contacts.Raycast(Vector2.Zero, Vector2.UnitX, 10, 1 << Enemy, out var h) ? h.Object.Name : null;
+
+        Assert.Equal("near", Hit());
+        near.SetActive(false);
+        Assert.Equal("far", Hit());
+        world.Step(TestKit.Frame);
+        world.Step(TestKit.Frame);
+        Assert.Equal("far", Hit());
+        near.SetActive(true);
+        Assert.Equal("near", Hit());
+        near.GetBehaviour<ContactArea>()!.Enabled = false;
+        Assert.Equal("far", Hit());
+        near.GetBehaviour<ContactArea>()!.Enabled = true;
+        world.Destroy(far);
+        world.Step(TestKit.Frame);
+        near.Position = new Vector3(0, 5, 0); // moved off the ray: nothing is switched, yet it is missed
+        Assert.Null(Hit());
     }
 }

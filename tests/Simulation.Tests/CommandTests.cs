@@ -62,6 +62,7 @@ public sealed class CommandTests : IDisposable
         Assert.Equal(0, code);
         foreach (var word in new[] { "--hours", "--seeds", "--strategy", "--out", "--from-save", "--threads", "greedy", "saver", "upgrader" })
             Assert.Contains(word, output);
+        Assert.Contains("pocketforge simulate [options]", output);
     }
 
     [Fact]

@@ -19,7 +19,6 @@ public sealed class MusicFile : IDisposable
     public const string FileName = "music.bin";
 
     private static readonly byte[] Magic = "PFMUSIC1"u8.ToArray();
-    private const int HeadBytes = 12;
 
     private readonly record struct Entry(int Rate, int Channels, int Samples, long Offset, ulong Check);
 
@@ -44,11 +43,8 @@ public sealed class MusicFile : IDisposable
     public static void Write(string path, string key, IEnumerable<AudioClip> clips)
     {
         var list = clips.ToList();
-        using var index = new MemoryStream();
-        using (var w = new BinaryWriter(index, Encoding.UTF8, leaveOpen: true))
+        KeyedFile.Write(path, Magic, key, list.Count, w =>
         {
-            w.Write(key);
-            w.Write(list.Count);
             foreach (var c in list)
             {
                 w.Write(c.Name);
@@ -57,19 +53,11 @@ public sealed class MusicFile : IDisposable
                 w.Write(c.SampleCount);
                 w.Write(Check(MemoryMarshal.AsBytes(c.Pcm.AsSpan())));
             }
-        }
-        var temp = path + ".tmp";
-        using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write))
-        using (var w = new BinaryWriter(file))
+        }, w =>
         {
-            w.Write(Magic);
-            w.Write((int)index.Length);
-            w.Write(index.GetBuffer(), 0, (int)index.Length);
-            w.Write(Check(index.GetBuffer().AsSpan(0, (int)index.Length)));
             foreach (var c in list)
                 foreach (var s in c.Pcm) w.Write(s); // little-endian, as the reader takes them
-        }
-        File.Move(temp, path, overwrite: true);
+        });
     }
 
     /// <summary>Opens the file when it is whole and of this key; else null, with why in <paramref name="problem"/>.
@@ -82,67 +70,16 @@ public sealed class MusicFile : IDisposable
             problem = $"'{path}' holds little-endian samples";
             return null;
         }
-        SafeFileHandle handle;
-        try { handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        var handle = KeyedFile.Open(path, Magic, key, 1 << 20, (BinaryReader r, long offset, out string name, out Entry entry, out long bytes) =>
         {
-            problem = e is FileNotFoundException or DirectoryNotFoundException ? $"'{path}' is not there" : $"'{path}' could not be read ({e.Message})";
-            return null;
-        }
-        try
-        {
-            var entries = ReadIndex(handle, key, out problem);
-            if (entries is not null) return new MusicFile(handle, entries, path, log);
-            problem = $"'{path}' {problem}";
-        }
-        catch (IOException e)
-        {
-            problem = $"'{path}' could not be read ({e.Message})";
-        }
-        handle.Dispose();
-        return null;
-    }
-
-    private static Dictionary<string, Entry>? ReadIndex(SafeFileHandle handle, string key, out string? problem)
-    {
-        problem = "is damaged";
-        long length = RandomAccess.GetLength(handle);
-        Span<byte> head = stackalloc byte[HeadBytes];
-        if (length < HeadBytes || RandomAccess.Read(handle, head, 0) != HeadBytes || !head[..Magic.Length].SequenceEqual(Magic)) return null;
-        int indexBytes = BitConverter.ToInt32(head[Magic.Length..]);
-        if (indexBytes <= 0 || indexBytes > 1 << 20 || HeadBytes + indexBytes + 8L > length) return null;
-        var index = new byte[indexBytes + 8];
-        if (RandomAccess.Read(handle, index, HeadBytes) != index.Length
-            || Check(index.AsSpan(0, indexBytes)) != BitConverter.ToUInt64(index, indexBytes)) return null;
-        using var r = new BinaryReader(new MemoryStream(index, 0, indexBytes), Encoding.UTF8);
-        try
-        {
-            if (r.ReadString() != key)
-            {
-                problem = "was made by another build";
-                return null;
-            }
-            int count = r.ReadInt32();
-            if (count < 0 || count > indexBytes) return null;
-            var entries = new Dictionary<string, Entry>(count, StringComparer.Ordinal);
-            long offset = HeadBytes + index.Length;
-            for (int i = 0; i < count; i++)
-            {
-                var name = r.ReadString();
-                int rate = r.ReadInt32(), channels = r.ReadInt32(), samples = r.ReadInt32();
-                ulong check = r.ReadUInt64();
-                if (rate <= 0 || channels is < 1 or > 2 || samples < channels || samples % channels != 0) return null;
-                entries[name] = new Entry(rate, channels, samples, offset, check);
-                offset += samples * 2L;
-            }
-            if (offset != length) return null;
-            problem = null;
-            return entries;
-        }
-        catch (Exception e) when (e is EndOfStreamException or FormatException)
-        {
-            return null;
-        }
+            name = r.ReadString();
+            int rate = r.ReadInt32(), channels = r.ReadInt32(), samples = r.ReadInt32();
+            ulong check = r.ReadUInt64();
+            entry = new Entry(rate, channels, samples, offset, check);
+            bytes = samples * 2L;
+            return rate > 0 && channels is >= 1 and <= 2 && samples >= channels && samples % channels == 0;
+        }, out var entries, out problem);
+        return handle is null ? null : new MusicFile(handle, entries!, path, log);
     }
 
     /// <summary>The track as a clip read from the file as it plays, once its samples are checked; null when the
@@ -183,14 +120,9 @@ public sealed class MusicFile : IDisposable
         if (Interlocked.Exchange(ref warned, 1) == 0) log?.Warn(line);
     }
 
-    private const ulong Seed = 14695981039346656037UL;
+    private const ulong Seed = KeyedFile.Seed;
 
-    // A quick check of bytes read back (FNV-1a, 64 bits).
-    private static ulong Check(ReadOnlySpan<byte> bytes, ulong h = Seed)
-    {
-        foreach (var b in bytes) h = (h ^ b) * 1099511628211UL;
-        return h;
-    }
+    private static ulong Check(ReadOnlySpan<byte> bytes, ulong h = Seed) => KeyedFile.Check(bytes, h);
 
     /// <summary>Opens the file and has the sound library take the music from it. Returns the log line saying what
     /// happened.</summary>

@@ -33,6 +33,17 @@ public sealed class ContactSystem
     private int sweepCount;
     private bool membershipChanged;
 
+    // Pooled effects and pieces keep their areas while they wait switched off, so most areas are off at any time.
+    // While nothing is shown, hidden, enabled, disabled or removed (the world's scene version stands), the areas
+    // that are on stay the same: the sweep then measures only those (they sort first), and ray casts walk a list
+    // of them made when the version last changed.
+    private int membership;
+    private long sweepVersion = -1;
+    private int sweepMembership = -1, sweepActive;
+    private readonly List<ContactArea> live = new(64);
+    private long liveVersion = -1;
+    private int liveMembership = -1;
+
     internal ContactSystem(World world) => this.world = world;
 
     public int Count => areas.Count;
@@ -41,16 +52,29 @@ public sealed class ContactSystem
     {
         areas.Add(a);
         membershipChanged = true;
+        membership++;
     }
 
     internal void Forget(ContactArea a)
     {
-        if (areas.Remove(a)) membershipChanged = true;
+        if (areas.Remove(a)) { membershipChanged = true; membership++; }
     }
 
     internal void DropDead()
     {
-        if (areas.RemoveAll(static a => a.removed || !a.Owner.Exists) > 0) membershipChanged = true;
+        if (areas.RemoveAll(static a => a.removed || !a.Owner.Exists) > 0) { membershipChanged = true; membership++; }
+    }
+
+    private List<ContactArea> LiveAreas()
+    {
+        long version = world.SceneVersion;
+        if (liveVersion == version && liveMembership == membership) return live;
+        live.Clear();
+        for (int i = 0; i < areas.Count; i++)
+            if (areas[i].IsActiveAndEnabled) live.Add(areas[i]);
+        liveVersion = version;
+        liveMembership = membership;
+        return live;
     }
 
     private static long Key(ContactArea a, ContactArea b) =>
@@ -100,7 +124,11 @@ public sealed class ContactSystem
             sweepCount = areas.Count;
         }
         var e = sweep;
-        for (int i = 0; i < sweepCount; i++)
+        long version = world.SceneVersion;
+        // With the same areas on as at the last sort, those are the first ones and the rest stay off.
+        bool same = sweepVersion == version && sweepMembership == membership;
+        int measure = same ? sweepActive : sweepCount;
+        for (int i = 0; i < measure; i++)
         {
             ref var x = ref e[i];
             var area = x.Area;
@@ -114,7 +142,7 @@ public sealed class ContactSystem
             x.MinY = x.Center.Y - h.Y; x.MaxY = x.Center.Y + h.Y;
         }
         // Insertion sort: stable, and next to linear because areas move little between frames.
-        for (int i = 1; i < sweepCount; i++)
+        for (int i = 1; i < measure; i++)
         {
             if (!(e[i].MinX < e[i - 1].MinX)) continue;
             var item = e[i];
@@ -122,6 +150,12 @@ public sealed class ContactSystem
             while (j >= 0 && item.MinX < e[j].MinX) { e[j + 1] = e[j]; j--; }
             e[j + 1] = item;
         }
+        if (same) return;
+        int active = 0;
+        while (active < sweepCount && e[active].Active) active++;
+        sweepActive = active;
+        sweepVersion = version;
+        sweepMembership = membership;
     }
 
     // The bounds overlap already; this settles circles.
@@ -181,10 +215,11 @@ public sealed class ContactSystem
         var d = Vector2.Normalize(direction);
         float best = float.MaxValue;
         ContactArea? found = null;
-        for (int i = 0; i < areas.Count; i++)
+        var on = LiveAreas();
+        for (int i = 0; i < on.Count; i++)
         {
-            var a = areas[i];
-            if (!a.IsActiveAndEnabled || !Layers.InMask(a.Owner.Layer, layerMask)) continue;
+            var a = on[i];
+            if (!Layers.InMask(a.Owner.Layer, layerMask)) continue;
             if (RayDistance(a, origin, d, out var t) && t <= maxDistance && t < best) { best = t; found = a; }
         }
         if (found is null) return false;

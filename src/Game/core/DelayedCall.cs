@@ -10,14 +10,14 @@ public sealed class DelayedCall
 {
     private readonly Action call;
     private readonly float seconds;
-    private readonly Steps steps;
+    private readonly WaitThenCall steps;
     private TimedRoutine? last;
 
     public DelayedCall(Action call, float seconds)
     {
         this.call = call;
         this.seconds = seconds;
-        steps = new Steps(call, new WaitForSeconds(seconds));
+        steps = new WaitThenCall(new WaitForSeconds(seconds), call);
     }
 
     /// <summary>Makes the routine the wait runs in now, for <paramref name="owner"/>: its first start then makes nothing.</summary>
@@ -32,26 +32,5 @@ public sealed class DelayedCall
             return;
         }
         last = owner.StartRoutine(steps.Begin(), last);
-    }
-
-    private sealed class Steps(Action call, WaitForSeconds delay) : RoutineSteps
-    {
-        public Steps Begin()
-        {
-            Rewind();
-            return this;
-        }
-
-        protected override bool Step(int step, out object? wait)
-        {
-            wait = null;
-            if (step == 0)
-            {
-                wait = delay;
-                return true;
-            }
-            call();
-            return false;
-        }
     }
 }

@@ -8,7 +8,7 @@ namespace PocketForge.Game;
 public sealed class EndOfFrameCall
 {
     private readonly Action call;
-    private readonly List<(Steps steps, TimedRoutine? routine)> runs = new(2);
+    private readonly List<(WaitThenCall steps, TimedRoutine? routine)> runs = new(2);
 
     public EndOfFrameCall(Action call) => this.call = call;
 
@@ -20,31 +20,33 @@ public sealed class EndOfFrameCall
             if (!runs[i].steps.InUse) { free = i; break; }
         if (free < 0)
         {
-            runs.Add((new Steps(call), null));
+            runs.Add((new WaitThenCall(WaitForEndOfFrame.Instance, call), null));
             free = runs.Count - 1;
         }
         var (steps, last) = runs[free];
         runs[free] = (steps, owner.StartRoutine(steps.Begin(), last));
     }
 
-    private sealed class Steps(Action call) : RoutineSteps
-    {
-        public Steps Begin()
-        {
-            Rewind();
-            return this;
-        }
+}
 
-        protected override bool Step(int step, out object? wait)
+/// <summary>A routine body that waits once and then calls, used again each time it is started.</summary>
+internal sealed class WaitThenCall(object wait, Action call) : RoutineSteps
+{
+    public WaitThenCall Begin()
+    {
+        Rewind();
+        return this;
+    }
+
+    protected override bool Step(int step, out object? next)
+    {
+        next = null;
+        if (step == 0)
         {
-            wait = null;
-            if (step == 0)
-            {
-                wait = WaitForEndOfFrame.Instance;
-                return true;
-            }
-            call();
-            return false;
+            next = wait;
+            return true;
         }
+        call();
+        return false;
     }
 }

@@ -3,8 +3,9 @@ using PocketForge.Engine;
 
 namespace PocketForge.Game;
 
-/// <summary>A gift chest's coins: shown under a turning light, paid on accept.</summary>
-public sealed class RewardGold : PayoutDialog, IReusedDialog
+/// <summary>A chest's reward: an amount shown under a turning light, paid on accept. Kept when closed and opened
+/// again as new.</summary>
+public abstract class TurningRewardDialog : PayoutDialog, IReusedDialog
 {
     private float builtTurn;
 
@@ -13,9 +14,7 @@ public sealed class RewardGold : PayoutDialog, IReusedDialog
     public float speedRotate = 50f;
     public int value;
 
-    protected override (string key, int amount)? Due => (BlackBox.KEY_STAR, value);
-
-    public void SetValueGold(int number)
+    protected void SetValue(int number)
     {
         value = number;
         DialogEffects.ShowNumber(valueText, number);
@@ -33,6 +32,14 @@ public sealed class RewardGold : PayoutDialog, IReusedDialog
     public override void Update() => Effect();
 
     public void Effect() => DialogEffects.Turn(effect, speedRotate, World.Clock.DeltaTime);
+}
+
+/// <summary>A gift chest's coins: shown under a turning light, paid on accept.</summary>
+public sealed class RewardGold : TurningRewardDialog
+{
+    protected override (string key, int amount)? Due => (BlackBox.KEY_STAR, value);
+
+    public void SetValueGold(int number) => SetValue(number);
 
     public void Accpect()
     {
@@ -47,35 +54,11 @@ public sealed class RewardGold : PayoutDialog, IReusedDialog
 }
 
 /// <summary>Gems from a gift chest or an unlock list entry: shown under a turning light, paid on accept.</summary>
-public sealed class RewardGem : PayoutDialog, IReusedDialog
+public sealed class RewardGem : TurningRewardDialog
 {
-    private float builtTurn;
-
-    public UIText? valueText;
-    public SceneObject? effect;
-    public float speedRotate = 50f;
-    public int value;
-
     protected override (string key, int amount)? Due => (BlackBox.KEY_GEM, value);
 
-    public void SetValueGem(int number)
-    {
-        value = number;
-        DialogEffects.ShowNumber(valueText, number);
-    }
-
-    public override void Awake() => builtTurn = effect?.LocalRotation ?? 0;
-
-    void IReusedDialog.OnReused()
-    {
-        Reopen();
-        value = 0;
-        if (effect is not null) effect.LocalRotation = builtTurn;
-    }
-
-    public override void Update() => Effect();
-
-    public void Effect() => DialogEffects.Turn(effect, speedRotate, World.Clock.DeltaTime);
+    public void SetValueGem(int number) => SetValue(number);
 
     public void Accpect()
     {

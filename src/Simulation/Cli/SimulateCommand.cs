@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using PocketForge.Engine;
@@ -28,14 +29,14 @@ public static class SimulateCommand
     /// <summary>Parses and runs; returns the exit code (0 done, 1 a world failed, 2 bad input, 130 stopped).</summary>
     public static int Run(IReadOnlyList<string> args, Context context)
     {
-        var hours = new Option<double>("--hours") { Description = "game hours each world plays (default 8)", DefaultValueFactory = _ => 8 };
+        var hours = new Option<double>("--hours") { Description = "game hours each world plays", DefaultValueFactory = _ => 8 };
         hours.Validators.Add(r =>
         {
             if (!TryValue<double>(r, out var v)) return;
             if (!double.IsFinite(v) || v <= 0 || v > MaxHours)
                 r.AddError($"--hours must be more than 0 and at most {MaxHours.ToString(CultureInfo.InvariantCulture)}, not {Shown(r)}");
         });
-        var seeds = new Option<int>("--seeds") { Description = "worlds per strategy, seeded 1, 2, 3 … (default 4)", DefaultValueFactory = _ => 4 };
+        var seeds = new Option<int>("--seeds") { Description = "worlds per strategy, seeded 1, 2, 3 …", DefaultValueFactory = _ => 4 };
         seeds.Validators.Add(r =>
         {
             if (!TryValue<int>(r, out var v)) return;
@@ -55,7 +56,7 @@ public static class SimulateCommand
                     r.AddError($"unknown strategy '{name}'; known: {string.Join(", ", Strategies.Names)}");
             if (names.Count == 0) r.AddError("--strategy names no strategy");
         });
-        var outDir = new Option<string>("--out") { Description = "folder for the CSV files and plots (default sim-out)", DefaultValueFactory = _ => "sim-out" };
+        var outDir = new Option<string>("--out") { Description = "folder for the CSV files and plots", DefaultValueFactory = _ => "sim-out" };
         var fromSave = new Option<string?>("--from-save") { Description = "start every world from a player's prefs.json instead of a fresh game" };
         var threads = new Option<int>("--threads")
         {
@@ -67,19 +68,21 @@ public static class SimulateCommand
             if (!TryValue<int>(r, out var v)) return;
             if (v < 1 || v > 256) r.AddError($"--threads must be from 1 to 256, not {Shown(r)}");
         });
-        var stall = new Option<double>("--stall-minutes") { Description = "a boss that keeps winning for longer than this is reported as a stall (default 30)", DefaultValueFactory = _ => 30 };
+        var stall = new Option<double>("--stall-minutes") { Description = "a boss that keeps winning for longer than this is reported as a stall", DefaultValueFactory = _ => 30 };
         stall.Validators.Add(r =>
         {
             if (!TryValue<double>(r, out var v)) return;
             if (!double.IsFinite(v) || v <= 0) r.AddError($"--stall-minutes must be more than 0, not {Shown(r)}");
         });
 
-        var command = new RootCommand("Plays Pocket Forge headless with bots and reports how far they get.\n" +
+        // Under a root named as the program, so that the help's usage line reads "pocketforge simulate [options]".
+        var command = new Command("simulate", "Plays Pocket Forge headless with bots and reports how far they get.\n" +
             "Strategies:\n" + string.Join("\n", Strategies.All.Select(s => $"  {s.Name,-10} {s.Description}")))
         {
-            hours, seeds, strategy, outDir, fromSave, threads, stall,
+            hours, seeds, strategy, outDir, fromSave, threads, stall, new HelpOption(),
         };
-        var parse = command.Parse(args.ToArray(), new ParserConfiguration());
+        var program = new Command("pocketforge") { command };
+        var parse = program.Parse(["simulate", .. args], new ParserConfiguration());
         // Help goes to our writer; a mistake gets its own exit code rather than the parser's.
         if (parse.Errors.Count > 0)
         {
