@@ -62,6 +62,10 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
                 Volatile.Write(ref playing, backend.mixer);
                 Raylib.SetAudioStreamCallback(stream, &MixInto);
                 Raylib.PlayAudioStream(stream);
+                // Paused until an effect plays; resumed once here too, so that the first effect's frame does not
+                // set the call up (a build compiled on the spot does that on a call's first use, and allocates).
+                Raylib.PauseAudioStream(stream);
+                Raylib.ResumeAudioStream(stream);
                 Raylib.PauseAudioStream(stream);
                 backend.effectsPaused = true;
                 return backend;
