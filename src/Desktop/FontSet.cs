@@ -22,6 +22,9 @@ public sealed unsafe class FontSet : IDisposable
         public Image Atlas;
         public Image OutlineAtlas;
         public byte[]? PackedAtlas, PackedOutline;
+        // The atlases packed hard (from the build's file, or squeezed): kept once the size is uploaded, so that a
+        // size not drawn for a while can give back its texture and be uploaded again from them.
+        public byte[]? KeptAtlas, KeptOutline;
         public int Size;
         public int Padding;
     }
@@ -45,6 +48,15 @@ public sealed unsafe class FontSet : IDisposable
     private readonly Font?[] regularOutline = new Font?[Sizes.Length];
     private readonly Font?[] boldOutline = new Font?[Sizes.Length];
     private bool warned;
+
+    /// <summary>Frames a size may go undrawn before its texture is let go (about five seconds): the sizes of the
+    /// start screen then leave the GPU once play is under way. Drawn again, it is unpacked and uploaded at once.</summary>
+    public const int RestAfterFrames = 300;
+    private long frame;
+    // Per size and weight (bold after regular): the frame it was last drawn in, and the size as it waits packed,
+    // while it is uploaded and can be let go.
+    private readonly long[] lastDrawn = new long[2 * Sizes.Length];
+    private readonly Pending?[] resting = new Pending?[2 * Sizes.Length];
 
     public FontSet(string? contentDir, GameLog log)
     {
@@ -94,6 +106,8 @@ public sealed unsafe class FontSet : IDisposable
     public Font Get(float pixelSize, bool isBold)
     {
         int index = IndexFor(pixelSize);
+        int slot = isBold ? Sizes.Length + index : index;
+        lastDrawn[slot] = frame;
         var fonts = isBold ? bold : regular;
         if (fonts[index] is { } f) return f;
         Pending? p;
@@ -102,10 +116,44 @@ public sealed unsafe class FontSet : IDisposable
         if (ready is not null)
         {
             Finish(ready, out var font, out var outline);
+            if (ready.KeptAtlas is not null && ready.KeptOutline is not null) resting[slot] = ready;
             (isBold ? boldOutline : regularOutline)[index] = outline;
             return (fonts[index] = font).Value;
         }
         return (fonts[index] = Fallback(isBold ? boldPath : regularPath)).Value;
+    }
+
+    /// <summary>Called once a drawn frame: a size kept packed that has not been drawn for
+    /// <see cref="RestAfterFrames"/> gives back its texture and waits packed again.</summary>
+    public void EndFrame()
+    {
+        frame++;
+        if (frame % 60 != 0) return;
+        for (int slot = 0; slot < resting.Length; slot++)
+            if (resting[slot] is { } p && frame - lastDrawn[slot] >= RestAfterFrames) Rest(slot, p);
+    }
+
+    private void Rest(int slot, Pending p)
+    {
+        int index = slot % Sizes.Length;
+        bool isBold = slot >= Sizes.Length;
+        var fonts = isBold ? bold : regular;
+        var outlines = isBold ? boldOutline : regularOutline;
+        resting[slot] = null;
+        if (fonts[index] is not { } font) return;
+        // The glyphs and their places stay (the size's own, small); the texture goes, and the outline's places.
+        Rlgl.UnloadTexture(font.Texture.Id);
+        if (outlines[index] is { } o) Raylib.MemFree(o.Recs);
+        p.Glyphs = font.Glyphs;
+        p.Recs = font.Recs;
+        p.PackedAtlas = p.KeptAtlas;
+        p.PackedOutline = p.KeptOutline;
+        lock (pending)
+        {
+            fonts[index] = null;
+            outlines[index] = null;
+            pending[(index, isBold)] = p;
+        }
     }
 
     /// <summary>The outline font that goes with <see cref="Get"/> for this size, when the game's font is there.</summary>
@@ -270,6 +318,7 @@ public sealed unsafe class FontSet : IDisposable
     {
         p.PackedAtlas = Pack(p.Atlas, compress, quality);
         p.PackedOutline = Pack(p.OutlineAtlas, compress, quality);
+        if (IsPacked(p)) (p.KeptAtlas, p.KeptOutline) = (p.PackedAtlas, p.PackedOutline);
         p.Atlas = p.Atlas with { Data = null };
         p.OutlineAtlas = p.OutlineAtlas with { Data = null };
     }
@@ -427,6 +476,7 @@ public sealed unsafe class FontSet : IDisposable
                 if (k == 0) (p.Atlas, p.PackedAtlas) = (shape, packed);
                 else (p.OutlineAtlas, p.PackedOutline) = (shape, packed);
             }
+            if (IsPacked(p)) (p.KeptAtlas, p.KeptOutline) = (p.PackedAtlas, p.PackedOutline);
             return p;
         }
         catch

@@ -1,34 +1,45 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using PocketForge.Engine;
 using Raylib_cs;
 
 namespace PocketForge.Desktop;
 
-/// <summary>Plays the game's PCM clips on the sound card through raylib: per source one voice that can loop
-/// (music), and one-shot effects that may overlap.</summary>
+/// <summary>Plays the game's PCM clips on the sound card through raylib: the effects mixed by the game itself
+/// into one stream (<see cref="EffectMixer"/>), and per source one fed stream for a loop (music, gapless).</summary>
 public sealed unsafe class RaylibAudioBackend : IAudioBackend
 {
-    private const int MaxOverlapPerClip = 6;
+    /// <summary>The mix's rate: the rate the game's effects are made at (a clip at another rate is read at this one).</summary>
+    public const int MixRate = 44100;
 
     private readonly GameLog log;
-    private readonly Dictionary<AudioClip, Sound?> sounds = new();
-    private readonly Dictionary<AudioClip, List<Sound>> oneShots = new();
     private readonly Dictionary<AudioSource, Voice> voices = new();
+    private readonly HashSet<AudioClip> unplayable = new(ReferenceEqualityComparer.Instance);
+    private readonly EffectMixer mixer = new(MixRate);
+    private AudioStream effects;
+    // The effects' stream is paused while no effect sounds: the device then has nothing of it to convert.
+    private bool effectsPaused;
+
+    // The mixer the device's thread reads from; one device is open at a time.
+    private static EffectMixer? playing;
 
     /// <summary>Frames per refill of a looping stream: about 85 ms at 48 kHz, so a slow frame does not starve it.</summary>
     private const int StreamChunkFrames = 4096;
 
-    // A source's own voice: a sound alias for a clip played once, a fed stream for a loop (gapless).
+    // A source's looping voice: a fed stream.
     private sealed class Voice
     {
-        public Sound Sound;
         public AudioStream Stream;
-        public bool Loop;
         public AudioClip Clip = null!;
         public int Cursor; // next frame of the clip to feed
         public short[] Chunk = Array.Empty<short>();
     }
 
-    private RaylibAudioBackend(GameLog log) => this.log = log;
+    private RaylibAudioBackend(GameLog log, AudioStream effects)
+    {
+        this.log = log;
+        this.effects = effects;
+    }
 
     /// <summary>Opens the sound device; with none, a silent backend (said once in the log).</summary>
     public static IAudioBackend Open(GameLog log)
@@ -37,7 +48,28 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         {
             AlsaQuiet.Apply();
             Raylib.InitAudioDevice();
-            if (Raylib.IsAudioDeviceReady()) return new RaylibAudioBackend(log);
+            if (Raylib.IsAudioDeviceReady())
+            {
+                // The effects' stream: float stereo, filled by the mixer whenever the device wants more.
+                var stream = Raylib.LoadAudioStream(MixRate, 32, 2);
+                if (!Raylib.IsAudioStreamValid(stream))
+                {
+                    log.Warn("The sound device gave no stream for the effects; the game plays silently.");
+                    Raylib.CloseAudioDevice();
+                    return new SilentAudioBackend();
+                }
+                var backend = new RaylibAudioBackend(log, stream);
+                Volatile.Write(ref playing, backend.mixer);
+                Raylib.SetAudioStreamCallback(stream, &MixInto);
+                Raylib.PlayAudioStream(stream);
+                // Paused until an effect plays; resumed once here too, so that the first effect's frame does not
+                // set the call up (a build compiled on the spot does that on a call's first use, and allocates).
+                Raylib.PauseAudioStream(stream);
+                Raylib.ResumeAudioStream(stream);
+                Raylib.PauseAudioStream(stream);
+                backend.effectsPaused = true;
+                return backend;
+            }
             log.Warn("No sound device could be opened; the game plays silently.");
         }
         catch (Exception e)
@@ -47,57 +79,45 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         return new SilentAudioBackend();
     }
 
-    private Sound? SoundOf(AudioClip clip)
+    // Called on the device's thread for the next frames of the effects' stream (float, stereo).
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void MixInto(void* buffer, uint frames)
     {
-        if (sounds.TryGetValue(clip, out var s)) return s;
-        Sound? made = null;
-        int frames = clip.Pcm.Length / clip.Channels;
-        if (clip.SampleRate <= 0 || frames == 0 || clip.Channels > 2)
-            log.Warn($"Clip '{clip.Name}' has no playable samples; it stays silent.");
-        else
-        {
-            fixed (short* data = clip.Pcm)
-            {
-                var wave = new Wave
-                {
-                    SampleCount = (uint)frames,
-                    SampleRate = (uint)clip.SampleRate,
-                    SampleSize = 16,
-                    Channels = (uint)clip.Channels,
-                    Data = data,
-                };
-                // The sound gets its own copy of the samples.
-                var sound = Raylib.LoadSoundFromWave(wave);
-                if (Raylib.IsSoundValid(sound)) made = sound;
-                else log.Warn($"Clip '{clip.Name}' could not be loaded on the sound device.");
-            }
-        }
-        sounds[clip] = made;
-        return made;
+        var out_ = new Span<float>(buffer, (int)frames * 2);
+        if (Volatile.Read(ref playing) is { } m) m.Mix(out_);
+        else out_.Clear();
+    }
+
+    // False (said once per clip) when the clip cannot be played.
+    private bool Playable(AudioClip clip)
+    {
+        if (EffectMixer.CanPlay(clip)) return true;
+        if (unplayable.Add(clip)) log.Warn($"Clip '{clip.Name}' has no playable samples; it stays silent.");
+        return false;
     }
 
     public void Play(AudioSource source, AudioClip clip, float volume, bool loop)
     {
         Stop(source);
-        if (loop)
+        if (!Playable(clip)) return;
+        if (loop) PlayLoop(source, clip, volume);
+        else
         {
-            PlayLoop(source, clip, volume);
-            return;
+            mixer.Play(source, clip, volume);
+            WakeEffects();
         }
-        if (SoundOf(clip) is not { } baseSound) return;
-        var voice = new Voice { Sound = Raylib.LoadSoundAlias(baseSound), Clip = clip };
-        Raylib.SetSoundVolume(voice.Sound, volume);
-        Raylib.PlaySound(voice.Sound);
-        voices[source] = voice;
+    }
+
+    // Has the effects' stream run again once a voice is started (the mixer takes the voice at its first call).
+    private void WakeEffects()
+    {
+        if (!effectsPaused) return;
+        effectsPaused = false;
+        Raylib.ResumeAudioStream(effects);
     }
 
     private void PlayLoop(AudioSource source, AudioClip clip, float volume)
     {
-        if (clip.SampleRate <= 0 || clip.SampleCount < clip.Channels || clip.Channels > 2)
-        {
-            log.Warn($"Clip '{clip.Name}' has no playable samples; it stays silent.");
-            return;
-        }
         Raylib.SetAudioStreamBufferSizeDefault(StreamChunkFrames);
         var stream = Raylib.LoadAudioStream((uint)clip.SampleRate, 16, (uint)clip.Channels);
         if (!Raylib.IsAudioStreamValid(stream))
@@ -105,7 +125,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             log.Warn($"Music '{clip.Name}' could not be opened on the sound device.");
             return;
         }
-        var voice = new Voice { Stream = stream, Loop = true, Clip = clip, Chunk = new short[StreamChunkFrames * clip.Channels] };
+        var voice = new Voice { Stream = stream, Clip = clip, Chunk = new short[StreamChunkFrames * clip.Channels] };
         Raylib.SetAudioStreamVolume(stream, volume);
         Feed(voice);
         Raylib.PlayAudioStream(stream);
@@ -143,90 +163,65 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         }
     }
 
-    /// <summary>Puts the clip on the device with every overlapping play it may have, now rather than in the frames
-    /// that first play it (making an alias allocates a little on the managed side too).</summary>
+    /// <summary>Has the clip's samples at hand before its first play (a clip kept in a file is read now, not by
+    /// the frame that first plays it).</summary>
     public void Prepare(AudioClip clip)
     {
-        if (SoundOf(clip) is not { } baseSound || oneShots.ContainsKey(clip)) return;
-        var pool = oneShots[clip] = new List<Sound>(MaxOverlapPerClip);
-        while (pool.Count < MaxOverlapPerClip) pool.Add(Raylib.LoadSoundAlias(baseSound));
-        if (callsReady) return;
-        // Once: the calls a play makes, silently (a build compiled on the spot sets each one up on its first call).
-        callsReady = true;
-        var s = pool[0];
-        Raylib.SetSoundVolume(s, 0f);
-        Raylib.PlaySound(s);
-        _ = Raylib.IsSoundPlaying(s);
-        Raylib.StopSound(s);
+        if (Playable(clip)) _ = clip.Pcm;
     }
-
-    private bool callsReady;
 
     public void PlayOneShot(AudioSource source, AudioClip clip, float volume)
     {
-        if (SoundOf(clip) is not { } baseSound) return;
-        if (!oneShots.TryGetValue(clip, out var pool)) oneShots[clip] = pool = new List<Sound>(MaxOverlapPerClip);
-        Sound? free = null;
-        foreach (var s in pool)
-            if (!Raylib.IsSoundPlaying(s)) { free = s; break; }
-        if (free is null)
-        {
-            if (pool.Count < MaxOverlapPerClip) pool.Add((free = Raylib.LoadSoundAlias(baseSound)).Value);
-            else free = pool[0]; // the oldest overlap gives way
-        }
-        Raylib.StopSound(free.Value);
-        Raylib.SetSoundVolume(free.Value, volume);
-        Raylib.PlaySound(free.Value);
+        if (!Playable(clip)) return;
+        mixer.PlayOneShot(clip, volume);
+        WakeEffects();
     }
 
     public void Stop(AudioSource source)
     {
+        mixer.Stop(source);
         if (voices.Remove(source, out var voice)) Release(voice);
     }
 
     private static void Release(Voice v)
     {
-        if (v.Loop)
-        {
-            Raylib.StopAudioStream(v.Stream);
-            Raylib.UnloadAudioStream(v.Stream);
-        }
-        else
-        {
-            Raylib.StopSound(v.Sound);
-            Raylib.UnloadSoundAlias(v.Sound);
-        }
+        Raylib.StopAudioStream(v.Stream);
+        Raylib.UnloadAudioStream(v.Stream);
     }
 
     public void SetVolume(AudioSource source, float volume)
     {
-        if (!voices.TryGetValue(source, out var voice)) return;
-        if (voice.Loop) Raylib.SetAudioStreamVolume(voice.Stream, volume);
-        else Raylib.SetSoundVolume(voice.Sound, volume);
+        if (voices.TryGetValue(source, out var voice)) Raylib.SetAudioStreamVolume(voice.Stream, volume);
+        else mixer.SetVolume(source, volume);
     }
 
     public void SetMasterVolume(float volume) => Raylib.SetMasterVolume(Math.Clamp(volume, 0f, 1f));
 
-    public bool IsPlaying(AudioSource source) =>
-        voices.TryGetValue(source, out var voice) && (voice.Loop || Raylib.IsSoundPlaying(voice.Sound));
+    public bool IsPlaying(AudioSource source) => voices.ContainsKey(source) || mixer.IsPlaying(source);
 
     /// <summary>Keeps the looping voices fed; called once a frame.</summary>
     public void Update()
     {
-        foreach (var v in voices.Values)
-            if (v.Loop) Feed(v);
+        foreach (var v in voices.Values) Feed(v);
+        if (!effectsPaused && mixer.Playing == 0)
+        {
+            effectsPaused = true;
+            Raylib.PauseAudioStream(effects);
+        }
     }
 
     public void Dispose()
     {
         foreach (var v in voices.Values) Release(v);
         voices.Clear();
-        foreach (var pool in oneShots.Values)
-            foreach (var s in pool) { Raylib.StopSound(s); Raylib.UnloadSoundAlias(s); }
-        oneShots.Clear();
-        foreach (var s in sounds.Values)
-            if (s is { } sound) Raylib.UnloadSound(sound);
-        sounds.Clear();
+        mixer.StopAll();
+        if (effects.Buffer != IntPtr.Zero)
+        {
+            Raylib.StopAudioStream(effects);
+            Raylib.UnloadAudioStream(effects);
+            effects = default;
+        }
+        Interlocked.CompareExchange(ref playing, null, mixer);
         if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
     }
 }

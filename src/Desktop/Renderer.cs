@@ -164,6 +164,7 @@ public sealed class Renderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         textures.EndFrame();
         layout.EndFrame();
+        fonts.EndFrame();
     }
 
     // ---- mapping ----------------------------------------------------------------------------

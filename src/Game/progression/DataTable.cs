@@ -1,4 +1,3 @@
-using System.Xml.Linq;
 using PocketForge.Engine;
 
 namespace PocketForge.Game;
@@ -9,12 +8,12 @@ public sealed class DataTable<TRow> where TRow : class
 {
     private readonly WorldLocal<List<TRow>> rows = new(() => new List<TRow>());
     private readonly string title, resource, documentElement, listElement, itemElement;
-    private readonly Func<XElement, TRow> readRow;
+    private readonly Func<XmlTable.Element, TRow> readRow;
     private readonly Func<TRow, string?> idOf;
 
     /// <param name="title">What the log calls the table ("Pet table").</param>
     public DataTable(string title, string resource, string documentElement, string listElement, string itemElement,
-        Func<XElement, TRow> readRow, Func<TRow, string?> idOf)
+        Func<XmlTable.Element, TRow> readRow, Func<TRow, string?> idOf)
     {
         this.title = title;
         this.resource = resource;
