@@ -31,15 +31,14 @@ public sealed class ContactSystem
 
     private Entry[] sweep = new Entry[256];
     private int sweepCount;
-    private bool membershipChanged;
 
     // Pooled effects and pieces keep their areas while they wait switched off, so most areas are off at any time.
     // While nothing is shown, hidden, enabled, disabled or removed (the world's scene version stands), the areas
-    // that are on stay the same: the sweep then measures only those (they sort first), and ray casts walk a list
+    // that are on stay the same: the sweep then measures only those (they sort first), and ray casts and pointer picks walk a list
     // of them made when the version last changed.
     private int membership;
     private long sweepVersion = -1;
-    private int sweepMembership = -1, sweepActive;
+    private int sweepMembership = -1, sweepActive, sweepBuilt = -1;
     private readonly List<ContactArea> live = new(64);
     private long liveVersion = -1;
     private int liveMembership = -1;
@@ -51,18 +50,17 @@ public sealed class ContactSystem
     internal void Add(ContactArea a)
     {
         areas.Add(a);
-        membershipChanged = true;
         membership++;
     }
 
     internal void Forget(ContactArea a)
     {
-        if (areas.Remove(a)) { membershipChanged = true; membership++; }
+        if (areas.Remove(a)) membership++;
     }
 
     internal void DropDead()
     {
-        if (areas.RemoveAll(static a => a.removed || !a.Owner.Exists) > 0) { membershipChanged = true; membership++; }
+        if (areas.RemoveAll(static a => a.removed || !a.Owner.Exists) > 0) membership++;
     }
 
     private List<ContactArea> LiveAreas()
@@ -115,9 +113,9 @@ public sealed class ContactSystem
 
     private void MeasureAndSort()
     {
-        if (membershipChanged)
+        if (sweepBuilt != membership)
         {
-            membershipChanged = false;
+            sweepBuilt = membership;
             if (sweep.Length < areas.Count) sweep = new Entry[Math.Max(areas.Count, sweep.Length * 2)];
             else Array.Clear(sweep, areas.Count, sweepCount > areas.Count ? sweepCount - areas.Count : 0);
             for (int i = 0; i < areas.Count; i++) sweep[i] = new Entry { Area = areas[i] };
@@ -268,8 +266,9 @@ public sealed class ContactSystem
     public SceneObject? TopmostAt(Vector2 point, List<ContactArea> scratch)
     {
         scratch.Clear();
-        for (int i = 0; i < areas.Count; i++)
-            if (areas[i].IsActiveAndEnabled && areas[i].Contains(point)) scratch.Add(areas[i]);
+        var on = LiveAreas();
+        for (int i = 0; i < on.Count; i++)
+            if (on[i].Contains(point)) scratch.Add(on[i]);
         ContactArea? best = null;
         (int, int, long) bestKey = default;
         foreach (var a in scratch)
@@ -290,7 +289,7 @@ public sealed class ContactSystem
     public void OverlapPoint(Vector2 point, List<ContactArea> results)
     {
         results.Clear();
-        foreach (var a in areas)
-            if (a.IsActiveAndEnabled && a.Contains(point)) results.Add(a);
+        foreach (var a in LiveAreas())
+            if (a.Contains(point)) results.Add(a);
     }
 }
