@@ -36,7 +36,7 @@ public sealed unsafe class TextureCache : IDisposable
     // Pictures made ready on other threads while the window opens: raylib-owned memory, bled and mipmapped,
     // waiting only for the upload.
     private readonly Dictionary<Sprite, Image> prepared = new(ReferenceEqualityComparer.Instance);
-    private byte* scratch; // the bleed's copy of the picture, reused by every upload on the drawing thread
+    private byte* scratch; // the bleed's sums, reused by every upload on the drawing thread
     private long scratchBytes;
     private readonly SpriteAtlas atlas = new();
     private long ownBytes;
@@ -159,13 +159,14 @@ public sealed unsafe class TextureCache : IDisposable
         long bytes = (long)sprite.Width * sprite.Height * 4;
         var data = (byte*)Raylib.MemAlloc((uint)bytes);
         sprite.CopyPixelsTo(new Span<byte>(data, (int)bytes));
-        if (scratchBytes < bytes)
+        int sums = BleedScratchBytes(sprite.Width);
+        if (scratchBytes < sums)
         {
             NativeMemory.Free(scratch);
-            scratch = (byte*)NativeMemory.Alloc((nuint)bytes);
-            scratchBytes = bytes;
+            scratch = (byte*)NativeMemory.Alloc((nuint)sums);
+            scratchBytes = sums;
         }
-        BleedIntoTransparent(new Span<byte>(data, (int)bytes), sprite.Width, sprite.Height, new Span<byte>(scratch, (int)bytes));
+        BleedIntoTransparent(new Span<byte>(data, (int)bytes), sprite.Width, sprite.Height, new Span<byte>(scratch, sums));
         return data;
     }
 
@@ -198,40 +199,80 @@ public sealed unsafe class TextureCache : IDisposable
     /// <summary>Gives fully transparent pixels the colour of their visible neighbours, so filtering at
     /// the edges of a shape blends towards its own colour instead of a dark fringe.</summary>
     internal static void BleedIntoTransparent(byte[] px, int width, int height) =>
-        BleedIntoTransparent(px, width, height, new byte[px.Length]);
+        BleedIntoTransparent(px, width, height, new byte[BleedScratchBytes(width)]);
 
-    /// <summary>The same, using <paramref name="scratch"/> (at least as long as the pixels) for its copy.</summary>
+    /// <summary>Bytes of scratch <see cref="BleedIntoTransparent(Span{byte}, int, int, Span{byte})"/> needs for
+    /// a picture of this width: three rows of sums.</summary>
+    internal static int BleedScratchBytes(int width) => 3 * 4 * Math.Max(1, width) * sizeof(int);
+
+    /// <summary>The same, using <paramref name="scratch"/> (at least <see cref="BleedScratchBytes"/>) for its
+    /// sums. Two passes; each gives every clear pixel the average colour of the pixels round it (itself
+    /// included) that count: in the first those that show, in the second also clear ones that have a colour
+    /// (those the first pass reached). A pass reads the picture as it was before the pass. The sums over the
+    /// 3 × 3 pixels are made as sums of three columns along each row, then of three rows, so a pixel costs a few
+    /// additions whatever lies round it.</summary>
     internal static void BleedIntoTransparent(Span<byte> px, int width, int height, Span<byte> scratch)
     {
-        var source = scratch[..px.Length];
-        for (int pass = 0; pass < 2; pass++)
+        if (width <= 0 || height <= 0) return;
+        var sums = MemoryMarshal.Cast<byte, int>(scratch)[..(12 * width)];
+        for (int pass = 0; pass < 2; pass++) BleedPass(px, width, height, sums, countTinted: pass > 0);
+    }
+
+    private static void BleedPass(Span<byte> px, int width, int height, Span<int> sums, bool countTinted)
+    {
+        int stride = 4 * width;
+        // The sums of the rows above, at and below the one being written; each is made before any pixel of its
+        // row or the rows round it is written, so it sees the picture as it was before this pass.
+        Span<int> above = sums[..stride], at = sums[stride..(2 * stride)], below = sums[(2 * stride)..(3 * stride)];
+        above.Clear();
+        RowSums(px[..stride], width, at, countTinted);
+        for (int y = 0; y < height; y++)
         {
-            px.CopyTo(source);
-            for (int y = 0; y < height; y++)
+            if (y + 1 < height) RowSums(px.Slice((y + 1) * stride, stride), width, below, countTinted);
+            else below.Clear();
+            var row = px.Slice(y * stride, stride);
+            for (int x = 0, i = 0; x < width; x++, i += 4)
             {
-                for (int x = 0; x < width; x++)
-                {
-                    int i = (y * width + x) * 4;
-                    if (source[i + 3] != 0) continue;
-                    int r = 0, g = 0, b = 0, n = 0;
-                    for (int dy = -1; dy <= 1; dy++)
-                    {
-                        int yy = y + dy;
-                        if ((uint)yy >= (uint)height) continue;
-                        for (int dx = -1; dx <= 1; dx++)
-                        {
-                            int xx = x + dx;
-                            if ((uint)xx >= (uint)width) continue;
-                            int j = (yy * width + xx) * 4;
-                            if (source[j + 3] == 0 && !(pass > 0 && (source[j] | source[j + 1] | source[j + 2]) != 0)) continue;
-                            r += source[j]; g += source[j + 1]; b += source[j + 2]; n++;
-                        }
-                    }
-                    if (n == 0) continue;
-                    px[i] = (byte)(r / n); px[i + 1] = (byte)(g / n); px[i + 2] = (byte)(b / n);
-                }
+                if (row[i + 3] != 0) continue;
+                int n = above[i + 3] + at[i + 3] + below[i + 3];
+                if (n == 0) continue;
+                row[i] = (byte)((above[i] + at[i] + below[i]) / n);
+                row[i + 1] = (byte)((above[i + 1] + at[i + 1] + below[i + 1]) / n);
+                row[i + 2] = (byte)((above[i + 2] + at[i + 2] + below[i + 2]) / n);
             }
+            var done = above;
+            above = at;
+            at = below;
+            below = done;
         }
+    }
+
+    // For each pixel of a row, the colour sums and the count of the pixels that count among it and its two
+    // neighbours on the row (four ints a pixel).
+    private static void RowSums(ReadOnlySpan<byte> row, int width, Span<int> into, bool countTinted)
+    {
+        int lr = 0, lg = 0, lb = 0, ln = 0;
+        Counted(row, 0, countTinted, out int cr, out int cg, out int cb, out int cn);
+        for (int x = 0, i = 0; x < width; x++, i += 4)
+        {
+            int nr = 0, ng = 0, nb = 0, nn = 0;
+            if (x + 1 < width) Counted(row, i + 4, countTinted, out nr, out ng, out nb, out nn);
+            into[i] = lr + cr + nr;
+            into[i + 1] = lg + cg + ng;
+            into[i + 2] = lb + cb + nb;
+            into[i + 3] = ln + cn + nn;
+            (lr, lg, lb, ln) = (cr, cg, cb, cn);
+            (cr, cg, cb, cn) = (nr, ng, nb, nn);
+        }
+    }
+
+    private static void Counted(ReadOnlySpan<byte> row, int i, bool countTinted, out int r, out int g, out int b, out int n)
+    {
+        r = row[i];
+        g = row[i + 1];
+        b = row[i + 2];
+        if (row[i + 3] != 0 || countTinted && (r | g | b) != 0) n = 1;
+        else r = g = b = n = 0;
     }
 
     public void Dispose()
