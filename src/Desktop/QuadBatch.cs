@@ -6,9 +6,10 @@ namespace PocketForge.Desktop;
 /// <summary>One frame's quads, gathered before any is sent, then sent grouped by texture and blend. A software
 /// renderer pays about as much for each draw call as for drawing twenty small pictures, and drawn in order a
 /// full board changes texture some sixty times (pieces, their slots and badges, and text sit on different
-/// textures). A quad joins the latest group of its texture when nothing added after that group touches it:
+/// textures). A quad joins the earliest group of its texture that nothing added after that group touches:
 /// quads that overlap keep their order, so every pixel is blended in the same order as drawn one by one, and
-/// the picture is the same.</summary>
+/// the picture is the same. Quads that do not overlap may be sent in another order than they were added, those
+/// of one texture too.</summary>
 internal sealed class QuadBatch
 {
     /// <summary>Groups looked back through for one of the same texture: enough for a frame's layers, and it
@@ -65,6 +66,9 @@ internal sealed class QuadBatch
         q.MaxY = MathF.Max(MathF.Max(q.P0.Y, q.P1.Y), MathF.Max(q.P2.Y, q.P3.Y));
         q.Next = -1;
 
+        // The earliest group of its texture that nothing added after it touches. A group of the same texture whose
+        // bounds it overlaps is as far back as it goes (looking at that group's quads one by one would cost a walk
+        // of the whole group for every letter of a line).
         int target = -1;
         for (int g = groupCount - 1; g >= 0 && g >= groupCount - LookBack; g--)
         {
@@ -72,7 +76,8 @@ internal sealed class QuadBatch
             if (group.Texture == texture && group.Additive == additive)
             {
                 target = g;
-                break;
+                if (Overlaps(group.MinX, group.MinY, group.MaxX, group.MaxY, q)) break;
+                continue;
             }
             if (Touches(group, q)) break;
         }

@@ -34,9 +34,12 @@ public sealed class QuadBatchTests
             new[] { 0, 2, 1, 3 } },
         { "boxes that only share an edge are apart",
             new[] { (Picture, 0f, 0f, 10f, 10f), (Other, 10f, 0f, 10f, 10f), (Picture, 20f, 0f, 10f, 10f) }, new[] { 0, 2, 1 } },
-        { "a quad moves back past several groups it does not touch, but not past one it does",
+        { "a quad moves back past several groups it does not touch, but not past one it does; one that touches nothing since the first group of its texture joins that one, past a later group of it",
             new[] { (Picture, 0f, 0f, 10f, 10f), (Other, 50f, 0f, 10f, 10f), (Text, 60f, 20f, 10f, 10f), (Picture, 65f, 25f, 10f, 10f), (Picture, 80f, 80f, 5f, 5f) },
-            new[] { 0, 1, 2, 3, 4 } },
+            new[] { 0, 4, 1, 2, 3 } },
+        { "a quad over a later group of its own texture stays behind it, though nothing else holds it back",
+            new[] { (Picture, 0f, 0f, 10f, 10f), (Text, 50f, 0f, 10f, 10f), (Picture, 55f, 5f, 10f, 10f), (Picture, 62f, 12f, 10f, 10f) },
+            new[] { 0, 1, 2, 3 } },
         { "a slot, its piece and its badge, three times over: three groups",
             new[] { (Other, 0f, 0f, 90f, 90f), (Picture, 10f, 10f, 70f, 70f), (Text, 60f, 60f, 20f, 20f),
                     (Other, 100f, 0f, 90f, 90f), (Picture, 110f, 10f, 70f, 70f), (Text, 160f, 60f, 20f, 20f),
@@ -103,10 +106,11 @@ public sealed class QuadBatchTests
         for (int i = 0; i < quads.Count; i++)
             for (int j = i + 1; j < quads.Count; j++)
             {
-                bool sameGroupKey = quads[i].Texture == quads[j].Texture;
-                if (!sameGroupKey && !Overlap(quads[i].Quad, quads[j].Quad)) continue;
-                if (!sameGroupKey) overlapping++;
-                Assert.True(sentAt[i] < sentAt[j], $"quad {i} was added before quad {j} and {(sameGroupKey ? "shares its texture" : "overlaps it")}, but is sent after it");
+                // Quads that do not overlap may go in any order, of one texture too (a quad joins the earliest
+                // group of its texture that nothing since touches).
+                if (!Overlap(quads[i].Quad, quads[j].Quad)) continue;
+                if (quads[i].Texture != quads[j].Texture) overlapping++;
+                Assert.True(sentAt[i] < sentAt[j], $"quad {i} was added before quad {j} and overlaps it, but is sent after it");
             }
         Assert.True(overlapping > 100, $"only {overlapping} overlapping pairs: the frame is not crowded");
         Assert.True(batch.GroupCount < quads.Count / 3, $"{batch.GroupCount} draw calls for {quads.Count} quads");
