@@ -34,6 +34,7 @@ public sealed class Renderer : IDisposable
     {
         this.fonts = fonts;
         this.log = log;
+        textures.Log = log;
     }
 
     /// <summary>Particles may first show long after the start (a skill's glow when it is ready, a merge's
@@ -196,7 +197,8 @@ public sealed class Renderer : IDisposable
         float w = MathF.Abs(size.X * scale.X) * pixelsPerUnit, h = MathF.Abs(size.Y * scale.Y) * pixelsPerUnit;
         if (w < 0.01f || h < 0.01f) return;
         bool flipX = s.FlipX ^ (scale.X < 0), flipY = scale.Y < 0;
-        var tex = textures.Get(sprite);
+        var tex = textures.Get(sprite, out bool uploaded);
+        if (uploaded) FramesAhead(o, sprite);
         var src = new Rectangle(tex.X, tex.Y, flipX ? -sprite.Width : sprite.Width, flipY ? -sprite.Height : sprite.Height);
         var at = ToWindow(o.Position + new Vector3(s.DrawOffset, 0));
         // The pivot stays on the object's position; a flip mirrors the picture around it.
@@ -205,6 +207,26 @@ public sealed class Renderer : IDisposable
         var origin = new Vector2(px * w, (1 - py) * h);
         AddTexture(tex.Texture, src, new Rectangle(at.X, at.Y, w, h), origin, -o.Rotation, ToRl(s.Color));
         QuadsDrawn++;
+    }
+
+    // A frame of an animation drawn for the first time: the rest of its state is made ready on another thread,
+    // and the first frame of each of the controller's other states, so that those frames' first draws only
+    // write them to the GPU.
+    private void FramesAhead(SceneObject owner, Sprite drawn)
+    {
+        if (owner.GetBehaviour<Animator>() is not { Controller: { } controller } animator) return;
+        var state = animator.CurrentState is { } name ? controller.Get(name) : null;
+        if (state is not null)
+        {
+            var frames = state.Frames;
+            int at = -1;
+            for (int i = 0; i < frames.Count && at < 0; i++) if (ReferenceEquals(frames[i], drawn)) at = i;
+            if (at >= 0) for (int k = 1; k < frames.Count; k++) textures.Ahead(frames[(at + k) % frames.Count]);
+        }
+        // Walked as the table it is: no enumerator is made.
+        if (controller.States is Dictionary<string, AnimationState> states)
+            foreach (var (_, other) in states)
+                if (other != state && other.Frames.Count > 0) textures.Ahead(other.Frames[0]);
     }
 
     // ---- UI images --------------------------------------------------------------------------

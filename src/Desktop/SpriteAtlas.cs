@@ -56,6 +56,30 @@ internal sealed unsafe class SpriteAtlas : IDisposable
     /// the atlas is full (or its GL calls are missing).</summary>
     public bool TryAdd(byte* rgba, int width, int height, out AtlasPacker.Slot slot)
     {
+        if (!TryPlace(width, height, out slot)) return false;
+        Write(slot, rgba, width, height);
+        return true;
+    }
+
+    /// <summary>Places a sprite whose block <see cref="MakeBlock"/> made ahead (the caller still owns it) and writes
+    /// the block's levels; false when the atlas is full (or its GL calls are missing). A place given back earlier
+    /// and larger than the block gets the block made again at its size from the sprite's pixels in it, as
+    /// <see cref="TryAdd"/> would make it.</summary>
+    public bool TryAddBlock(in Image block, int width, int height, out AtlasPacker.Slot slot)
+    {
+        if (!TryPlace(width, height, out slot)) return false;
+        if (slot.Width == block.Width && slot.Height == block.Height) WriteLevels(slot, block);
+        else
+        {
+            var pixels = SpriteOf(block, width, height);
+            Write(slot, pixels, width, height);
+            Raylib.MemFree(pixels);
+        }
+        return true;
+    }
+
+    private bool TryPlace(int width, int height, out AtlasPacker.Slot slot)
+    {
         slot = default;
         if (!Fits(width, height) || !GlTextures.Available) return false;
         var (bw, bh) = BlockSize(width, height);
@@ -63,7 +87,6 @@ internal sealed unsafe class SpriteAtlas : IDisposable
         if (!packer.TryPlace(bw, bh, out slot)) return false;
         while (pages.Count <= slot.Page) pages.Add(GlTextures.CreateMipmapped(AtlasPacker.PageSize, packer.HeightOf(pages.Count), AtlasPacker.Levels));
         if (pages[slot.Page].Height < packer.HeightOf(slot.Page)) Grow(slot.Page, packer.HeightOf(slot.Page));
-        Write(slot, rgba, width, height);
         return true;
     }
 
@@ -104,19 +127,48 @@ internal sealed unsafe class SpriteAtlas : IDisposable
     // The block and its mipmaps, made as raylib makes a lone texture's, each level kept written to the page.
     private void Write(AtlasPacker.Slot slot, byte* rgba, int width, int height)
     {
-        int bw = slot.Width, bh = slot.Height;
+        var image = MakeBlock(rgba, width, height, slot.Width, slot.Height);
+        WriteLevels(slot, image);
+        Raylib.UnloadImage(image);
+    }
+
+    private void WriteLevels(AtlasPacker.Slot slot, in Image block)
+    {
+        var level = (byte*)block.Data;
+        for (int k = 0; k < AtlasPacker.Levels && k < block.Mipmaps; k++)
+        {
+            int w = slot.Width >> k, h = slot.Height >> k;
+            GlTextures.Write(pages[slot.Page], k, slot.X >> k, slot.Y >> k, w, h, level);
+            level += (long)w * h * 4;
+        }
+    }
+
+    /// <summary>A sprite's block (its pixels with their edges repeated out to <see cref="BlockSize"/>) and the
+    /// block's mipmaps, in raylib-owned memory (free it with <c>UnloadImage</c>), as <see cref="TryAdd"/> writes
+    /// them to a page. Needs no GPU: any thread may make blocks, several at once.</summary>
+    public static Image MakeBlock(byte* rgba, int width, int height)
+    {
+        var (bw, bh) = BlockSize(width, height);
+        return MakeBlock(rgba, width, height, bw, bh);
+    }
+
+    private static Image MakeBlock(byte* rgba, int width, int height, int bw, int bh)
+    {
         var data = (byte*)Raylib.MemAlloc((uint)(bw * bh * 4));
         FillBlock(new ReadOnlySpan<uint>(rgba, width * height), width, height, new Span<uint>(data, bw * bh), bw, bh);
         var image = new Image { Data = data, Width = bw, Height = bh, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         Raylib.ImageMipmaps(ref image);
-        var level = (byte*)image.Data;
-        for (int k = 0; k < AtlasPacker.Levels && k < image.Mipmaps; k++)
-        {
-            int w = bw >> k, h = bh >> k;
-            GlTextures.Write(pages[slot.Page], k, slot.X >> k, slot.Y >> k, w, h, level);
-            level += (long)w * h * 4;
-        }
-        Raylib.UnloadImage(image);
+        return image;
+    }
+
+    /// <summary>The sprite's own pixels, out of its block's first level, in raylib-owned memory (free it with <c>MemFree</c>).</summary>
+    public static byte* SpriteOf(in Image block, int width, int height)
+    {
+        var pixels = (byte*)Raylib.MemAlloc((uint)(width * height * 4));
+        var from = new ReadOnlySpan<uint>(block.Data, block.Width * block.Height);
+        var to = new Span<uint>(pixels, width * height);
+        for (int y = 0; y < height; y++) from.Slice((y + Pad) * block.Width + Pad, width).CopyTo(to.Slice(y * width, width));
+        return pixels;
     }
 
     public void Dispose()

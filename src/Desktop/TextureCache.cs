@@ -13,7 +13,8 @@ public readonly record struct SpriteTexture(Texture2D Texture, int X, int Y);
 /// memory (pixels copied once out of the sprite, edges bled, mipmaps made, handed to the GPU) and then lets go
 /// of the sprite's own pixels, which it can make again should the texture ever be rebuilt. When many textures
 /// pile up, those not drawn for a while are let go (a sprite made afresh at run time would otherwise stay
-/// forever).</summary>
+/// forever). Pictures about to be drawn (see <see cref="Ahead"/>) are made ready on a thread of their own, so
+/// that the frame that first draws one only writes it to the GPU.</summary>
 public sealed unsafe class TextureCache : IDisposable
 {
     /// <summary>Below this many textures nothing is let go.</summary>
@@ -33,14 +34,44 @@ public sealed unsafe class TextureCache : IDisposable
     // Room for every picture a long session draws, so that a first upload never grows the table.
     private readonly Dictionary<Sprite, Entry> textures = new(2048, ReferenceEqualityComparer.Instance);
     private long frame;
-    // Pictures made ready on other threads while the window opens: raylib-owned memory, bled and mipmapped,
-    // waiting only for the upload.
-    private readonly Dictionary<Sprite, Image> prepared = new(ReferenceEqualityComparer.Instance);
+    /// <summary>Pictures made ready ahead and not drawn within this many frames (about ten seconds) are let go;
+    /// drawn later, they are made in their frame.</summary>
+    public const int ReadyFrames = 600;
+
+    /// <summary>Pictures waiting to be made ready ahead, at most; more asked for are left to their frame.</summary>
+    public const int AheadQueue = 64;
+
+    /// <summary>Bytes of pictures made ready ahead and not drawn yet, at most.</summary>
+    public const long AheadBytes = 8L << 20;
+
+    // A picture made ready off the drawing thread, in raylib-owned memory: bled and mipmapped, as the sprite's own
+    // image or (Block) as its atlas block, waiting only for the upload.
+    internal struct Ready
+    {
+        public Image Image;
+        public bool Block;
+        public long Frame;
+        public long Bytes;
+    }
+
+    // The pictures made ready (while the window opens, and ahead of their first draw in play), the pictures
+    // asked for ahead and not made yet, and the queue of those: all behind the one lock of `prepared`. Room for
+    // them from the start, so that nothing grows during play.
+    private readonly Dictionary<Sprite, Ready> prepared = new(256, ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Sprite> pending = new(2 * AheadQueue, ReferenceEqualityComparer.Instance);
+    private readonly Sprite?[] queue = new Sprite?[AheadQueue];
+    private int queueHead, queued;
+    private long readyBytes;
+    private Thread? worker;
+    private bool stopping, workerFailed;
     private byte* scratch; // the bleed's sums, reused by every upload on the drawing thread
     private long scratchBytes;
     private readonly SpriteAtlas atlas = new();
     private long ownBytes;
     private bool shapesSet;
+
+    /// <summary>Where a failure of the thread that makes pictures ready goes (once).</summary>
+    public GameLog? Log { get; set; }
 
     /// <summary>Sprites held on the GPU.</summary>
     public int Count => textures.Count;
@@ -76,33 +107,55 @@ public sealed unsafe class TextureCache : IDisposable
         _ = Unsafe.IsNullRef(ref CollectionsMarshal.GetValueRefOrNullRef(table, key));
         table[key] = default;
         _ = table.ContainsKey(key) && table.Count > 0;
-        var ready = new Dictionary<object, Image>(ReferenceEqualityComparer.Instance);
+        var ready = new Dictionary<object, Ready>(ReferenceEqualityComparer.Instance);
         _ = ready.TryAdd(key, default) && ready.Remove(key, out _);
     }
 
-    public SpriteTexture Get(Sprite sprite)
+    public SpriteTexture Get(Sprite sprite) => Get(sprite, out _);
+
+    /// <summary>The sprite's texture; <paramref name="uploaded"/> says whether this call put it on the GPU.</summary>
+    public SpriteTexture Get(Sprite sprite, out bool uploaded)
     {
         ref var entry = ref CollectionsMarshal.GetValueRefOrNullRef(textures, sprite);
         if (!Unsafe.IsNullRef(ref entry))
         {
+            uploaded = false;
             entry.LastUsed = frame;
             return entry.Texture;
         }
+        uploaded = true;
         bool ahead;
-        Image image;
-        lock (prepared) ahead = prepared.Remove(sprite, out image);
-        // A picture made ready ahead is mipmapped already; its first level is the picture.
-        byte* pixels = ahead ? (byte*)image.Data : Prepare(sprite, ref scratch, ref scratchBytes);
+        Ready ready;
+        lock (prepared)
+        {
+            ahead = prepared.Remove(sprite, out ready);
+            if (ahead) readyBytes -= ready.Bytes;
+            // Being made ready still: made here instead, and the other thread's picture is let go when done.
+            else pending.Remove(sprite);
+        }
+        var image = ready.Image;
+        byte* pixels;
+        if (ahead && ready.Block)
+        {
+            if (atlas.TryAddBlock(image, sprite.Width, sprite.Height, out var blockSlot))
+            {
+                if (atlas.TakeGrown(out int grownPage)) MovedTo(grownPage);
+                Raylib.UnloadImage(image);
+                return Placed(sprite, blockSlot);
+            }
+            // The atlas is full: a texture of its own, from the sprite's pixels in the block.
+            pixels = SpriteAtlas.SpriteOf(image, sprite.Width, sprite.Height);
+            Raylib.UnloadImage(image);
+            ahead = false;
+        }
+        // A picture made ready while the window opened is mipmapped already; its first level is the picture.
+        else pixels = ahead ? (byte*)image.Data : Prepare(sprite, ref scratch, ref scratchBytes);
         if (atlas.TryAdd(pixels, sprite.Width, sprite.Height, out var slot))
         {
             if (atlas.TakeGrown(out int grown)) MovedTo(grown);
             if (ahead) Raylib.UnloadImage(image);
             else Raylib.MemFree(pixels);
-            var placed = new SpriteTexture(atlas.PageTexture(slot.Page), slot.X + SpriteAtlas.Pad, slot.Y + SpriteAtlas.Pad);
-            textures[sprite] = new Entry { Texture = placed, Slot = slot, InAtlas = true, LastUsed = frame };
-            inAtlas++;
-            sprite.ReleasePixels();
-            return placed;
+            return Placed(sprite, slot);
         }
         if (!ahead) image = Mipmapped(pixels, sprite);
         var t = Raylib.LoadTextureFromImage(image);
@@ -115,6 +168,111 @@ public sealed unsafe class TextureCache : IDisposable
         // The GPU has the picture now; the managed copy would only take memory.
         sprite.ReleasePixels();
         return own;
+    }
+
+    private SpriteTexture Placed(Sprite sprite, AtlasPacker.Slot slot)
+    {
+        var placed = new SpriteTexture(atlas.PageTexture(slot.Page), slot.X + SpriteAtlas.Pad, slot.Y + SpriteAtlas.Pad);
+        textures[sprite] = new Entry { Texture = placed, Slot = slot, InAtlas = true, LastUsed = frame };
+        inAtlas++;
+        sprite.ReleasePixels();
+        return placed;
+    }
+
+    /// <summary>Asks for a picture that is about to be drawn (the next frames of an animation) to be made ready on
+    /// the cache's own thread. Nothing happens when it is on the GPU or ready already, when its pixels are not
+    /// written straight from where they are kept, or when enough is waiting; a picture not ready when it is
+    /// drawn is made in its frame as before. Allocates nothing once the thread runs. Drawing thread only.</summary>
+    public void Ahead(Sprite sprite)
+    {
+        if (workerFailed || sprite.PixelWriter is null || sprite.PixelsReady || textures.ContainsKey(sprite)) return;
+        lock (prepared)
+        {
+            if (stopping || queued == queue.Length || readyBytes >= AheadBytes || prepared.Count >= 200
+                || prepared.ContainsKey(sprite) || !pending.Add(sprite)) return;
+            queue[(queueHead + queued) % queue.Length] = sprite;
+            queued++;
+            Monitor.Pulse(prepared);
+        }
+        if (worker is null)
+        {
+            worker = new Thread(MakeReady) { IsBackground = true, Name = "Pictures ahead", Priority = ThreadPriority.BelowNormal };
+            worker.Start();
+        }
+    }
+
+    // The thread that makes pictures ready: one at a time, in the order asked for, into raylib-owned memory.
+    private void MakeReady()
+    {
+        byte* own = null;
+        long ownScratch = 0;
+        try
+        {
+            while (true)
+            {
+                Sprite sprite;
+                lock (prepared)
+                {
+                    while (queued == 0 && !stopping) Monitor.Wait(prepared);
+                    if (stopping) return;
+                    sprite = queue[queueHead]!;
+                    queue[queueHead] = null;
+                    queueHead = (queueHead + 1) % queue.Length;
+                    queued--;
+                    // Drawn meanwhile (and so made in its frame).
+                    if (!pending.Contains(sprite)) continue;
+                }
+                bool made = TryMakeReady(sprite, ref own, ref ownScratch, out var ready);
+                lock (prepared)
+                {
+                    if (made && pending.Remove(sprite) && !stopping)
+                    {
+                        ready.Frame = Volatile.Read(ref frame);
+                        prepared[sprite] = ready;
+                        readyBytes += ready.Bytes;
+                        made = false;
+                    }
+                    else pending.Remove(sprite);
+                }
+                if (made) Raylib.UnloadImage(ready.Image);
+            }
+        }
+        catch (Exception e)
+        {
+            // Every picture is then made in its frame, as it was before this thread.
+            workerFailed = true;
+            Log?.Warn($"Pictures can no longer be made ready ahead ({e.GetType().Name}: {e.Message}); each is made when first drawn.");
+        }
+        finally { NativeMemory.Free(own); }
+    }
+
+    // A picture's pixels written straight into raylib-owned memory, bled, and made into its atlas block with the
+    // block's mipmaps (or, too large for the atlas, mipmapped as it is): what its first frame would make. False
+    // when the pixels cannot be written straight (they are then made in the frame, the usual way).
+    private static bool TryMakeReady(Sprite sprite, ref byte* scratch, ref long scratchBytes, out Ready ready)
+    {
+        ready = default;
+        int bytes = sprite.Width * sprite.Height * 4;
+        if (bytes <= 0 || sprite.PixelWriter is not { } write) return false;
+        var data = (byte*)Raylib.MemAlloc((uint)bytes);
+        bool written;
+        try { written = write(new Span<byte>(data, bytes)); }
+        catch (Exception) { written = false; }
+        if (!written)
+        {
+            Raylib.MemFree(data);
+            return false;
+        }
+        Bleed(data, sprite.Width, sprite.Height, ref scratch, ref scratchBytes);
+        if (SpriteAtlas.Fits(sprite.Width, sprite.Height))
+        {
+            ready.Image = SpriteAtlas.MakeBlock(data, sprite.Width, sprite.Height);
+            ready.Block = true;
+            Raylib.MemFree(data);
+        }
+        else ready.Image = Mipmapped(data, sprite);
+        ready.Bytes = Raylib.GetPixelDataSize(ready.Image.Width, ready.Image.Height, ready.Image.Format) * 4L / 3;
+        return true;
     }
 
     // The sprites of a page that grew are at the same places in its new texture.
@@ -131,8 +289,9 @@ public sealed unsafe class TextureCache : IDisposable
     /// <summary>Called once a drawn frame: counts frames and lets go of long-unused textures when there are many.</summary>
     public void EndFrame()
     {
-        frame++;
+        Volatile.Write(ref frame, frame + 1);
         atlas.EndFrame();
+        if (frame % 60 == 0) LetGoOfStaleReady();
         if (textures.Count <= KeepAtLeast || frame % 300 != 0) return;
         // Removing while walking the table is allowed, and needs no list of the sprites to drop.
         foreach (var (sprite, e) in textures)
@@ -153,21 +312,42 @@ public sealed unsafe class TextureCache : IDisposable
         }
     }
 
+    // Pictures made ready ahead that were not drawn after all (a monster that fell before it attacked) are let go.
+    private void LetGoOfStaleReady()
+    {
+        lock (prepared)
+        {
+            // Removing while walking the table is allowed.
+            foreach (var (sprite, ready) in prepared)
+            {
+                if (frame - ready.Frame <= ReadyFrames) continue;
+                prepared.Remove(sprite);
+                readyBytes -= ready.Bytes;
+                Raylib.UnloadImage(ready.Image);
+            }
+        }
+    }
+
     // The sprite's pixels copied into raylib-owned memory (so that mipmapping may grow it) with the edges bled.
     private static byte* Prepare(Sprite sprite, ref byte* scratch, ref long scratchBytes)
     {
         long bytes = (long)sprite.Width * sprite.Height * 4;
         var data = (byte*)Raylib.MemAlloc((uint)bytes);
         sprite.CopyPixelsTo(new Span<byte>(data, (int)bytes));
-        int sums = BleedScratchBytes(sprite.Width);
+        Bleed(data, sprite.Width, sprite.Height, ref scratch, ref scratchBytes);
+        return data;
+    }
+
+    private static void Bleed(byte* data, int width, int height, ref byte* scratch, ref long scratchBytes)
+    {
+        int sums = BleedScratchBytes(width);
         if (scratchBytes < sums)
         {
             NativeMemory.Free(scratch);
             scratch = (byte*)NativeMemory.Alloc((nuint)sums);
             scratchBytes = sums;
         }
-        BleedIntoTransparent(new Span<byte>(data, (int)bytes), sprite.Width, sprite.Height, new Span<byte>(scratch, sums));
-        return data;
+        BleedIntoTransparent(new Span<byte>(data, width * height * 4), width, height, new Span<byte>(scratch, sums));
     }
 
     /// <summary>Makes a sprite's pixels ready to upload. Needs no GPU, so it can run on another thread while
@@ -181,9 +361,14 @@ public sealed unsafe class TextureCache : IDisposable
         long ownScratch = 0;
         var image = Mipmapped(Prepare(sprite, ref own, ref ownScratch), sprite);
         NativeMemory.Free(own);
+        var ready = new Ready { Image = image, Bytes = Raylib.GetPixelDataSize(image.Width, image.Height, image.Format) * 4L / 3 };
         lock (prepared)
         {
-            if (prepared.TryAdd(sprite, image)) return;
+            if (prepared.TryAdd(sprite, ready))
+            {
+                readyBytes += ready.Bytes;
+                return;
+            }
         }
         Raylib.UnloadImage(image);
     }
@@ -277,6 +462,7 @@ public sealed unsafe class TextureCache : IDisposable
 
     public void Dispose()
     {
+        StopWorker();
         foreach (var e in textures.Values)
             if (!e.InAtlas) Raylib.UnloadTexture(e.Texture.Texture);
         textures.Clear();
@@ -292,11 +478,28 @@ public sealed unsafe class TextureCache : IDisposable
         atlas.Dispose();
         lock (prepared)
         {
-            foreach (var p in prepared.Values) Raylib.UnloadImage(p);
+            foreach (var p in prepared.Values) Raylib.UnloadImage(p.Image);
             prepared.Clear();
+            pending.Clear();
+            readyBytes = 0;
         }
         NativeMemory.Free(scratch);
         scratch = null;
         scratchBytes = 0;
+    }
+
+    // The thread ends after the picture it is making, if any; what it made is let go with the rest.
+    private void StopWorker()
+    {
+        if (worker is null) return;
+        lock (prepared)
+        {
+            stopping = true;
+            Array.Clear(queue);
+            queued = 0;
+            Monitor.PulseAll(prepared);
+        }
+        if (!worker.Join(TimeSpan.FromSeconds(2))) Log?.Warn("The thread making pictures ready did not end in time.");
+        worker = null;
     }
 }
