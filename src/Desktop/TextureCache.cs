@@ -124,15 +124,7 @@ public sealed unsafe class TextureCache : IDisposable
             return entry.Texture;
         }
         uploaded = true;
-        bool ahead;
-        Ready ready;
-        lock (prepared)
-        {
-            ahead = prepared.Remove(sprite, out ready);
-            if (ahead) readyBytes -= ready.Bytes;
-            // Being made ready still: made here instead, and the other thread's picture is let go when done.
-            else pending.Remove(sprite);
-        }
+        bool ahead = TakeReady(sprite, out var ready);
         var image = ready.Image;
         byte* pixels;
         if (ahead && ready.Block)
@@ -169,6 +161,44 @@ public sealed unsafe class TextureCache : IDisposable
         sprite.ReleasePixels();
         return own;
     }
+
+    /// <summary>Takes the sprite's picture if it was made ready; one still being made is left to the caller
+    /// (the other thread's picture is let go when it is done).</summary>
+    internal bool TakeReady(Sprite sprite, out Ready ready)
+    {
+        lock (prepared)
+        {
+            if (prepared.Remove(sprite, out ready))
+            {
+                readyBytes -= ready.Bytes;
+                return true;
+            }
+            pending.Remove(sprite);
+            return false;
+        }
+    }
+
+    /// <summary>Whether a picture is made ready and waiting (for tests).</summary>
+    internal bool IsReady(Sprite sprite)
+    {
+        lock (prepared) return prepared.ContainsKey(sprite);
+    }
+
+    /// <summary>True when no picture asked for ahead is waiting or being made.</summary>
+    internal bool AheadIdle
+    {
+        get { lock (prepared) return pending.Count == 0; }
+    }
+
+    /// <summary>Bytes of the pictures made ready and not taken yet.</summary>
+    internal long ReadyBytes
+    {
+        get { lock (prepared) return readyBytes; }
+    }
+
+    /// <summary>Bytes the thread that makes pictures ready has allocated on the managed heap so far.</summary>
+    internal long AheadThreadAllocated => Interlocked.Read(ref aheadAllocated);
+    private long aheadAllocated;
 
     private SpriteTexture Placed(Sprite sprite, AtlasPacker.Slot slot)
     {
@@ -225,6 +255,7 @@ public sealed unsafe class TextureCache : IDisposable
                 bool made = TryMakeReady(sprite, ref own, ref ownScratch, out var ready);
                 lock (prepared)
                 {
+                    Interlocked.Exchange(ref aheadAllocated, GC.GetAllocatedBytesForCurrentThread());
                     if (made && pending.Remove(sprite) && !stopping)
                     {
                         ready.Frame = Volatile.Read(ref frame);
