@@ -110,12 +110,17 @@ public sealed class Renderer : IDisposable
         textures.UseAtlasForShapes();
         batch.Clear();
         additive = false;
-        Raylib.ClearBackground(RColor.Black);
         var bg = camera?.Background ?? new EColor(0.1f, 0.1f, 0.14f);
+        var bgColor = ToRl(bg);
         int fx = (int)frame.OffsetX, fy = (int)frame.OffsetY, fw = (int)MathF.Ceiling(frame.Width), fh = (int)MathF.Ceiling(frame.Height);
+        // A frame that fills the window with an opaque background is cleared to that colour: the same pixels as
+        // black bars under a rectangle of it, without the driver filling every pixel twice.
+        bool filled = camera is not null && bgColor.A == 255 && fx <= 0 && fy <= 0
+            && fx + fw >= Raylib.GetRenderWidth() && fy + fh >= Raylib.GetRenderHeight();
+        Raylib.ClearBackground(filled ? bgColor : RColor.Black);
         if (camera is null)
         {
-            Raylib.DrawRectangle(fx, fy, fw, fh, ToRl(bg));
+            Raylib.DrawRectangle(fx, fy, fw, fh, bgColor);
             return;
         }
 
@@ -138,7 +143,7 @@ public sealed class Renderer : IDisposable
         shapes = Raylib.GetShapesTexture();
         var sr = Raylib.GetShapesTextureRectangle();
         shapesUv = new Rectangle(sr.X / shapes.Width, sr.Y / shapes.Height, (sr.X + sr.Width) / shapes.Width, (sr.Y + sr.Height) / shapes.Height);
-        AddRectangle(new Rectangle(fx, fy, fw, fh), ToRl(bg));
+        if (!filled) AddRectangle(new Rectangle(fx, fy, fw, fh), bgColor);
         RenderQueue.Collect(world, items);
         for (int i = 0; i < items.Count; i++)
         {
@@ -209,24 +214,23 @@ public sealed class Renderer : IDisposable
         QuadsDrawn++;
     }
 
-    // A frame of an animation drawn for the first time: the rest of its state is made ready on another thread,
-    // and the first frame of each of the controller's other states, so that those frames' first draws only
-    // write them to the GPU.
+    /// <summary>Frames of an animation made ready ahead of the one drawn: enough to keep ahead of a state's
+    /// frame rate, few enough that little waits in memory.</summary>
+    private const int FramesAheadOfDraw = 2;
+
+    // A frame of an animation drawn for the first time: the next frames of its state are made ready on another
+    // thread, so that their first draws only write them to the GPU (each of those, drawn, asks for the ones after it).
     private void FramesAhead(SceneObject owner, Sprite drawn)
     {
         if (owner.GetBehaviour<Animator>() is not { Controller: { } controller } animator) return;
-        var state = animator.CurrentState is { } name ? controller.Get(name) : null;
-        if (state is not null)
+        if ((animator.CurrentState is { } name ? controller.Get(name) : null) is not { } state) return;
+        var frames = state.Frames;
+        for (int i = 0; i < frames.Count; i++)
         {
-            var frames = state.Frames;
-            int at = -1;
-            for (int i = 0; i < frames.Count && at < 0; i++) if (ReferenceEquals(frames[i], drawn)) at = i;
-            if (at >= 0) for (int k = 1; k < frames.Count; k++) textures.Ahead(frames[(at + k) % frames.Count]);
+            if (!ReferenceEquals(frames[i], drawn)) continue;
+            for (int k = 1; k <= FramesAheadOfDraw && k < frames.Count; k++) textures.Ahead(frames[(i + k) % frames.Count]);
+            return;
         }
-        // Walked as the table it is: no enumerator is made.
-        if (controller.States is Dictionary<string, AnimationState> states)
-            foreach (var (_, other) in states)
-                if (other != state && other.Frames.Count > 0) textures.Ahead(other.Frames[0]);
     }
 
     // ---- UI images --------------------------------------------------------------------------
