@@ -426,7 +426,8 @@ public sealed unsafe class TextureCache : IDisposable
     /// included) that count: in the first those that show, in the second also clear ones that have a colour
     /// (those the first pass reached). A pass reads the picture as it was before the pass. The sums over the
     /// 3 × 3 pixels are made as sums of three columns along each row, then of three rows, so a pixel costs a few
-    /// additions whatever lies round it.</summary>
+    /// additions whatever lies round it; rows without a clear pixel, and rows with nothing that counts round
+    /// them, are passed over.</summary>
     internal static void BleedIntoTransparent(Span<byte> px, int width, int height, Span<byte> scratch)
     {
         if (width <= 0 || height <= 0) return;
@@ -437,36 +438,62 @@ public sealed unsafe class TextureCache : IDisposable
     private static void BleedPass(Span<byte> px, int width, int height, Span<int> sums, bool countTinted)
     {
         int stride = 4 * width;
-        // The sums of the rows above, at and below the one being written; each is made before any pixel of its
-        // row or the rows round it is written, so it sees the picture as it was before this pass.
-        Span<int> above = sums[..stride], at = sums[stride..(2 * stride)], below = sums[(2 * stride)..(3 * stride)];
-        above.Clear();
-        RowSums(px[..stride], width, at, countTinted);
+        // The sums of three rows, each in the slot of its row number modulo three, made only for rows next to
+        // a row with clear pixels. A row's sums are made before that row is written (or of a row this pass does
+        // not write), so they see the picture as it was before the pass.
+        Span<int> made = stackalloc int[3] { -1, -1, -1 };
+        Span<bool> empty = stackalloc bool[3];
         for (int y = 0; y < height; y++)
         {
-            if (y + 1 < height) RowSums(px.Slice((y + 1) * stride, stride), width, below, countTinted);
-            else below.Clear();
             var row = px.Slice(y * stride, stride);
+            if (!HasClear(row)) continue;
+            bool none = true;
+            for (int r = y - 1; r <= y + 1; r++)
+            {
+                if (r < 0 || r >= height) continue;
+                int slot = r % 3;
+                if (made[slot] != r)
+                {
+                    made[slot] = r;
+                    empty[slot] = !RowSums(px.Slice(r * stride, stride), width, sums.Slice(slot * stride, stride), countTinted);
+                }
+                none &= empty[slot];
+            }
+            // Nothing round this row counts: it stays as it is.
+            if (none) continue;
+            var above = y > 0 && !empty[(y - 1) % 3] ? sums.Slice((y - 1) % 3 * stride, stride) : default;
+            var at = !empty[y % 3] ? sums.Slice(y % 3 * stride, stride) : default;
+            var below = y + 1 < height && !empty[(y + 1) % 3] ? sums.Slice((y + 1) % 3 * stride, stride) : default;
             for (int x = 0, i = 0; x < width; x++, i += 4)
             {
                 if (row[i + 3] != 0) continue;
-                int n = above[i + 3] + at[i + 3] + below[i + 3];
+                int n = 0, r = 0, g = 0, b = 0;
+                if (!above.IsEmpty) { n += above[i + 3]; r += above[i]; g += above[i + 1]; b += above[i + 2]; }
+                if (!at.IsEmpty) { n += at[i + 3]; r += at[i]; g += at[i + 1]; b += at[i + 2]; }
+                if (!below.IsEmpty) { n += below[i + 3]; r += below[i]; g += below[i + 1]; b += below[i + 2]; }
                 if (n == 0) continue;
-                row[i] = (byte)((above[i] + at[i] + below[i]) / n);
-                row[i + 1] = (byte)((above[i + 1] + at[i + 1] + below[i + 1]) / n);
-                row[i + 2] = (byte)((above[i + 2] + at[i + 2] + below[i + 2]) / n);
+                row[i] = (byte)(r / n);
+                row[i + 1] = (byte)(g / n);
+                row[i + 2] = (byte)(b / n);
             }
-            var done = above;
-            above = at;
-            at = below;
-            below = done;
         }
     }
 
-    // For each pixel of a row, the colour sums and the count of the pixels that count among it and its two
-    // neighbours on the row (four ints a pixel).
-    private static void RowSums(ReadOnlySpan<byte> row, int width, Span<int> into, bool countTinted)
+    // Whether a row has a clear pixel.
+    private static bool HasClear(ReadOnlySpan<byte> row)
     {
+        var pixels = MemoryMarshal.Cast<byte, uint>(row);
+        for (int x = 0; x < pixels.Length; x++)
+            if ((pixels[x] & 0xFF000000u) == 0) return true;
+        return false;
+    }
+
+    // For each pixel of a row, the colour sums and the count of the pixels that count among it and its two
+    // neighbours on the row (four ints a pixel); false, with nothing written, when nothing on the row counts
+    // (a row of clear black pixels, as most of a picture's margin is).
+    private static bool RowSums(ReadOnlySpan<byte> row, int width, Span<int> into, bool countTinted)
+    {
+        if (row.IndexOfAnyExcept((byte)0) < 0) return false;
         int lr = 0, lg = 0, lb = 0, ln = 0;
         Counted(row, 0, countTinted, out int cr, out int cg, out int cb, out int cn);
         for (int x = 0, i = 0; x < width; x++, i += 4)
@@ -480,6 +507,7 @@ public sealed unsafe class TextureCache : IDisposable
             (lr, lg, lb, ln) = (cr, cg, cb, cn);
             (cr, cg, cb, cn) = (nr, ng, nb, nn);
         }
+        return true;
     }
 
     private static void Counted(ReadOnlySpan<byte> row, int i, bool countTinted, out int r, out int g, out int b, out int n)

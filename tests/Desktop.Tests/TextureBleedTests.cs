@@ -44,14 +44,19 @@ public sealed class TextureBleedTests
     [InlineData(2, 2, 4)]
     [InlineData(33, 17, 5)]
     [InlineData(136, 136, 6)]
-    public void Every_clear_pixel_takes_the_average_of_its_counted_neighbours_pass_by_pass(int w, int h, int seed)
+    // Whole rows clear and black, whole rows shown, and noise between: the rows a pass can pass over, next to those it cannot.
+    [InlineData(40, 30, 7, true)]
+    [InlineData(9, 23, 8, true)]
+    public void Every_clear_pixel_takes_the_average_of_its_counted_neighbours_pass_by_pass(int w, int h, int seed, bool bands = false)
     {
         var random = new Random(seed);
         var px = new byte[w * h * 4];
         for (int i = 0; i < px.Length; i += 4)
         {
+            int band = i / 4 / w % 5;
+            if (bands && band == 0) continue;
             // Patches rather than noise, so that both passes have clear pixels to reach.
-            int kind = random.Next(10);
+            int kind = bands && band == 1 ? 9 : random.Next(10);
             if (kind < 6) continue;
             px[i] = (byte)random.Next(256);
             px[i + 1] = (byte)random.Next(256);
