@@ -392,7 +392,7 @@ public sealed class DesktopHost
             if (frame == 1)
             {
                 phases.Mark("first frame");
-                Log.Info($"first frame after {host.msSinceStart()} ms ({phases}; {ProcessorMs()} ms of processor time on all threads; "
+                Log.Info($"first frame after {host.msSinceStart()} ms ({phases}; {ProcessClock.ProcessorMs()} ms of processor time on all threads; "
                     + $"this thread compiled {System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true)} methods in {(long)System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds} ms, all threads {System.Runtime.JitInfo.GetCompiledMethodCount()} in {(long)System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds} ms)");
                 // The rest of the pictures are drawn ahead while the start screen waits, not before
                 // the first frame, where they would only compete with the window for the processor.
@@ -411,12 +411,6 @@ public sealed class DesktopHost
             if (last) { Log.Info($"Ran {frame} frames; quitting."); return false; }
             return true;
         }
-    }
-
-    private static long ProcessorMs()
-    {
-        try { return (long)Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds; }
-        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception) { return -1; }
     }
 
     // A fault that repeats every frame is logged the first few times and then about every ten seconds,

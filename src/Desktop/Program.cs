@@ -100,7 +100,7 @@ public static class Program
         var music = StartPicturesFile.LoadMusicAhead(DataPaths.FindContentDir(AppContext.BaseDirectory), hostLog.Log);
         try
         {
-            return new DesktopHost(options, hostLog, dataDir, MillisecondsSinceProcessStart) { StartPictures = startPictures, Pictures = pictures, Music = music }.Run();
+            return new DesktopHost(options, hostLog, dataDir, ProcessClock.MillisecondsSinceStart) { StartPictures = startPictures, Pictures = pictures, Music = music }.Run();
         }
         catch (Exception e)
         {
@@ -198,19 +198,4 @@ public static class Program
     public static string Version =>
         typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0]
         ?? typeof(Program).Assembly.GetName().Version?.ToString() ?? "0";
-
-    // From the moment the operating system started the process, runtime start-up included.
-    private static long MillisecondsSinceProcessStart()
-    {
-        try
-        {
-            return (long)(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-        }
-        catch (Exception)
-        {
-            return Environment.TickCount64 - StartTicks;
-        }
-    }
-
-    private static readonly long StartTicks = Environment.TickCount64;
 }

@@ -41,23 +41,9 @@ public sealed class AdsManage : Behaviour
     private bool noClientLogged;
     private Action? requestInterstitial, nextReward, nextVideo, showReward, showRewardAfterFullAd;
 
-    public override void Awake()
-    {
-        if (instance is null || !instance.Owner.Exists)
-        {
-            World.KeepOnLoad(Owner);
-            instance = this;
-        }
-        else if (instance != this)
-        {
-            World.Destroy(Owner);
-        }
-    }
+    public override void Awake() => KeptInstance.Claim(current, this);
 
-    public override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    public override void OnDestroy() => KeptInstance.Release(current, this);
 
     public override void Start()
     {

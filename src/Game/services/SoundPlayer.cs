@@ -20,23 +20,9 @@ public abstract class SoundPlayer<TSelf> : Behaviour where TSelf : SoundPlayer<T
     public AudioSource? SoundSource;
     public SoundPack[] ListClip = Array.Empty<SoundPack>();
 
-    public override void Awake()
-    {
-        if (Instance is null || !Instance.Owner.Exists)
-        {
-            World.KeepOnLoad(Owner);
-            Instance = (TSelf)this;
-        }
-        else if (Instance != this)
-        {
-            World.Destroy(Owner);
-        }
-    }
+    public override void Awake() => KeptInstance.Claim(current, (TSelf)this);
 
-    public override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
+    public override void OnDestroy() => KeptInstance.Release(current, (TSelf)this);
 
     private readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
 

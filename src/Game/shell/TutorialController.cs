@@ -30,23 +30,9 @@ public sealed class TutorialController : Behaviour
     public int currentStepIndex;
     public bool isDoingTutorial;
 
-    public override void Awake()
-    {
-        if (instance is null || !instance.Owner.Exists)
-        {
-            World.KeepOnLoad(Owner);
-            instance = this;
-        }
-        else if (instance != this)
-        {
-            World.Destroy(Owner);
-        }
-    }
+    public override void Awake() => KeptInstance.Claim(current, this);
 
-    public override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    public override void OnDestroy() => KeptInstance.Release(current, this);
 
     public bool IsTutorialDone(int tutorial)
     {
