@@ -104,6 +104,7 @@ public sealed class DesktopHost
             try
             {
                 var world = BuildWorld(sound, contentDir);
+                world.PictureSoon = renderer.Soon;
                 // Before any of the first frame's pictures and font sizes is asked for: they may be in the file.
                 if (StartPictures?.GetAwaiter().GetResult() is { } made) fonts.TakeBaked(made.TakeExtras());
                 if (firstLayout.Task.GetAwaiter().GetResult() is { } layout) renderer.PrepareAhead(world, layout);

@@ -51,6 +51,16 @@ public sealed class Renderer : IDisposable
 
     public TextureCache Textures => textures;
 
+    // The thread that draws: pictures are asked for ahead only from it (the world's frames run there too).
+    private int drawingThread = -1;
+
+    /// <summary>A picture the world will show soon: made ready ahead on the texture cache's thread. Ignored
+    /// when called from another thread than the one that draws (the world is built on another).</summary>
+    public void Soon(Sprite sprite)
+    {
+        if (Environment.CurrentManagedThreadId == drawingThread) textures.Ahead(sprite);
+    }
+
     /// <summary>Lines of text drawn in the last frame (each with its outline, if any).</summary>
     public int TextsDrawn { get; private set; }
 
@@ -105,6 +115,7 @@ public sealed class Renderer : IDisposable
 
     public void Draw(World world, FrameLayout layoutOfFrame)
     {
+        drawingThread = Environment.CurrentManagedThreadId;
         frame = layoutOfFrame;
         camera = world.MainCamera is { } cam && cam.Owner.Exists ? cam : null;
         textures.UseAtlasForShapes();

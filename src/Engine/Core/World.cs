@@ -100,6 +100,11 @@ public sealed partial class World : IDisposable
     /// <summary>The camera that draws the world and converts screen points.</summary>
     public Camera? MainCamera { get; set; }
 
+    /// <summary>Told of a picture the game will show soon (the next stage's scenery while a boss fights), so that
+    /// a host that draws can make it ready ahead of the frame that first shows it; null where nothing draws.
+    /// Called during the world's frames.</summary>
+    public Action<Sprite>? PictureSoon { get; set; }
+
     public bool KeepScreenAwake { get; set; }
     public bool IsPaused { get; private set; }
 

@@ -132,6 +132,7 @@ public sealed partial class Adventure : Behaviour
         StoreEnemy();
         UpdateLevel();
         UpdateBackground();
+        NextStageSoon();
         RefreshBoard();
         RestoreHero();
     }
@@ -155,6 +156,7 @@ public sealed partial class Adventure : Behaviour
         UpdateLevel();
         UpdateCoin(Helper.GetCoinByLevel(enemyNo));
         UpdateBackground();
+        NextStageSoon();
         RefreshBoard();
         RestoreHero();
     }
@@ -369,6 +371,21 @@ public sealed partial class Adventure : Behaviour
         if (front is not null) ShowOnLayer(MovingBackground, front);
         var back = World.Resources.Load<Sprite>(backPath);
         if (back is not null) ShowOnLayer(BackgroundBack, back);
+    }
+
+    // A boss is on: the host is told of the next stage's scenery, so that it can make the pictures ready while
+    // the boss fights rather than in the frame the stage changes. A stage picked at random (from 71 on) is not
+    // known yet, and stages past the drawn ones have no pictures to make.
+    private void NextStageSoon()
+    {
+        if (World.PictureSoon is not { } soon || enemyNo % 10 != 0 || enemyNo >= int.MaxValue) return;
+        int next = enemyNo + 1;
+        if (next >= 70 && next % 10 == 1) return;
+        int i = BackgroundIndex(next, World.Random);
+        if (i <= 0 || i >= BackgroundPaths.Length) return;
+        var (frontPath, backPath) = BackgroundPaths[i];
+        if (World.Resources.Load<Sprite>(frontPath) is { } front) soon(front);
+        if (World.Resources.Load<Sprite>(backPath) is { } back) soon(back);
     }
 
     // Stages past the drawn ones ask for their own pictures (a file in content/ may give them) at every fight of the

@@ -220,6 +220,26 @@ public class SceneryTests
     }
 
     [Fact]
+    public void When_a_boss_comes_on_the_host_is_told_of_the_next_stages_scenery_but_not_of_a_stage_still_to_be_picked_at_random()
+    {
+        using var host = Play();
+        var w = host.World;
+        using var _ = w.Enter();
+        var told = new List<Sprite>();
+        w.PictureSoon = told.Add;
+        Sprite[] Stage(int i) => new[] { w.Resources.Load<Sprite>("Sprite/background/front_" + i)!, w.Resources.Load<Sprite>("Sprite/background/back_" + i)! };
+
+        // The fight won, and what the host hears of as the next enemy comes on.
+        foreach (var (won, soon) in new[] { (8, Array.Empty<Sprite>()), (9, Stage(2)), (19, Stage(3)), (59, Stage(7)), (69, Array.Empty<Sprite>()), (79, Array.Empty<Sprite>()) })
+        {
+            told.Clear();
+            TheBattle.enemyNo = won;
+            TheBattle.BattleEnd();
+            Assert.True(soon.SequenceEqual(told), $"after fight {won}: told of {string.Join(", ", told.Select(s => s.Name))}");
+        }
+    }
+
+    [Fact]
     public void A_toggle_shows_the_picture_of_its_state()
     {
         using var world = new World();
