@@ -230,8 +230,7 @@ public sealed class Renderer : IDisposable
     private const int FramesAheadOfDraw = 2;
 
     // A frame of an animation drawn for the first time: the next frames of its state are made ready on another
-    // thread, and the first frame of each of the controller's other states (a monster's attack and fall), so
-    // that their first draws only write them to the GPU; each of those, drawn, asks for the ones after it.
+    // thread, so that their first draws only write them to the GPU (each of those, drawn, asks for the ones after it).
     private void FramesAhead(SceneObject owner, Sprite drawn)
     {
         if (owner.GetBehaviour<Animator>() is not { Controller: { } controller } animator) return;
@@ -241,12 +240,8 @@ public sealed class Renderer : IDisposable
         {
             if (!ReferenceEquals(frames[i], drawn)) continue;
             for (int k = 1; k <= FramesAheadOfDraw && k < frames.Count; k++) textures.Ahead(frames[(i + k) % frames.Count]);
-            break;
+            return;
         }
-        // Walked as the table it is: no enumerator is made.
-        if (controller.States is Dictionary<string, AnimationState> states)
-            foreach (var (_, other) in states)
-                if (other != state && other.Frames.Count > 0) textures.Ahead(other.Frames[0]);
     }
 
     // ---- UI images --------------------------------------------------------------------------
