@@ -16,19 +16,22 @@ internal static partial class ProcessClock
     /// cannot be read, since this class was first touched.</summary>
     public static long MillisecondsSinceStart()
     {
-        if (OperatingSystem.IsLinux() && !linuxFailed)
+        if (OperatingSystem.IsLinux())
         {
-            try
+            if (!linuxFailed)
             {
-                if (Stat() is { } stat && BootClockMs() is { } now)
-                    return (long)(now - stat.StartTicks * 1000.0 / ClockTicksPerSecond);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException)
-            {
-                linuxFailed = true;
+                try
+                {
+                    if (Stat() is { } stat && BootClockMs() is { } now)
+                        return (long)(now - stat.StartTicks * 1000.0 / ClockTicksPerSecond);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException)
+                {
+                    linuxFailed = true;
+                }
             }
         }
-        else if (!OperatingSystem.IsLinux())
+        else
         {
             try
             {

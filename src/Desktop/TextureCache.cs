@@ -151,7 +151,7 @@ public sealed unsafe class TextureCache : IDisposable
         }
         if (!ahead) image = Mipmapped(pixels, sprite);
         var t = Raylib.LoadTextureFromImage(image);
-        ownBytes += Raylib.GetPixelDataSize(image.Width, image.Height, image.Format) * 4L / 3;
+        ownBytes += MipmappedBytes(image.Width, image.Height, image.Format);
         Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(t, TextureWrap.Clamp);
@@ -302,9 +302,12 @@ public sealed unsafe class TextureCache : IDisposable
             Raylib.MemFree(data);
         }
         else ready.Image = Mipmapped(data, sprite);
-        ready.Bytes = Raylib.GetPixelDataSize(ready.Image.Width, ready.Image.Height, ready.Image.Format) * 4L / 3;
+        ready.Bytes = MipmappedBytes(ready.Image.Width, ready.Image.Height, ready.Image.Format);
         return true;
     }
+
+    // A picture's bytes with its mipmaps (a third more than its first level).
+    private static long MipmappedBytes(int width, int height, PixelFormat format) => Raylib.GetPixelDataSize(width, height, format) * 4L / 3;
 
     // The sprites of a page that grew are at the same places in its new texture.
     private void MovedTo(int page)
@@ -336,7 +339,7 @@ public sealed unsafe class TextureCache : IDisposable
             else
             {
                 var t = e.Texture.Texture;
-                ownBytes -= Raylib.GetPixelDataSize(t.Width, t.Height, t.Format) * 4L / 3;
+                ownBytes -= MipmappedBytes(t.Width, t.Height, t.Format);
                 Raylib.UnloadTexture(t);
             }
             textures.Remove(sprite);
@@ -392,7 +395,7 @@ public sealed unsafe class TextureCache : IDisposable
         long ownScratch = 0;
         var image = Mipmapped(Prepare(sprite, ref own, ref ownScratch), sprite);
         NativeMemory.Free(own);
-        var ready = new Ready { Image = image, Bytes = Raylib.GetPixelDataSize(image.Width, image.Height, image.Format) * 4L / 3 };
+        var ready = new Ready { Image = image, Bytes = MipmappedBytes(image.Width, image.Height, image.Format) };
         lock (prepared)
         {
             if (prepared.TryAdd(sprite, ready))
